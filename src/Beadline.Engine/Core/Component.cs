@@ -1,0 +1,101 @@
+namespace Beadline.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Steps, in the order the engine runs them:
+/// <list type="bullet">
+/// <item>creation step: once, when the scene is loaded (or the copy is made), for every component, enabled or not;</item>
+/// <item>first-frame step: once, at the start of the first frame in which the component is enabled and active in hierarchy;</item>
+/// <item>per-frame step: every frame while enabled and active in hierarchy (starting with the frame of its first-frame step);</item>
+/// <item>destruction step: when its object is destroyed or a scene load discards it.</item>
+/// </list>
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private bool _live;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public Scene Scene => SceneObject.Scene ?? throw new InvalidOperationException("A template's component has no scene.");
+
+    public Runtime Runtime => Scene.Runtime;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RefreshLive();
+        }
+    }
+
+    /// <summary>Enabled, in a scene, alive and active in hierarchy.</summary>
+    public bool IsLive => _enabled && Created && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    internal bool Created { get; set; }
+
+    internal bool Started { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    protected internal virtual void OnCreation() { }
+
+    protected internal virtual void OnFirstFrame() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnDestruction() { }
+
+    /// <summary>Called whenever <see cref="IsLive"/> changes (shown or hidden, enabled or disabled).</summary>
+    protected internal virtual void OnLiveChanged(bool live) { }
+
+    /// <summary>Called on a fresh copy made from a template, after its fields were copied and before its creation step.</summary>
+    protected internal virtual void OnCopied() { }
+
+    /// <summary>Engine subsystems hook in here when the component joins or leaves a scene.</summary>
+    internal virtual void Attached(Scene scene) { }
+
+    internal virtual void Detached(Scene scene) { }
+
+    internal void RunCreation()
+    {
+        if (Created) return;
+        Created = true;
+        OnCreation();
+        RefreshLive();
+    }
+
+    internal void RefreshLive()
+    {
+        bool now = IsLive;
+        if (now == _live) return;
+        _live = now;
+        OnLiveChanged(now);
+    }
+
+    internal void RunDestruction(bool wasActive)
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        if (_live)
+        {
+            _live = false;
+            OnLiveChanged(false);
+        }
+
+        if (Created) OnDestruction();
+        if (SceneObject.Scene is { } scene) Detached(scene);
+    }
+
+    internal void ResetEngineState()
+    {
+        Created = false;
+        Started = false;
+        IsDestroyed = false;
+        _live = false;
+    }
+}

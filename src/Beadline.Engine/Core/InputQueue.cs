@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Beadline.Engine;
+
+public enum Key
+{
+    Escape,
+    Enter,
+    Backspace,
+    F11,
+}
+
+/// <summary>
+/// Input waiting for the next frame. The front end (or a test) queues pointer, text and key events at any time;
+/// the runtime hands them out at the start of the frame, so their handlers run inside the frame like everything else.
+/// A press that lands on a widget belongs to the UI until it is released; any other press goes to the world.
+/// </summary>
+public sealed class InputQueue
+{
+    private enum EventKind { Down, Move, Up, Text, Key }
+
+    private readonly record struct InputEvent(EventKind Kind, Vector2 Point, char Character, Key Key);
+
+    private readonly Runtime _runtime;
+    private readonly List<InputEvent> _queue = new();
+    private readonly List<InputEvent> _dispatching = new();
+    private bool _uiGesture;
+
+    internal InputQueue(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Last known pointer position in canvas pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerIsDown { get; private set; }
+
+    /// <summary>Keys not taken by a focused input field (Esc, F11, ...).</summary>
+    public event Action<Key>? KeyPressed;
+
+    public void PointerDown(Vector2 canvasPoint) => _queue.Add(new InputEvent(EventKind.Down, canvasPoint, '\0', default));
+
+    public void PointerMove(Vector2 canvasPoint) => _queue.Add(new InputEvent(EventKind.Move, canvasPoint, '\0', default));
+
+    public void PointerUp(Vector2 canvasPoint) => _queue.Add(new InputEvent(EventKind.Up, canvasPoint, '\0', default));
+
+    public void TypeText(char c) => _queue.Add(new InputEvent(EventKind.Text, default, c, default));
+
+    public void PressKey(Key key) => _queue.Add(new InputEvent(EventKind.Key, default, '\0', key));
+
+    internal void DispatchQueued()
+    {
+        if (_queue.Count == 0) return;
+        // Handlers may queue more input; that waits for the next frame.
+        _dispatching.AddRange(_queue);
+        _queue.Clear();
+        var scene = _runtime.Scene;
+        foreach (var e in _dispatching)
+        {
+            switch (e.Kind)
+            {
+                case EventKind.Down:
+                    PointerPosition = e.Point;
+                    PointerIsDown = true;
+                    _uiGesture = scene.UI.Press(e.Point);
+                    if (!_uiGesture) scene.Touch.Press(e.Point);
+                    break;
+                case EventKind.Move:
+                    PointerPosition = e.Point;
+                    if (PointerIsDown && !_uiGesture) scene.Touch.Move(e.Point);
+                    break;
+                case EventKind.Up:
+                    PointerPosition = e.Point;
+                    if (!PointerIsDown) break;
+                    PointerIsDown = false;
+                    if (_uiGesture) scene.UI.Release(e.Point);
+                    else scene.Touch.Release(e.Point);
+                    _uiGesture = false;
+                    break;
+                case EventKind.Text:
+                    scene.UI.Focused?.Type(e.Character);
+                    break;
+                case EventKind.Key:
+                    DispatchKey(scene, e.Key);
+                    break;
+            }
+        }
+
+        _dispatching.Clear();
+    }
+
+    private void DispatchKey(Scene scene, Key key)
+    {
+        if (scene.UI.Focused is { IsLive: true } field)
+        {
+            if (key == Key.Backspace)
+            {
+                field.Backspace();
+                return;
+            }
+
+            if (key == Key.Enter)
+            {
+                field.Submit();
+                return;
+            }
+        }
+
+        KeyPressed?.Invoke(key);
+    }
+
+    internal void Reset()
+    {
+        _queue.Clear();
+        PointerIsDown = false;
+        _uiGesture = false;
+        _runtime.Scene.UI.Reset();
+        _runtime.Scene.Touch.Reset();
+    }
+}

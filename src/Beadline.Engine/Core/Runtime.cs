@@ -1,0 +1,108 @@
+namespace Beadline.Engine;
+
+/// <summary>
+/// The engine instance: frame clock, services, the scene and its loading.
+/// Whoever drives the game (the desktop front end, a test, a benchmark) calls <see cref="Tick"/> once per frame.
+/// Order inside a frame: queued pointer input, first-frame steps, per-frame steps, routines, tweens,
+/// clean-up of destroyed components; a scene load requested during the frame happens after all of it.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly Dictionary<int, Action<Scene>> _builders = new();
+    private int? _pendingLoad;
+    private bool _inFrame;
+
+    public Runtime(EngineServices services)
+    {
+        Services = services;
+        Scene = new Scene(this);
+        Input = new InputQueue(this);
+    }
+
+    public EngineServices Services { get; }
+
+    public IPreferenceStore Prefs => Services.Prefs;
+
+    public IAudioOutput Audio => Services.Audio;
+
+    public Haptics Haptics => Services.Haptics;
+
+    public ILog Log => Services.Log;
+
+    public FrameClock Clock { get; } = new();
+
+    /// <summary>The one shared pseudo-random generator of the game.</summary>
+    public SharedRandom Random { get; } = new();
+
+    public Scene Scene { get; }
+
+    public InputQueue Input { get; }
+
+    /// <summary>The application's version text.</summary>
+    public string Version { get; init; } = "0.0.0";
+
+    /// <summary>Folder of the read-only game data (level files and the like).</summary>
+    public string DataFolder { get; init; } = AppContext.BaseDirectory;
+
+    /// <summary>Raised after a scene has been loaded and its creation steps have run.</summary>
+    public event Action<int>? SceneLoaded;
+
+    /// <summary>Raised when the game asks to quit.</summary>
+    public event Action? QuitRequested;
+
+    public void RegisterScene(int index, Action<Scene> build) => _builders[index] = build;
+
+    /// <summary>Loads the scene with this index: at once outside a frame, otherwise right after the current frame.</summary>
+    public void LoadScene(int index)
+    {
+        if (!_builders.ContainsKey(index))
+            throw new ArgumentOutOfRangeException(nameof(index), $"No scene is registered with index {index}.");
+        if (_inFrame) _pendingLoad = index;
+        else DoLoad(index);
+    }
+
+    public void Quit() => QuitRequested?.Invoke();
+
+    public void Tick(float deltaSeconds)
+    {
+        Clock.Advance(deltaSeconds);
+        _inFrame = true;
+        try
+        {
+            Input.DispatchQueued();
+            Scene.RunFirstFrameSteps();
+            Scene.RunFrameSteps();
+            Scene.Routines.Update(Clock.DeltaTime);
+            Scene.Tweens.Update(Clock.DeltaTime);
+            Scene.Compact();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+
+        if (_pendingLoad is { } index)
+        {
+            _pendingLoad = null;
+            DoLoad(index);
+        }
+    }
+
+    private void DoLoad(int index)
+    {
+        Scene.DiscardForLoad();
+        Input.Reset();
+        Scene.Index = index;
+        Scene.BeginBuilding();
+        try
+        {
+            _builders[index](Scene);
+        }
+        finally
+        {
+            Scene.EndBuilding();
+        }
+
+        SceneLoaded?.Invoke(index);
+    }
+}

@@ -1,0 +1,183 @@
+namespace Beadline.Engine;
+
+/// <summary>
+/// A named, tagged object in a scene with a transform, ordered children and components.
+/// Destruction takes effect at once: the object leaves its parent's child list in the same call,
+/// its components run their destruction steps, and from then on it gets no steps and is never hit,
+/// drawn or selected. References to it stay valid and report <see cref="IsDestroyed"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+
+    internal SceneObject(string name, Scene? scene)
+    {
+        Name = name;
+        Scene = scene;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Free text; the game stores numbers here.</summary>
+    public string Tag { get; set; } = "";
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene this object lives in; null for template prototypes.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public SceneObject? Parent { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Marked objects (and their children) are kept when another scene is loaded.</summary>
+    public bool SurvivesSceneLoad { get; private set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this object and every ancestor are active (and the object is alive).</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
+
+    internal bool IsPrototype => Scene is null;
+
+    public SceneObject GetChild(int index) => _children[index];
+
+    public SceneObject? LastChild => _children.Count == 0 ? null : _children[^1];
+
+    /// <summary>Index among the parent's children (or among the scene's root objects).</summary>
+    public int SiblingIndex => Parent is { } p ? p._children.IndexOf(this) : Scene?.RootIndexOf(this) ?? -1;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Makes this object the last child of <paramref name="parent"/> (or a root when null), keeping its world position.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent) return;
+        if (parent is not null && (parent == this || parent.IsDescendantOf(this)))
+            throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent.Name}'.");
+        var world = Transform.Position;
+        Detach();
+        Attach(parent);
+        if (keepWorldPosition) Transform.Position = world;
+        RefreshActiveInHierarchy();
+    }
+
+    public void MarkSurvivesSceneLoad()
+    {
+        // Only whole trees survive: marking a child keeps its root.
+        var root = this;
+        while (root.Parent is not null) root = root.Parent;
+        root.SurvivesSceneLoad = true;
+        SurvivesSceneLoad = true;
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    internal void AddComponent(Component component)
+    {
+        component.SceneObject = this;
+        _components.Add(component);
+        Scene?.Register(component);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInParents<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+            if (o.GetComponent<T>() is { } t) return t;
+        return null;
+    }
+
+    public bool IsDescendantOf(SceneObject other)
+    {
+        for (var p = Parent; p is not null; p = p.Parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    /// <summary>Destroys this object and its children at once (see the class remarks).</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        Detach();
+        DestroyTree();
+    }
+
+    private void DestroyTree()
+    {
+        var wasActive = ActiveInHierarchy;
+        IsDestroyed = true;
+        foreach (var c in _components) c.RunDestruction(wasActive);
+        // Children are destroyed from the last to the first so that indices stay meaningful while it runs.
+        for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyTree();
+        Scene?.Forget(this);
+    }
+
+    private void Detach()
+    {
+        if (Parent is { } p) p._children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        Parent = null;
+    }
+
+    private void Attach(SceneObject? parent)
+    {
+        Parent = parent;
+        if (parent is not null) parent._children.Add(this);
+        else Scene?.AddRoot(this);
+    }
+
+    internal void AttachInitial(SceneObject? parent) => Attach(parent);
+
+    internal void RefreshActiveInHierarchy()
+    {
+        bool now = _activeSelf && (Parent?._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (Scene is null || IsDestroyed) return;
+        foreach (var c in _components) c.RefreshLive();
+        foreach (var child in _children) child.RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Sets the cached hierarchy flag without notifying components (used while building copies).</summary>
+    internal void RecomputeActiveSilently()
+    {
+        _activeInHierarchy = _activeSelf && (Parent?._activeInHierarchy ?? true);
+        foreach (var child in _children) child.RecomputeActiveSilently();
+    }
+
+    internal void CopyStateFrom(SceneObject other)
+    {
+        Tag = other.Tag;
+        _activeSelf = other._activeSelf;
+        Transform.CopyLocalFrom(other.Transform);
+    }
+
+    public override string ToString() => Name;
+}

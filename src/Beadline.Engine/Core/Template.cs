@@ -1,0 +1,105 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Beadline.Engine;
+
+/// <summary>
+/// A prototype object tree outside any scene, from which copies are made.
+/// A copy gets fresh components (made with their parameterless constructor) whose fields take the prototype's values,
+/// with three exceptions: references to objects or components inside the prototype point to their counterparts in the copy,
+/// events and other delegates start empty, and mutable collections (lists, dictionaries, sets) are the fresh component's own.
+/// Arrays are shared with the prototype, so use them for read-only tables such as pictures.
+/// </summary>
+public sealed class Template
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CopiedFields = new();
+
+    public Template(string name) => Prototype = new SceneObject(name, null);
+
+    /// <summary>A template whose prototype is built by <paramref name="build"/>.</summary>
+    public Template(string name, Action<SceneObject> build) : this(name) => build(Prototype);
+
+    public SceneObject Prototype { get; }
+
+    public string Name => Prototype.Name;
+
+    /// <summary>Adds a child object to a prototype tree.</summary>
+    public static SceneObject AddChild(SceneObject prototypeParent, string name)
+    {
+        if (!prototypeParent.IsPrototype) throw new InvalidOperationException("Only prototype trees take children this way.");
+        var child = new SceneObject(name, null);
+        child.AttachInitial(prototypeParent);
+        return child;
+    }
+
+    public T? Get<T>() where T : class => Prototype.GetComponent<T>();
+
+    internal SceneObject CopyInto(Scene scene, SceneObject? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        var root = CopyObject(Prototype, scene, parent, map, pairs);
+        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        root.RecomputeActiveSilently();
+        foreach (var (_, to) in pairs)
+        {
+            to.OnCopied();
+            to.SceneObject.AddComponent(to);
+        }
+
+        return root;
+    }
+
+    private static SceneObject CopyObject(SceneObject source, Scene scene, SceneObject? parent,
+        Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = new SceneObject(source.Name, scene);
+        copy.CopyStateFrom(source);
+        copy.AttachInitial(parent);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var component in source.Components)
+        {
+            var fresh = (Component)Activator.CreateInstance(component.GetType())!;
+            fresh.SceneObject = copy;
+            map[component] = fresh;
+            pairs.Add((component, fresh));
+        }
+
+        foreach (var child in source.Children) CopyObject(child, scene, copy, map, pairs);
+        return copy;
+    }
+
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(from.GetType()))
+        {
+            var value = field.GetValue(from);
+            if (value is not null && map.TryGetValue(value, out var counterpart)) value = counterpart;
+            field.SetValue(to, value);
+        }
+
+        to.Enabled = from.Enabled;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => CopiedFields.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var c = t; c is not null && c != typeof(Component); c = c.BaseType)
+        {
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly && !f.FieldType.IsValueType && IsMutableCollection(f.FieldType)) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (IsMutableCollection(f.FieldType)) continue;
+                fields.Add(f);
+            }
+        }
+
+        return fields.ToArray();
+    });
+
+    private static bool IsMutableCollection(Type type) =>
+        !type.IsArray && type != typeof(string) && typeof(ICollection).IsAssignableFrom(type);
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Beadline.Engine;
+
+/// <summary>
+/// An axis-aligned box that rays can hit. <see cref="Center"/> and <see cref="Size"/> are in world units and are
+/// multiplied by the object's world scale; the object's rotation does not turn the box (the board is axis-aligned).
+/// A disabled collider, or one on an inactive object, is never hit.
+/// </summary>
+public sealed class BoxCollider : Component
+{
+    public Vector3 Center { get; set; }
+
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public void GetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        var scale = Vector3.Abs(Transform.LossyScale);
+        var centre = Transform.Position + Center * scale;
+        var half = Size * scale * 0.5f;
+        min = centre - half;
+        max = centre + half;
+    }
+
+    internal override void Attached(Scene scene) => scene.Physics.Add(this);
+
+    internal override void Detached(Scene scene) => scene.Physics.Remove(this);
+}

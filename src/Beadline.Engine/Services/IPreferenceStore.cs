@@ -1,0 +1,12 @@
+namespace Beadline.Engine;
+
+/// <summary>Integers kept across launches under text keys.</summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+
+    /// <summary>The stored value, or 0 when the key is missing.</summary>
+    int GetInt(string key);
+
+    void SetInt(string key, int value);
+}

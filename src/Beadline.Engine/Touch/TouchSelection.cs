@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Beadline.Engine;
+
+/// <summary>
+/// Routes a finger to the world: a press casts a ray from the camera through the finger and selects the frontmost
+/// object that has a live <see cref="SelectableByFinger"/> (an item standing on a cell is met before the cell);
+/// moves drag it if it has a <see cref="FingerDrag"/>; the lift is reported to the selected object.
+/// </summary>
+public sealed class TouchSelection
+{
+    private static readonly Func<BoxCollider, bool> HasSelectable = static c => SelectableOf(c.SceneObject) is { IsLive: true };
+    private readonly Scene _scene;
+    private readonly Finger _finger = new();
+    private SelectableByFinger? _selected;
+
+    internal TouchSelection(Scene scene) => _scene = scene;
+
+    public SelectableByFinger? Selected => _selected;
+
+    public Finger Finger => _finger;
+
+    /// <summary>Presses the finger at a canvas point; true when something was selected.</summary>
+    public bool Press(Vector2 canvasPoint)
+    {
+        _finger.CanvasPosition = canvasPoint;
+        _finger.StartCanvasPosition = canvasPoint;
+        _finger.IsDown = true;
+        _selected = null;
+        var ray = _scene.Camera.CanvasToRay(canvasPoint);
+        if (!_scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit, HasSelectable)) return false;
+        var selectable = SelectableOf(hit.SceneObject)!;
+        _selected = selectable;
+        selectable.SceneObject.GetComponent<FingerDrag>()?.Begin();
+        selectable.RaiseSelected(_finger);
+        return true;
+    }
+
+    public void Move(Vector2 canvasPoint)
+    {
+        _finger.CanvasPosition = canvasPoint;
+        if (_selected is { IsDestroyed: false } s) s.SceneObject.GetComponent<FingerDrag>()?.Follow(_finger, _scene.Camera);
+    }
+
+    public void Release(Vector2 canvasPoint)
+    {
+        Move(canvasPoint);
+        _finger.IsDown = false;
+        var selected = _selected;
+        _selected = null;
+        if (selected is null || selected.IsDestroyed) return;
+        selected.SceneObject.GetComponent<FingerDrag>()?.End();
+        selected.RaiseLifted(_finger);
+    }
+
+    internal void Reset()
+    {
+        _selected = null;
+        _finger.IsDown = false;
+    }
+
+    private static SelectableByFinger? SelectableOf(SceneObject obj) => obj.GetComponentInParents<SelectableByFinger>();
+}

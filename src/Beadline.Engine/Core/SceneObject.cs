@@ -86,9 +86,15 @@ public sealed class SceneObject
         SurvivesSceneLoad = true;
     }
 
-    public T AddComponent<T>() where T : Component, new()
+    /// <summary>
+    /// Adds a component. Outside scene building its creation step runs at once, so pass <paramref name="configure"/>
+    /// to set its fields before that step.
+    /// </summary>
+    public T AddComponent<T>(Action<T>? configure = null) where T : Component, new()
     {
         var component = new T();
+        component.SceneObject = this;
+        configure?.Invoke(component);
         AddComponent(component);
         return component;
     }

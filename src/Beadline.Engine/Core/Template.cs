@@ -8,12 +8,13 @@ namespace Beadline.Engine;
 /// A prototype object tree outside any scene, from which copies are made.
 /// A copy gets fresh components (made with their parameterless constructor) whose fields take the prototype's values,
 /// with three exceptions: references to objects or components inside the prototype point to their counterparts in the copy,
-/// events and other delegates start empty, and mutable collections (lists, dictionaries, sets) are the fresh component's own.
-/// Arrays are shared with the prototype, so use them for read-only tables such as pictures.
+/// events and other delegates start empty, and a mutable collection (list, dictionary, set) that the fresh component's
+/// constructor made stays the copy's own. Arrays, and collections the constructor left empty (null), are shared with
+/// the prototype, so use them for read-only tables such as pictures.
 /// </summary>
 public sealed class Template
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CopiedFields = new();
+    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool IsCollection)[]> CopiedFields = new();
 
     public Template(string name) => Prototype = new SceneObject(name, null);
 
@@ -73,8 +74,9 @@ public sealed class Template
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var field in FieldsOf(from.GetType()))
+        foreach (var (field, isCollection) in FieldsOf(from.GetType()))
         {
+            if (isCollection && field.GetValue(to) is not null) continue;
             var value = field.GetValue(from);
             if (value is not null && map.TryGetValue(value, out var counterpart)) value = counterpart;
             field.SetValue(to, value);
@@ -83,17 +85,15 @@ public sealed class Template
         to.Enabled = from.Enabled;
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => CopiedFields.GetOrAdd(type, static t =>
+    private static (FieldInfo, bool)[] FieldsOf(Type type) => CopiedFields.GetOrAdd(type, static t =>
     {
-        var fields = new List<FieldInfo>();
+        var fields = new List<(FieldInfo, bool)>();
         for (var c = t; c is not null && c != typeof(Component); c = c.BaseType)
         {
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly && !f.FieldType.IsValueType && IsMutableCollection(f.FieldType)) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (IsMutableCollection(f.FieldType)) continue;
-                fields.Add(f);
+                fields.Add((f, IsMutableCollection(f.FieldType)));
             }
         }
 

@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace Beadline.Flow;
+
+/// <summary>The hidden tester panel: five taps on the version button switch tester mode, which offers a level jump and a forced play mode.</summary>
+public sealed partial class LevelManager
+{
+    public const int TapsToToggleTesterMode = 5;
+
+    public void VersiyonSayacArttir()
+    {
+        versiyonsayac++;
+        if (versiyonsayac < TapsToToggleTesterMode) return;
+        versiyonsayac = 0;
+        if (Prefs.GetInt("Admin") == 1)
+        {
+            Prefs.SetInt("Admin", 0);
+            AdminButton.SceneObject.SetActive(false);
+        }
+        else
+        {
+            Prefs.SetInt("Admin", 1);
+            AdminButton.SceneObject.SetActive(true);
+        }
+    }
+
+    public void AdminPanelOpen() => AdminPanel.SetActive(true);
+
+    public void AdminPanelClose() => AdminPanel.SetActive(false);
+
+    /// <summary>Stores the typed level number and reloads; anything but a whole 32-bit number is ignored.</summary>
+    public void LevelGitFonk()
+    {
+        if (!TryParseLevel(inputField.Text, out int level)) return;
+        Prefs.SetInt("Level", level);
+        Runtime.LoadScene(GameSceneIndex);
+    }
+
+    /// <summary>Forces mode B (tap merges) in tester mode.</summary>
+    public void Mec1Fonk()
+    {
+        Prefs.SetInt("Mec", 1);
+        Runtime.LoadScene(GameSceneIndex);
+    }
+
+    /// <summary>Forces mode A (drag merges) in tester mode.</summary>
+    public void Mec2Fonk()
+    {
+        Prefs.SetInt("Mec", 0);
+        Runtime.LoadScene(GameSceneIndex);
+    }
+
+    /// <summary>A decimal integer with optional surrounding white space and an optional leading sign.</summary>
+    public static bool TryParseLevel(string text, out int level) =>
+        int.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
+            CultureInfo.InvariantCulture, out level);
+}

@@ -1,0 +1,232 @@
+using Beadline.Chain;
+using Beadline.Engine;
+using Beadline.Grid;
+using Beadline.Platform;
+
+namespace Beadline.Flow;
+
+/// <summary>
+/// Runs a level's life in the game scene: fixes the frame rate, stores the missing preference defaults, chooses the
+/// play mode, hands the board settings to the chain and the grids, owns the six screens, starts, times and ends the
+/// level, pauses and resumes, and moves on by reloading the scene. Only the preference store outlives a reload.
+/// </summary>
+public sealed partial class LevelManager : Component
+{
+    /// <summary>Level numbers map onto this many level files, in a cycle.</summary>
+    public const int LevelFileCount = 67;
+
+    public const int GameSceneIndex = 1;
+
+    public ItemManager IM = null!;
+    public ItemManager2 IM2 = null!;
+    public PathManager PM = null!;
+    public float SphereSpeed;
+    public int LineCount;
+    public int ColumnCount;
+    public int InitialValue;
+    public int someInt;
+    public bool LevelFailBool;
+    public int versiyonsayac;
+    public AudioSource SoundAffect = null!;
+    public AudioClip? complete;
+    public AudioClip? defeat;
+    public Button StartButton = null!;
+    public Button NextLevelButton = null!;
+    public Button RestartButton = null!;
+    public Button PauseButton = null!;
+    public Button ResumetButton = null!;
+    public Button RestartButton2 = null!;
+    public Button VersiyonButton = null!;
+    public SceneObject StartPanel = null!;
+    public SceneObject GamePanel = null!;
+    public SceneObject WinPanel = null!;
+    public SceneObject FailPanel = null!;
+    public SceneObject PausePanel = null!;
+    public SceneObject AdminPanel = null!;
+    public TextLabel LevelText = null!;
+    public TextLabel VersionText = null!;
+    public TextInputField inputField = null!;
+    public Button LevelGitButton = null!;
+    public Button Mec1Button = null!;
+    public Button Mec2Button = null!;
+    public Button AdminButton = null!;
+    public Button AdminCloseButton = null!;
+    public float sayac;
+    public bool sayacbool;
+
+    /// <summary>Shown on the start screen when a level cannot be loaded.</summary>
+    public TextLabel LoadMessage = null!;
+
+    public IRemoteConfig RemoteConfig = new NoRemoteConfig();
+
+    public IGameEvents Events = NullGameEvents.Instance;
+
+    private IPreferenceStore Prefs => Runtime.Prefs;
+
+    protected override void OnCreation()
+    {
+        Runtime.Clock.TargetFrameRate = 60;
+        StoreDefault("Level", 1);
+        StoreDefault("Admin", 0);
+        StoreDefault("Mec", 1);
+        StoreDefault("Tutorial", 0);
+
+        // The remote value is read every time, also when tester mode overrides it.
+        someInt = RemoteConfig.GetInt("Case", 0);
+        if (Prefs.GetInt("Admin") == 1) someInt = Prefs.GetInt("Mec");
+        IM.Enabled = someInt == 0;
+        IM2.Enabled = someInt != 0;
+
+        IM.LineCount = LineCount;
+        IM.ColumnCount = ColumnCount;
+        IM.InitialValue = InitialValue;
+        IM2.LineCount = LineCount;
+        IM2.ColumnCount = ColumnCount;
+        IM2.InitialValue = InitialValue;
+        PM.LineCount = LineCount;
+        PM.ColumnCount = ColumnCount;
+        PM.InitialValue = InitialValue;
+        PM.SphereSpeed = SphereSpeed;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        StartButton.AddListener(StartGame);
+        NextLevelButton.AddListener(NextLevelFonk);
+        RestartButton.AddListener(RestartLevelFonk);
+        RestartButton2.AddListener(RestartLevelFonk);
+        PauseButton.AddListener(PauseFonk);
+        ResumetButton.AddListener(ResumeFonk);
+        AdminButton.AddListener(AdminPanelOpen);
+        AdminCloseButton.AddListener(AdminPanelClose);
+        VersiyonButton.AddListener(VersiyonSayacArttir);
+        LevelGitButton.AddListener(LevelGitFonk);
+        Mec1Button.AddListener(Mec1Fonk);
+        Mec2Button.AddListener(Mec2Fonk);
+        inputField.Submitted += _ => LevelGitFonk();
+
+        AdminButton.SceneObject.SetActive(false);
+        if (Prefs.GetInt("Admin") == 1) AdminButton.SceneObject.SetActive(true);
+        VersionText.Text = "v " + Runtime.Version;
+        versiyonsayac = 0;
+        PanelSettings(StartPanel);
+        sayacbool = false;
+        LevelFailBool = true;
+        sayac = 0;
+        LoadMessage.Text = "";
+        Runtime.Input.KeyPressed += OnKey;
+    }
+
+    protected override void OnDestruction() => Runtime.Input.KeyPressed -= OnKey;
+
+    protected override void OnFrame()
+    {
+        if (sayacbool) sayac += Runtime.Clock.DeltaTime;
+    }
+
+    /// <summary>The mode the scene plays: 0 is mode A (drag merges), anything else mode B (tap merges).</summary>
+    public bool PlaysModeA => someInt == 0;
+
+    public void StartGame()
+    {
+        int level = Prefs.GetInt("Level");
+        StartButton.Interactable = false;
+        int file = level % LevelFileCount;
+        if (!PM.PMStart(file))
+        {
+            // A level that cannot be built is not started: the player stays on the start screen, told why.
+            var message = $"Level {level} could not be loaded: {PM.LoadProblem}";
+            LoadMessage.Text = message;
+            Runtime.Log.Warn(message);
+            Events.Record(new GameEvent("level-load-failed", Level: level, Detail: PM.LoadProblem));
+            StartButton.Interactable = true;
+            return;
+        }
+
+        if (someInt == 0) IM.IMStart();
+        else IM2.IM2Start();
+        LevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", level);
+        PanelSettings(GamePanel);
+        sayacbool = true;
+        Events.Record(new GameEvent("level-start", Level: level, Number: file, Detail: PlaysModeA ? "A" : "B"));
+        LevelStart(Prefs.GetInt("Level"));
+    }
+
+    public void LevelCompleted()
+    {
+        DisableControllers();
+        sayacbool = false;
+        PanelSettings(WinPanel);
+        Events.Record(new GameEvent("win", Level: Prefs.GetInt("Level"), Number: PM.star));
+        LevelComplete(Prefs.GetInt("Level"));
+        if (Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(complete, 0.15f);
+    }
+
+    public void LevelFail()
+    {
+        if (!LevelFailBool) return;
+        LevelFailBool = false;
+        DisableControllers();
+        sayacbool = false;
+        Events.Record(new GameEvent("fail", Level: Prefs.GetInt("Level")));
+        LevelFail(Prefs.GetInt("Level"));
+        PanelSettings(FailPanel);
+        if (Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(defeat, 0.1f);
+    }
+
+    public void PauseFonk()
+    {
+        PM.StopPath();
+        IM.spawner = true;
+        IM2.spawner = true;
+        PanelSettings(PausePanel);
+    }
+
+    public void ResumeFonk()
+    {
+        PM.StartPath();
+        IM.spawner = false;
+        IM2.spawner = false;
+        PanelSettings(GamePanel);
+    }
+
+    public void NextLevelFonk()
+    {
+        Prefs.SetInt("Level", Prefs.GetInt("Level") + 1);
+        Runtime.LoadScene(GameSceneIndex);
+    }
+
+    public void RestartLevelFonk() => Runtime.LoadScene(GameSceneIndex);
+
+    /// <summary>Hides the six screens and shows the one given (which also closes the tester panel).</summary>
+    public void PanelSettings(SceneObject panel)
+    {
+        StartPanel.SetActive(false);
+        GamePanel.SetActive(false);
+        WinPanel.SetActive(false);
+        FailPanel.SetActive(false);
+        PausePanel.SetActive(false);
+        AdminPanel.SetActive(false);
+        panel.SetActive(true);
+    }
+
+    /// <summary>Esc pauses a running level and resumes a paused one.</summary>
+    private void OnKey(Key key)
+    {
+        if (key != Key.Escape || !IsLive) return;
+        if (GamePanel.ActiveSelf && sayacbool) PauseFonk();
+        else if (PausePanel.ActiveSelf) ResumeFonk();
+    }
+
+    private void DisableControllers()
+    {
+        IM.Enabled = false;
+        IM2.Enabled = false;
+        PM.Enabled = false;
+    }
+
+    private void StoreDefault(string key, int value)
+    {
+        if (!Prefs.HasKey(key)) Prefs.SetInt(key, value);
+    }
+}

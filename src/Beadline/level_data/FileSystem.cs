@@ -1,0 +1,42 @@
+using System.Text;
+using Beadline.Engine;
+
+namespace Beadline.LevelData;
+
+/// <summary>Reads text and JSON records from a local path or a URL, and saves records atomically.</summary>
+public static class FileSystem
+{
+    /// <summary>How long a URL read may take before it counts as failed.</summary>
+    public static readonly TimeSpan UrlTimeout = TimeSpan.FromSeconds(10);
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The record in the file, or null when its text is empty (an empty or failed URL read included).</summary>
+    public static T? Load<T>(string filePath, ILog? log = null) where T : class
+    {
+        var text = ReadAllText(filePath, log);
+        if (string.IsNullOrEmpty(text)) return null;
+        return Json.Parse<T>(text);
+    }
+
+    public static string ReadAllText(string filePath, ILog? log = null) => ReadAllTextAnywhere(filePath, log);
+
+    /// <summary>
+    /// A path containing "://" is a URL (the read-only data can live inside a package or on a server) and is fetched
+    /// with a blocking web request; a failed request gives empty text. Anything else is read as a UTF-8 file, and a
+    /// missing or unreadable file throws.
+    /// </summary>
+    private static string ReadAllTextAnywhere(string filePath, ILog? log)
+    {
+        if (filePath.Contains("://", StringComparison.Ordinal))
+        {
+            var bytes = WebRequest.GetBytes(filePath, UrlTimeout, log ?? new ConsoleLog());
+            return bytes.Length == 0 ? "" : StrictUtf8.GetString(bytes);
+        }
+
+        return File.ReadAllText(filePath, StrictUtf8);
+    }
+
+    /// <summary>Writes the record as JSON (UTF-8, no byte-order mark), creating the folder; a crash leaves the old file or the new one.</summary>
+    public static void Save<T>(string filePath, T value) => AtomicFile.WriteAllText(filePath, Json.Serialize(value));
+}

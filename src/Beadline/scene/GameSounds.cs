@@ -1,0 +1,103 @@
+using Beadline.Engine;
+
+namespace Beadline.Scenes;
+
+/// <summary>The game's sound effects and music, synthesised once per process (nothing is downloaded or shipped).</summary>
+public static class GameSounds
+{
+    private const int Rate = AudioClip.DefaultSampleRate;
+
+    public static AudioClip Merge => MergeClip.Value;
+
+    public static AudioClip Pop => PopClip.Value;
+
+    public static AudioClip Win => WinClip.Value;
+
+    public static AudioClip Lose => LoseClip.Value;
+
+    public static AudioClip Click => ClickClip.Value;
+
+    public static AudioClip Music => MusicClip.Value;
+
+    private static readonly Lazy<AudioClip> MergeClip = new(() => new AudioClip("merge", Pluck(660, 0.22f)));
+    private static readonly Lazy<AudioClip> PopClip = new(() => new AudioClip("pop", PopSound()));
+    private static readonly Lazy<AudioClip> WinClip = new(() => new AudioClip("win", Phrase([523.25f, 659.25f, 783.99f, 1046.5f], 0.12f, 0.5f)));
+    private static readonly Lazy<AudioClip> LoseClip = new(() => new AudioClip("lose", Phrase([392f, 349.23f, 311.13f, 261.63f], 0.18f, 0.6f)));
+    private static readonly Lazy<AudioClip> ClickClip = new(() => new AudioClip("click", Pluck(1400, 0.05f)));
+    private static readonly Lazy<AudioClip> MusicClip = new(() => new AudioClip("music", MusicLoop()));
+
+    /// <summary>A soft plucked tone: a sine with a quick attack and an exponential fade.</summary>
+    private static float[] Pluck(float frequency, float seconds)
+    {
+        var samples = new float[(int)(Rate * seconds)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float envelope = MathF.Min(1f, t * 400f) * MathF.Exp(-t * 18f);
+            samples[i] = 0.8f * envelope * (MathF.Sin(MathF.Tau * frequency * t) + 0.3f * MathF.Sin(MathF.Tau * 2 * frequency * t));
+        }
+
+        return samples;
+    }
+
+    /// <summary>A short downward chirp, like a bubble bursting.</summary>
+    private static float[] PopSound()
+    {
+        var samples = new float[(int)(Rate * 0.16f)];
+        double phase = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float frequency = 900f * MathF.Exp(-t * 14f) + 180f;
+            phase += MathF.Tau * frequency / Rate;
+            samples[i] = 0.85f * MathF.Min(1f, t * 800f) * MathF.Exp(-t * 22f) * (float)Math.Sin(phase);
+        }
+
+        return samples;
+    }
+
+    private static float[] Phrase(float[] notes, float noteSeconds, float tailSeconds)
+    {
+        int noteLength = (int)(Rate * noteSeconds);
+        var samples = new float[noteLength * notes.Length + (int)(Rate * tailSeconds)];
+        for (int n = 0; n < notes.Length; n++)
+        {
+            var tone = Pluck(notes[n], noteSeconds + tailSeconds);
+            int start = n * noteLength;
+            for (int i = 0; i < tone.Length && start + i < samples.Length; i++) samples[start + i] += 0.6f * tone[i];
+        }
+
+        return samples;
+    }
+
+    /// <summary>A calm 32-second loop: a slow chord progression with a gentle arpeggio on top.</summary>
+    private static float[] MusicLoop()
+    {
+        float[][] chords =
+        [
+            [261.63f, 329.63f, 392.00f], [220.00f, 261.63f, 329.63f],
+            [174.61f, 220.00f, 261.63f], [196.00f, 246.94f, 293.66f],
+        ];
+        const float barSeconds = 4f;
+        const int bars = 8;
+        var samples = new float[(int)(Rate * barSeconds * bars)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)Rate;
+            int bar = (int)(t / barSeconds);
+            var chord = chords[bar % chords.Length];
+            float inBar = t - bar * barSeconds;
+            float pad = 0;
+            foreach (var f in chord) pad += MathF.Sin(MathF.Tau * f * 0.5f * t);
+            // The pad swells in and out with every bar so the loop has no click at the seam.
+            pad *= 0.05f * MathF.Sin(MathF.PI * inBar / barSeconds);
+            int step = (int)(inBar / 0.5f);
+            float inStep = inBar - step * 0.5f;
+            float note = chord[step % chord.Length] * (step % 4 == 3 ? 2f : 1f);
+            float arp = 0.07f * MathF.Exp(-inStep * 6f) * MathF.Min(1f, inStep * 300f) * MathF.Sin(MathF.Tau * note * t);
+            samples[i] = pad + arp;
+        }
+
+        return samples;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Beadline.Engine;
+
+/// <summary>
+/// Preferences kept in <c>preferences.json</c> in the data folder: a flat JSON object of integers, read once at
+/// construction and rewritten whole (atomically) whenever a value really changes. Nothing here ever throws over
+/// the file: a damaged file is moved aside and the store starts empty; a folder that cannot be written leaves
+/// the store working in memory for the rest of the session. Either case logs one warning.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly ILog _log;
+
+    /// <param name="dataDir">The data folder; created when missing.</param>
+    /// <param name="clock">The local time for the name of a set-aside file; the system clock when null.</param>
+    public FilePreferenceStore(string dataDir, ILog log, Func<DateTime>? clock = null)
+    {
+        FilePath = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        _log = log;
+        IsPersistent = Load(clock ?? (() => DateTime.Now));
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>False once the store has given up on its file and keeps the values in memory only.</summary>
+    public bool IsPersistent { get; private set; }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key) => _values.TryGetValue(key, out var value) ? value : 0;
+
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var old) && old == value) return;
+        _values[key] = value;
+        if (IsPersistent) Save();
+    }
+
+    /// <summary>Reads the file; returns whether the store may write it from now on.</summary>
+    private bool Load(Func<DateTime> clock)
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            _log.Warn($"cannot create the data folder {folder} ({e.Message}); preferences are kept in memory only for this session");
+            return false;
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return true;
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            return SetAside($"cannot be read ({e.Message})", clock());
+        }
+
+        Dictionary<string, int>? read;
+        try
+        {
+            read = Json.Parse<Dictionary<string, int>>(text);
+        }
+        catch (JsonException e)
+        {
+            return SetAside($"is not a JSON object of integers ({e.Message})", clock());
+        }
+        if (read is null) return SetAside("is not a JSON object of integers (it holds null)", clock());
+
+        foreach (var (key, value) in read) _values[key] = value;
+        return true;
+    }
+
+    /// <summary>
+    /// Moves a damaged file out of the way under a dated name, so the player's old values stay on disk for a
+    /// look by hand and the next save cannot overwrite them.
+    /// </summary>
+    private bool SetAside(string problem, DateTime now)
+    {
+        var stem = $"{FilePath}.corrupt-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        for (var counter = 0; ; counter++)
+        {
+            var aside = counter == 0 ? stem : $"{stem}-{counter}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                File.Move(FilePath, aside, overwrite: false);
+                _log.Warn($"preferences file {FilePath} {problem}; moved it to {aside} and started with default preferences");
+                return true;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Another process took this name between the check and the move: try the next one.
+            }
+            catch (Exception e) when (IsFileSystemError(e))
+            {
+                // Writing now would replace the damaged file, so leave it alone and keep the values in memory.
+                _log.Warn($"preferences file {FilePath} {problem} and could not be moved aside to {aside} ({e.Message}); " +
+                          "started with default preferences, kept in memory only for this session");
+                return false;
+            }
+        }
+    }
+
+    private void Save()
+    {
+        try
+        {
+            // Sorted, so the file reads the same from one save to the next.
+            AtomicFile.WriteAllText(FilePath, Json.Serialize(new SortedDictionary<string, int>(_values, StringComparer.Ordinal)));
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            IsPersistent = false;
+            _log.Warn($"cannot write the preferences file {FilePath} ({e.Message}); preferences are kept in memory only for this session");
+        }
+    }
+
+    private static bool IsFileSystemError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+}

@@ -1,0 +1,136 @@
+using Beadline.Engine;
+using Beadline.Flow;
+
+namespace Beadline.Scenes;
+
+/// <summary>The six screens of the level flow (start, game, win, fail, pause, tester) laid out on the 540 × 960 canvas.</summary>
+public sealed class GameScreens
+{
+    private GameScreens() { }
+
+    public SceneObject StartPanel { get; private set; } = null!;
+    public SceneObject GamePanel { get; private set; } = null!;
+    public SceneObject WinPanel { get; private set; } = null!;
+    public SceneObject FailPanel { get; private set; } = null!;
+    public SceneObject PausePanel { get; private set; } = null!;
+    public SceneObject AdminPanel { get; private set; } = null!;
+    public Button StartButton { get; private set; } = null!;
+    public Button NextLevelButton { get; private set; } = null!;
+    public Button RestartButton { get; private set; } = null!;
+    public Button PauseButton { get; private set; } = null!;
+    public Button ResumeButton { get; private set; } = null!;
+    public Button RestartButton2 { get; private set; } = null!;
+    public Button VersionButton { get; private set; } = null!;
+    public Button AdminButton { get; private set; } = null!;
+    public Button AdminCloseButton { get; private set; } = null!;
+    public Button LevelGitButton { get; private set; } = null!;
+    public Button Mec1Button { get; private set; } = null!;
+    public Button Mec2Button { get; private set; } = null!;
+    public TextInputField LevelEntry { get; private set; } = null!;
+    public TextLabel LevelText { get; private set; } = null!;
+    public TextLabel VersionText { get; private set; } = null!;
+    public TextLabel StarGameText { get; private set; } = null!;
+    public TextLabel StarWinText { get; private set; } = null!;
+    public TextLabel LoadMessage { get; private set; } = null!;
+
+    public static GameScreens Build(Scene scene)
+    {
+        var s = new GameScreens();
+        var canvas = scene.CreateObject("Canvas");
+        s.BuildStart(scene, canvas);
+        s.BuildGame(scene, canvas);
+        s.BuildEnd(scene, canvas);
+        s.BuildPause(scene, canvas);
+        s.BuildAdmin(scene, canvas);
+        return s;
+    }
+
+    private void BuildStart(Scene scene, SceneObject canvas)
+    {
+        StartPanel = UiKit.Screen(scene, canvas, "StartPanel", Colour.Transparent);
+        UiKit.Box(scene, StartPanel, "TitleCard", 270, 96, 500, 150, GameArt.Overlay, blocks: false);
+        UiKit.Label(scene, StartPanel, "Title", "Beadline", 270, 76, 460, 80, 68);
+        UiKit.Label(scene, StartPanel, "Tagline", "Merge equal numbers, then send them into the chain", 270, 136, 470, 36, 22, Colour.FromHex("#D6E4F0"));
+        StartButton = UiKit.Button(scene, StartPanel, "StartButton", "Play", 270, 500, 260, 96, GameArt.ButtonGreen, 46);
+        LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 600, 500, 70, 20, GameArt.Warning);
+        VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 270, 925, 170, 44, GameArt.ButtonGrey, 22);
+        VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 0, 0, 150, 36, 22);
+        AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 460, 925, 130, 44, Colour.FromHex("#8E44AD"), 22);
+    }
+
+    private void BuildGame(Scene scene, SceneObject canvas)
+    {
+        GamePanel = UiKit.Screen(scene, canvas, "GamePanel", Colour.Transparent);
+        UiKit.Box(scene, GamePanel, "TopBar", 270, 60, 520, 96, GameArt.Overlay, blocks: false);
+        LevelText = UiKit.Label(scene, GamePanel, "LevelText", "Level 1", 110, 60, 180, 56, 36, align: TextAlign.Left);
+        UiKit.Image(scene, GamePanel, "StarIcon", GameArt.StarIcon, 240, 60, 46);
+        StarGameText = UiKit.Label(scene, GamePanel, "StarText", "0", 300, 60, 80, 56, 38, align: TextAlign.Left);
+        PauseButton = UiKit.Button(scene, GamePanel, "PauseButton", "", 410, 60, 72, 72, GameArt.ButtonBlue);
+        PauseButton.Icon = GameArt.PauseIcon;
+        RestartButton2 = UiKit.Button(scene, GamePanel, "RestartButton2", "Retry", 490, 60, 72, 72, GameArt.ButtonGrey, 22);
+    }
+
+    private void BuildEnd(Scene scene, SceneObject canvas)
+    {
+        WinPanel = UiKit.Screen(scene, canvas, "WinPanel", GameArt.Overlay);
+        UiKit.Label(scene, WinPanel, "WinTitle", "Level complete!", 270, 330, 480, 80, 54);
+        UiKit.Image(scene, WinPanel, "WinStar", GameArt.StarIcon, 225, 440, 72);
+        StarWinText = UiKit.Label(scene, WinPanel, "StarWinText", "x0", 310, 440, 120, 72, 52, align: TextAlign.Left);
+        NextLevelButton = UiKit.Button(scene, WinPanel, "NextLevelButton", "Next level", 270, 580, 300, 96, GameArt.ButtonGreen, 40);
+
+        FailPanel = UiKit.Screen(scene, canvas, "FailPanel", GameArt.Overlay);
+        UiKit.Label(scene, FailPanel, "FailTitle", "The chain got through", 270, 360, 480, 70, 44);
+        UiKit.Label(scene, FailPanel, "FailHint", "Pop pairs before they reach the end", 270, 420, 480, 40, 24, Colour.FromHex("#D6E4F0"));
+        RestartButton = UiKit.Button(scene, FailPanel, "RestartButton", "Try again", 270, 560, 300, 96, GameArt.ButtonBlue, 40);
+    }
+
+    private void BuildPause(Scene scene, SceneObject canvas)
+    {
+        PausePanel = UiKit.Screen(scene, canvas, "PausePanel", GameArt.Overlay);
+        UiKit.Label(scene, PausePanel, "PauseTitle", "Paused", 270, 360, 400, 80, 60);
+        ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", "Resume", 270, 520, 280, 96, GameArt.ButtonGreen, 42);
+    }
+
+    private void BuildAdmin(Scene scene, SceneObject canvas)
+    {
+        AdminPanel = scene.CreateObject("AdminPanel", canvas);
+        UiKit.Box(scene, AdminPanel, "AdminBox", 270, 500, 460, 460, Colour.FromHex("#1B2430"));
+        UiKit.Label(scene, AdminPanel, "AdminTitle", "Tester", 270, 320, 400, 56, 40);
+        LevelEntry = scene.CreateObject("inputField", AdminPanel).AddComponent<TextInputField>(f =>
+        {
+            f.Place(270, 400, 320, 64);
+            f.Placeholder = "Level number";
+            f.MaxLength = 11;
+        });
+        LevelGitButton = UiKit.Button(scene, AdminPanel, "LevelGitButton", "Go to level", 270, 480, 320, 70, GameArt.ButtonBlue, 30);
+        Mec1Button = UiKit.Button(scene, AdminPanel, "Mec1Button", "Mode B (tap)", 180, 570, 170, 70, GameArt.ButtonGreen, 24);
+        Mec2Button = UiKit.Button(scene, AdminPanel, "Mec2Button", "Mode A (drag)", 360, 570, 170, 70, GameArt.ButtonGreen, 24);
+        AdminCloseButton = UiKit.Button(scene, AdminPanel, "AdminCloseButton", "Close", 270, 665, 200, 64, GameArt.ButtonGrey, 28);
+    }
+
+    public void WireInto(LevelManager l)
+    {
+        l.StartButton = StartButton;
+        l.NextLevelButton = NextLevelButton;
+        l.RestartButton = RestartButton;
+        l.PauseButton = PauseButton;
+        l.ResumetButton = ResumeButton;
+        l.RestartButton2 = RestartButton2;
+        l.VersiyonButton = VersionButton;
+        l.StartPanel = StartPanel;
+        l.GamePanel = GamePanel;
+        l.WinPanel = WinPanel;
+        l.FailPanel = FailPanel;
+        l.PausePanel = PausePanel;
+        l.AdminPanel = AdminPanel;
+        l.LevelText = LevelText;
+        l.VersionText = VersionText;
+        l.inputField = LevelEntry;
+        l.LevelGitButton = LevelGitButton;
+        l.Mec1Button = Mec1Button;
+        l.Mec2Button = Mec2Button;
+        l.AdminButton = AdminButton;
+        l.AdminCloseButton = AdminCloseButton;
+        l.LoadMessage = LoadMessage;
+    }
+}

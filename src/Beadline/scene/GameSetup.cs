@@ -1,0 +1,24 @@
+using Beadline.Platform;
+
+namespace Beadline.Scenes;
+
+/// <summary>What the game scene is built with: the outside services it is wired to and the board it plays on.
+/// The desktop program and the tests each make one.</summary>
+public sealed class GameSetup
+{
+    public int Columns { get; init; } = GameTuning.ColumnCount;
+
+    public int Lines { get; init; } = GameTuning.LineCount;
+
+    public float SphereSpeed { get; init; } = GameTuning.SphereSpeed;
+
+    public required ILevelSource Levels { get; init; }
+
+    public IRemoteConfig RemoteConfig { get; init; } = new NoRemoteConfig();
+
+    public IGameAnalytics Analytics { get; init; } = new NoAnalytics();
+
+    public IPublisherService Publisher { get; init; } = new NoAnalytics();
+
+    public IGameEvents Events { get; init; } = NullGameEvents.Instance;
+}

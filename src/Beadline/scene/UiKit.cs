@@ -1,0 +1,53 @@
+using Beadline.Engine;
+
+namespace Beadline.Scenes;
+
+/// <summary>Small helpers that make the scene's widgets with the game's look.</summary>
+internal static class UiKit
+{
+    public static SceneObject Screen(Scene scene, SceneObject canvas, string name, Colour fill)
+    {
+        var obj = scene.CreateObject(name, canvas);
+        obj.AddComponent<Panel>(p =>
+        {
+            p.Place(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
+            p.Fill = fill;
+        });
+        return obj;
+    }
+
+    public static Panel Box(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, Colour fill, bool blocks = true) =>
+        scene.CreateObject(name, parent).AddComponent<Panel>(p =>
+        {
+            p.Place(x, y, w, h);
+            p.Fill = fill;
+            p.CornerRadius = 24;
+            p.BlocksPointer = blocks;
+        });
+
+    public static Button Button(Scene scene, SceneObject parent, string name, string label, float x, float y, float w, float h, Colour fill, float fontSize = 34) =>
+        scene.CreateObject(name, parent).AddComponent<Button>(b =>
+        {
+            b.Place(x, y, w, h);
+            b.Label = label;
+            b.Fill = fill;
+            b.FontSize = fontSize;
+        });
+
+    public static TextLabel Label(Scene scene, SceneObject parent, string name, string text, float x, float y, float w, float h, float fontSize, Colour? ink = null, TextAlign align = TextAlign.Center) =>
+        scene.CreateObject(name, parent).AddComponent<TextLabel>(t =>
+        {
+            t.Place(x, y, w, h);
+            t.Text = text;
+            t.FontSize = fontSize;
+            t.Ink = ink ?? Colour.White;
+            t.Align = align;
+        });
+
+    public static Image Image(Scene scene, SceneObject parent, string name, Sprite sprite, float x, float y, float size) =>
+        scene.CreateObject(name, parent).AddComponent<Image>(i =>
+        {
+            i.Place(x, y, size, size);
+            i.Sprite = sprite;
+        });
+}

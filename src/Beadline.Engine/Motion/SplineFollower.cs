@@ -32,8 +32,8 @@ public sealed class SplineFollower : Component
     {
         Distance += Speed * Runtime.Clock.DeltaTime;
         if (Spline is not { } spline) return;
-        Transform.Position = spline.PointAtDistance(Distance);
-        if (Distance < spline.Length)
+        Transform.Position = spline.PointAtDistance(Distance, out float length);
+        if (Distance < length)
         {
             _endRaised = false;
             return;

@@ -4,11 +4,23 @@ namespace Beadline.Engine;
 /// Keeps its object on a spline at <see cref="Distance"/> and moves it forward at <see cref="Speed"/> units per second.
 /// Raises <see cref="EndReached"/> once, when a moving follower arrives at the end of the spline.
 /// </summary>
+/// <remarks>
+/// Each frame, while the follower is enabled and its object active: <see cref="Distance"/> grows by
+/// <see cref="Speed"/> times the frame time, then the object is placed at that distance along the spline.
+/// Only the placement is clamped to the path; <see cref="Distance"/> itself keeps counting past the end (or below 0),
+/// because the game reads it. <see cref="EndReached"/> is raised in the frame step in which a follower with a
+/// positive speed is at or past the end; a follower standing still (speed 0 or less) never raises it, even when its
+/// distance is set past the end, but it does as soon as it starts moving. It is raised once per arrival: only after
+/// the distance has fallen back below the end (the game moved the follower back) can it be raised again.
+/// Without a spline the distance still advances, but nothing is placed or raised.
+/// </remarks>
 public sealed class SplineFollower : Component
 {
+    private bool _endRaised;
+
     public Spline? Spline { get; set; }
 
-    /// <summary>World units from the spline's start.</summary>
+    /// <summary>World units from the spline's start; not clamped to the spline's length.</summary>
     public float Distance { get; set; }
 
     /// <summary>Units per second; 0 stands still.</summary>
@@ -16,7 +28,23 @@ public sealed class SplineFollower : Component
 
     public event Action? EndReached;
 
-    protected internal override void OnFrame() => throw new NotImplementedException();
+    protected internal override void OnFrame()
+    {
+        Distance += Speed * Runtime.Clock.DeltaTime;
+        if (Spline is not { } spline) return;
+        Transform.Position = spline.PointAtDistance(Distance, out float length);
+        if (Distance < length)
+        {
+            _endRaised = false;
+            return;
+        }
+
+        if (Speed > 0 && !_endRaised)
+        {
+            _endRaised = true;
+            RaiseEndReached();
+        }
+    }
 
     internal void RaiseEndReached() => EndReached?.Invoke();
 }

@@ -22,6 +22,7 @@ public static class GameScene
         var game = scene.CreateObject("Game");
         var effects = game.AddComponent<AudioSource>();
         game.AddComponent<AnalyticsStarter>(a => a.Analytics = setup.Analytics);
+        game.AddComponent<SettingsManager>();
 
         var particles = ParticleTemplates();
         var spheres = SphereTemplates(particles);

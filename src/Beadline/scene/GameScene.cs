@@ -32,7 +32,19 @@ public static class GameScene
         var spline = pathObject.AddComponent<Spline>(s => s.ControlPoints = controlPoints);
         var spheresContainer = scene.CreateObject("Spheres");
 
-        var im = scene.CreateObject("ItemManager").AddComponent<ItemManager>();
+        var dragPlane = scene.CreateObject("DragPlane").AddComponent<DragPlane>(d => d.Height = DragHeight);
+        var cellTemplate = CellTemplate();
+        var im = scene.CreateObject("ItemManager").AddComponent<ItemManager>(m =>
+        {
+            m.dragPlane = dragPlane;
+            m.ItemPrefab = ItemTemplate("Item", dragPlane);
+            m.sprites = GameArt.Items;
+            m.Plane = cellTemplate;
+            m.ItemsContainer = scene.CreateObject("ItemsContainer");
+            m.SoundAffect = effects;
+            m.GridMerge = GameSounds.Merge;
+            m.Events = setup.Events;
+        });
         var im2 = scene.CreateObject("ItemManager2").AddComponent<ItemManager2>();
         var ui = GameScreens.Build(scene);
 
@@ -53,6 +65,7 @@ public static class GameScene
             p.starGameText = ui.StarGameText;
             p.starWinText = ui.StarWinText;
             p.Levels = setup.Levels;
+            p.Events = setup.Events;
         });
         im.PM = pm;
         im2.PM = pm;
@@ -118,6 +131,42 @@ public static class GameScene
 
         return templates;
     }
+
+    /// <summary>Height of the plane along which a dragged item follows the mouse, above the items on the board.</summary>
+    public const float DragHeight = 0.5f;
+
+    private static Template CellTemplate() => new("Cell", proto =>
+    {
+        var display = proto.AddComponent<SpriteDisplay>(d => d.Order = 1);
+        // Thin and low: a ray from above meets an item on the cell first, and a sideways ray at item height passes over it.
+        proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 0.05f, 1f));
+        var selectable = proto.AddComponent<SelectableByFinger>();
+        proto.AddComponent<Plane2>(p =>
+        {
+            p.spriteRenderer = display;
+            p.selectableByFinger = selectable;
+            p.sprite = [GameArt.CellLight, GameArt.CellDark];
+        });
+    });
+
+    /// <summary>An item template; with a drag plane its items follow the mouse (mode A), without one they stay put (mode B).</summary>
+    private static Template ItemTemplate(string name, DragPlane? dragPlane) => new(name, proto =>
+    {
+        var display = proto.AddComponent<SpriteDisplay>(d =>
+        {
+            d.Size = new Vector2(0.86f);
+            d.Order = 10;
+            d.Shadow = true;
+        });
+        proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f, 0.1f, 0.9f));
+        var selectable = proto.AddComponent<SelectableByFinger>(s => s.Enabled = dragPlane is not null);
+        if (dragPlane is not null) proto.AddComponent<FingerDrag>(d => d.Plane = dragPlane);
+        proto.AddComponent<Item>(i =>
+        {
+            i.spriteRenderer = display;
+            i.selectableByFinger = selectable;
+        });
+    });
 
     private static Template PathTile(string name, Sprite sprite) => new(name, proto =>
         proto.AddComponent<SpriteDisplay>(d =>

@@ -95,6 +95,56 @@ public static class BoardGrid
         return item;
     }
 
+    /// <summary>
+    /// Places up to ten opening items of value 1 on random free cells, seeded so the same level always opens the same
+    /// way. A board with fewer free cells gets one item per free cell. <paramref name="prepare"/> finishes each item.
+    /// </summary>
+    public static void PlaceOpeningItems(Scene scene, int seed, int[,] itemList, Template itemTemplate, SceneObject container,
+        Plane2[,] cells, Sprite[] sprites, List<Item> items, Action<Item> prepare)
+    {
+        var random = scene.Runtime.Random;
+        random.Seed(seed);
+        int count = Math.Min(OpeningItems, FreeCells(itemList));
+        for (int k = 0; k < count; k++)
+        {
+            var (b, c) = DrawFreeCell(random, itemList);
+            itemList[b, c] = 1;
+            var item = NewItem(scene, itemTemplate, container, cells, b, c);
+            item.value = 1;
+            item.sprite = sprites[0];
+            prepare(item);
+            items.Add(item);
+        }
+    }
+
+    /// <summary>
+    /// One spawn: up to five probes for a free cell, then an item there numbered below the chain's smallest number.
+    /// Returns null when every probe met a taken cell.
+    /// </summary>
+    public static Item? Spawn(Scene scene, int[,] itemList, Template itemTemplate, SceneObject container, Plane2[,] cells,
+        Sprite[] sprites, List<SplineFollower> chain)
+    {
+        var random = scene.Runtime.Random;
+        if (!TryProbe(random, itemList, out int b, out int c)) return null;
+        itemList[b, c] = 1;
+        var item = NewItem(scene, itemTemplate, container, cells, b, c);
+        item.value = random.Range(1, SpawnBound(chain));
+        item.sprite = SpriteOf(sprites, item.value);
+        return item;
+    }
+
+    /// <summary>The spawn tick both modes share: every four seconds, unless spawning is held.</summary>
+    public static bool SpawnTickDue(ref float time, ref bool spawner, float deltaTime)
+    {
+        time += deltaTime;
+        if (!(time > SpawnInterval) || spawner) return false;
+        time = 0;
+        spawner = true;
+        return true;
+    }
+
+    public const float SpawnInterval = 4f;
+
     /// <summary>The picture of a number, from a table whose entry k shows k + 1.</summary>
     public static Sprite SpriteOf(Sprite[] sprites, int value) => sprites[Math.Clamp(value, 1, sprites.Length) - 1];
 }

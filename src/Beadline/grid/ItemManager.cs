@@ -10,8 +10,6 @@ namespace Beadline.Grid;
 /// </summary>
 public sealed partial class ItemManager : Component
 {
-    public const float SpawnInterval = 4f;
-
     public List<Item> items = new();
     public float time;
     public bool spawner;
@@ -60,48 +58,27 @@ public sealed partial class ItemManager : Component
 
     /// <summary>Places the ten opening items of value 1, the same cells every time for the same level
     /// (fewer on a board with fewer free cells).</summary>
-    public void ItemCreate()
-    {
-        Runtime.Random.Seed(Runtime.Prefs.GetInt("Level") + 7);
-        int count = Math.Min(BoardGrid.OpeningItems, BoardGrid.FreeCells(itemList));
-        for (int k = 0; k < count; k++)
-        {
-            var (b, c) = BoardGrid.DrawFreeCell(Runtime.Random, itemList);
-            itemList[b, c] = 1;
-            var item = BoardGrid.NewItem(Scene, ItemPrefab, ItemsContainer, planeList, b, c);
-            item.value = 1;
-            item.sprite = sprites[0];
-            item.Preparation();
-            items.Add(item);
-        }
-    }
+    public void ItemCreate() =>
+        BoardGrid.PlaceOpeningItems(Scene, Runtime.Prefs.GetInt("Level") + 7, itemList, ItemPrefab, ItemsContainer, planeList,
+            sprites, items, static item => item.Preparation());
 
     /// <summary>The spawn tick: an item every four seconds unless spawning is held.</summary>
     protected override void OnFrame()
     {
-        time += Runtime.Clock.DeltaTime;
-        if (time > SpawnInterval && !spawner)
-        {
-            time = 0;
-            spawner = true;
-            ItemSpawn();
-        }
+        if (BoardGrid.SpawnTickDue(ref time, ref spawner, Runtime.Clock.DeltaTime)) ItemSpawn();
     }
 
     /// <summary>Places one item on a random free cell (five tries), with a number below the chain's smallest.</summary>
     public void ItemSpawn()
     {
-        if (!BoardGrid.TryProbe(Runtime.Random, itemList, out int b, out int c))
+        var item = BoardGrid.Spawn(Scene, itemList, ItemPrefab, ItemsContainer, planeList, sprites, PM.SphereList);
+        if (item is null)
         {
             time = 0;
             spawner = false;
             return;
         }
 
-        itemList[b, c] = 1;
-        var item = BoardGrid.NewItem(Scene, ItemPrefab, ItemsContainer, planeList, b, c);
-        item.value = Runtime.Random.Range(1, BoardGrid.SpawnBound(PM.SphereList));
-        item.sprite = BoardGrid.SpriteOf(sprites, item.value);
         item.OnDragStarted += OnDragStartedHandler;
         item.OnDragEnd += OnSelectedFingerUp;
         item.Preparation();

@@ -45,7 +45,17 @@ public static class GameScene
             m.GridMerge = GameSounds.Merge;
             m.Events = setup.Events;
         });
-        var im2 = scene.CreateObject("ItemManager2").AddComponent<ItemManager2>();
+        var im2 = scene.CreateObject("ItemManager2").AddComponent<ItemManager2>(m =>
+        {
+            m.dragPlane = dragPlane;
+            m.ItemPrefab = ItemTemplate("TapItem", dragPlane: null);
+            m.sprites = GameArt.Items;
+            m.Plane = cellTemplate;
+            m.ItemsContainer = im.ItemsContainer;
+            m.SoundAffect = effects;
+            m.GridMerge = GameSounds.Merge;
+            m.Events = setup.Events;
+        });
         var ui = GameScreens.Build(scene);
 
         var pm = scene.CreateObject("PathManager").AddComponent<PathManager>(p =>
@@ -83,6 +93,7 @@ public static class GameScene
             l.complete = GameSounds.Win;
             l.defeat = GameSounds.Lose;
             l.RemoteConfig = setup.RemoteConfig;
+            l.ForcedPlayMode = setup.ForcedPlayMode;
             l.Analytics = setup.Analytics;
             l.Publisher = setup.Publisher;
             l.Events = setup.Events;

@@ -33,7 +33,8 @@ public sealed class GameHarness
         int columns = GameTuning.ColumnCount,
         int lines = GameTuning.LineCount,
         float sphereSpeed = GameTuning.SphereSpeed,
-        RecordingAnalytics? analytics = null)
+        RecordingAnalytics? analytics = null,
+        int? forcedMode = null)
     {
         analytics ??= new RecordingAnalytics();
         var events = new RecordedGameEvents();
@@ -47,6 +48,7 @@ public sealed class GameHarness
             Columns = columns,
             Lines = lines,
             SphereSpeed = sphereSpeed,
+            ForcedPlayMode = forcedMode,
         };
         var harness = new GameHarness(setup, prefs ?? new MemoryPreferenceStore(), "1.2.3") { Analytics = analytics, Events = events };
         harness.Step();

@@ -22,7 +22,6 @@ public static class GameScene
         var game = scene.CreateObject("Game");
         var effects = game.AddComponent<AudioSource>();
         game.AddComponent<AnalyticsStarter>(a => a.Analytics = setup.Analytics);
-        game.AddComponent<SettingsManager>();
 
         var particles = ParticleTemplates();
         var spheres = SphereTemplates(particles);
@@ -100,6 +99,16 @@ public static class GameScene
             ui.WireInto(l);
         });
         pm.LM = lm;
+
+        var music = scene.CreateObject("SoundTrack");
+        music.AddComponent<MusicObject>(m => m.Clip = GameSounds.Music);
+        // Hidden until the settings show it, so the music never starts when it is switched off.
+        music.SetActive(false);
+        game.AddComponent<SettingsManager>(m =>
+        {
+            ui.WireInto(m);
+            m.SoundTrack = music;
+        });
     }
 
     private static Template[] ParticleTemplates()

@@ -95,7 +95,7 @@ public sealed class GameHarness
     public void Advance(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-3f));
 
     /// <summary>Presses and releases the mouse on the button's centre, as a player does, and runs that frame.</summary>
-    public void Click(Button button)
+    public void Click(UIRect button)
     {
         Assert.True(button.IsLive, $"'{button.SceneObject.Name}' is not on screen.");
         ClickAt(button.CanvasCenter);

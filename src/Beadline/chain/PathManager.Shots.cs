@@ -24,22 +24,46 @@ public sealed partial class PathManager
     /// </summary>
     public bool SphereControl(string tag, Vector3 position)
     {
-        if (ShotInProgress || !SphereNumber.TryParse(tag, out int t) || t < 1 || t > SpherePrefabs.Length)
+        var plan = Decide(tag, out int t, out int index, out var run);
+        switch (plan)
         {
-            Events.Record(new GameEvent("shot-refused", Detail: tag));
-            return false;
+            case ShotPlan.Pop:
+                ShotInProgress = true;
+                Events.Record(new GameEvent("shot-pop", Number: t, Detail: SphereNumber.Format(run!.Count)));
+                KillSphere(run, t, position);
+                return true;
+            case ShotPlan.Insert:
+                ShotInProgress = true;
+                Events.Record(new GameEvent("shot-insert", Number: t, Detail: SphereNumber.Format(index)));
+                Insertion(t, position, index);
+                return true;
+            default:
+                Events.Record(new GameEvent("shot-refused", Number: t, Detail: t == 0 ? tag : null));
+                return false;
+        }
+    }
+
+    /// <summary>Whether the chain would take this number now (nothing changes).</summary>
+    public bool WouldAccept(int number) => Decide(SphereNumber.Format(number), out _, out _, out _) != ShotPlan.Refuse;
+
+    /// <summary>What a shot of <paramref name="tag"/> would do: the popped run, or the insertion index.</summary>
+    private ShotPlan Decide(string tag, out int t, out int index, out List<SplineFollower>? run)
+    {
+        index = -1;
+        run = null;
+        if (ShotInProgress || !SphereNumber.TryParse(tag, out t) || t < 1 || t > SpherePrefabs.Length)
+        {
+            t = 0;
+            return ShotPlan.Refuse;
         }
 
         for (int i = 0; i + 1 < SphereList.Count; i++)
         {
             if (IsActiveWithTag(SphereList[i], tag) && IsActiveWithTag(SphereList[i + 1], tag))
             {
-                var run = new List<SplineFollower>();
+                run = new List<SplineFollower>();
                 for (int k = i; k < SphereList.Count && IsActiveWithTag(SphereList[k], tag); k++) run.Add(SphereList[k]);
-                ShotInProgress = true;
-                Events.Record(new GameEvent("shot-pop", Number: t, Detail: SphereNumber.Format(run.Count)));
-                KillSphere(run, t, position);
-                return true;
+                return ShotPlan.Pop;
             }
         }
 
@@ -48,31 +72,30 @@ public sealed partial class PathManager
             if (IsActive(sphere) && SphereNumber.TryParse(sphere.SceneObject.Tag, out int n) && n > HighestSphereLevel)
                 HighestSphereLevel = n;
 
-        int index;
-        if (t < 2 || t > HighestSphereLevel)
+        if (t > HighestSphereLevel)
         {
-            if (t < 2)
-            {
-                Events.Record(new GameEvent("shot-refused", Number: t));
-                return false;
-            }
-
             index = 0;
+            return ShotPlan.Insert;
         }
-        else
+
+        if (t < 2) return ShotPlan.Refuse;
+        for (int i = 0; i < SphereList.Count; i++)
         {
-            index = SphereList.FindIndex(s => IsActiveWithTag(s, tag));
-            if (index < 0)
+            if (IsActiveWithTag(SphereList[i], tag))
             {
-                Events.Record(new GameEvent("shot-refused", Number: t));
-                return false;
+                index = i;
+                return ShotPlan.Insert;
             }
         }
 
-        ShotInProgress = true;
-        Events.Record(new GameEvent("shot-insert", Number: t, Detail: SphereNumber.Format(index)));
-        Insertion(t, position, index);
-        return true;
+        return ShotPlan.Refuse;
+    }
+
+    private enum ShotPlan
+    {
+        Refuse,
+        Pop,
+        Insert,
     }
 
     /// <summary>A new sphere of number <paramref name="tag"/> flies from <paramref name="position"/> onto the path and joins

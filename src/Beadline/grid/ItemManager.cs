@@ -91,6 +91,7 @@ public sealed partial class ItemManager : Component
     {
         time = 0;
         spawner = false;
+        if (Runtime.Prefs.GetInt("Tutorial") == 0) tutorial();
     }
 
     /// <summary>Mode A acts on releases only.</summary>

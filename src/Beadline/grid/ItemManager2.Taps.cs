@@ -27,26 +27,34 @@ public sealed partial class ItemManager2
         var p = plane.Transform.Position;
         // A cell that holds an item, or is waiting for a merged one, takes no merge: no cell ever holds two items.
         if (itemList[(int)p.X, (int)p.Z] != 0) return;
-        var origin = p + new Vector3(0, 0.1f, 0);
-        _hitList.Clear();
+        FindInLine(p, _hitList);
+        HitControl(_hitList, p);
+    }
+
+    /// <summary>The nearest item in each of the four directions from a cell, at item height, in search order.</summary>
+    private void FindInLine(Vector3 cellPoint, List<Item> found)
+    {
+        var origin = cellPoint + new Vector3(0, 0.1f, 0);
+        found.Clear();
         foreach (var direction in SearchDirections)
             if (Scene.Physics.Raycast(origin, direction, SearchRayLength, out var hit) && hit.SceneObject.GetComponent<Item>() is { } item)
-                _hitList.Add(item);
-        HitControl(_hitList, p);
+                found.Add(item);
+    }
+
+    /// <summary>The first pair (0,1), (0,2), ... (2,3) of equal numbers of at most 7, or null.</summary>
+    private static (Item First, Item Second)? FirstPair(List<Item> hitList)
+    {
+        for (int i = 0; i < hitList.Count; i++)
+            for (int j = i + 1; j < hitList.Count; j++)
+                if (hitList[i].value == hitList[j].value && hitList[i].value <= HighestMergeable)
+                    return (hitList[i], hitList[j]);
+        return null;
     }
 
     /// <summary>Merges the first pair of equal numbers (7 or less) among the items found, in pair order (0,1), (0,2), ... (2,3).</summary>
     public void HitControl(List<Item> hitList, Vector3 pos)
     {
-        for (int i = 0; i < hitList.Count; i++)
-        {
-            for (int j = i + 1; j < hitList.Count; j++)
-            {
-                if (hitList[i].value != hitList[j].value || hitList[i].value > HighestMergeable) continue;
-                Merge(hitList[i], hitList[j], pos);
-                return;
-            }
-        }
+        if (FirstPair(hitList) is var (first, second)) Merge(first, second, pos);
     }
 
     private void Merge(Item first, Item second, Vector3 pos)

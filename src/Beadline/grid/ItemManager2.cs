@@ -96,5 +96,6 @@ public sealed partial class ItemManager2 : Component
         dragPlane.MaxY = LineCount - 1;
         time = 0;
         spawner = false;
+        if (Runtime.Prefs.GetInt("Tutorial") == 0) tutorial();
     }
 }

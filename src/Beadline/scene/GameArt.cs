@@ -36,6 +36,8 @@ public static class GameArt
     public static readonly Sprite Glow = new("glow", SpriteShape.Glow, Colour.FromHex("#FF3B30"));
     public static readonly Sprite StarIcon = new("star", SpriteShape.Icon, Colour.FromHex("#FFC83D")) { Icon = "star" };
     public static readonly Sprite PauseIcon = new("pause", SpriteShape.Icon, Colour.White) { Icon = "pause" };
+    public static readonly Sprite HandUp = new("hand", SpriteShape.Hand, Colour.FromHex("#FFE0BD"));
+    public static readonly Sprite HandDown = new("hand-pressed", SpriteShape.HandPressed, Colour.FromHex("#FFE0BD"));
     public static readonly Sprite SoundOn = Icon("sound-on");
     public static readonly Sprite SoundOff = Icon("sound-off");
     public static readonly Sprite MusicOn = Icon("music-on");

@@ -31,6 +31,7 @@ public static class GameScene
         var spline = pathObject.AddComponent<Spline>(s => s.ControlPoints = controlPoints);
         var spheresContainer = scene.CreateObject("Spheres");
 
+        var tutorial = TutorialObjects(scene);
         var dragPlane = scene.CreateObject("DragPlane").AddComponent<DragPlane>(d => d.Height = DragHeight);
         var cellTemplate = CellTemplate();
         var im = scene.CreateObject("ItemManager").AddComponent<ItemManager>(m =>
@@ -43,6 +44,8 @@ public static class GameScene
             m.SoundAffect = effects;
             m.GridMerge = GameSounds.Merge;
             m.Events = setup.Events;
+            (m.Hand, m.tutorialPanel, m.TutorialText) = tutorial;
+            (m.HandCilickOn, m.HandCilickOff) = (GameArt.HandDown, GameArt.HandUp);
         });
         var im2 = scene.CreateObject("ItemManager2").AddComponent<ItemManager2>(m =>
         {
@@ -54,6 +57,7 @@ public static class GameScene
             m.SoundAffect = effects;
             m.GridMerge = GameSounds.Merge;
             m.Events = setup.Events;
+            (m.Hand, m.tutorialPanel, m.TutorialText) = tutorial;
         });
         var ui = GameScreens.Build(scene);
 
@@ -150,6 +154,35 @@ public static class GameScene
         }
 
         return templates;
+    }
+
+    /// <summary>The hand pointer (a world object above the board) and the tutorial's overlay and text (on the canvas).</summary>
+    private static (SceneObject Hand, SceneObject Panel, SceneObject Text) TutorialObjects(Scene scene)
+    {
+        var hand = scene.CreateObject("Hand");
+        hand.AddComponent<SpriteDisplay>(d =>
+        {
+            d.Sprite = GameArt.HandUp;
+            d.Size = new Vector2(1.3f, 2.6f);
+            d.Order = 60;
+        });
+        hand.AddComponent<AnimationComponent>();
+        hand.SetActive(false);
+
+        var canvas = scene.CreateObject("TutorialCanvas");
+        var panel = scene.CreateObject("tutorialPanel", canvas);
+        // The overlay covers the board, not the top bar, so pausing still works while the hand demonstrates.
+        panel.AddComponent<Panel>(p =>
+        {
+            p.Place(Camera.CanvasWidth / 2, 540, Camera.CanvasWidth, 840);
+            p.Fill = new Colour(0, 0, 0, 60);
+            p.BlocksPointer = true;
+        });
+        panel.SetActive(false);
+        var text = UiKit.Label(scene, canvas, "TutorialText", "Merge equal numbers, then tap to send them into the chain", 270, 900, 400, 90, 26).SceneObject;
+        text.Transform.LocalScale = Vector3.Zero;
+        text.SetActive(false);
+        return (hand, panel, text);
     }
 
     /// <summary>Height of the plane along which a dragged item follows the mouse, above the items on the board.</summary>

@@ -14,7 +14,7 @@ public class LevelFlowTests
     [Fact]
     public void First_launch_stores_the_defaults_and_shows_the_start_screen()
     {
-        var game = GameHarness.Start();
+        var game = GameHarness.Start(tutorial: true);
 
         Assert.Equal([1, 0, 1, 0], new[] { "Level", "Admin", "Mec", "Tutorial" }.Select(game.Prefs.GetInt));
         Assert.Equal("start", game.Screen);

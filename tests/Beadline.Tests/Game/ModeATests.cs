@@ -11,7 +11,6 @@ public class ModeATests
     private static GameHarness Started(IPreferenceStore? prefs = null, string? levels = null)
     {
         prefs ??= new MemoryPreferenceStore();
-        if (!prefs.HasKey("Tutorial")) prefs.SetInt("Tutorial", 1);
         var game = GameHarness.Start(levels, prefs);
         game.StartLevel();
         return game;

@@ -15,7 +15,6 @@ public class ModeBTests : IDisposable
     private GameHarness Started(IPreferenceStore? prefs = null, bool start = true)
     {
         prefs ??= new MemoryPreferenceStore();
-        if (!prefs.HasKey("Tutorial")) prefs.SetInt("Tutorial", 1);
         var game = GameHarness.Start(_levels.Folder, prefs, forcedMode: 1);
         if (start) game.StartLevel();
         return game;

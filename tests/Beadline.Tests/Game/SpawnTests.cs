@@ -11,7 +11,6 @@ public class SpawnTests
         var values = chain.Length == 0 ? [] : chain.Split(' ').Select(int.Parse).ToArray();
         levels.Write(1, LevelFixture.Chain(0, values));
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Tutorial", 1);
         var game = GameHarness.Start(levels.Folder, prefs, columns: columns, lines: lines);
         game.StartLevel();
         return game;

@@ -25,7 +25,8 @@ public sealed class GameHarness
         Runtime.LoadScene(LevelManager.GameSceneIndex);
     }
 
-    /// <summary>Builds the game scene and runs its first frame (the start screen is showing afterwards).</summary>
+    /// <summary>Builds the game scene and runs its first frame (the start screen is showing afterwards).
+    /// Unless <paramref name="tutorial"/> is set, the player has already seen the tutorial.</summary>
     public static GameHarness Start(
         string? levelsFolder = null,
         IPreferenceStore? prefs = null,
@@ -34,8 +35,12 @@ public sealed class GameHarness
         int lines = GameTuning.LineCount,
         float sphereSpeed = GameTuning.SphereSpeed,
         RecordingAnalytics? analytics = null,
-        int? forcedMode = null)
+        int? forcedMode = null,
+        bool tutorial = false)
     {
+        prefs ??= new MemoryPreferenceStore();
+        // Most tests play as a returning player; a first-time player (tutorial: true) gets the scripted demonstration.
+        if (!tutorial && !prefs.HasKey("Tutorial")) prefs.SetInt("Tutorial", 1);
         analytics ??= new RecordingAnalytics();
         var events = new RecordedGameEvents();
         var setup = new GameSetup
@@ -50,7 +55,7 @@ public sealed class GameHarness
             SphereSpeed = sphereSpeed,
             ForcedPlayMode = forcedMode,
         };
-        var harness = new GameHarness(setup, prefs ?? new MemoryPreferenceStore(), "1.2.3") { Analytics = analytics, Events = events };
+        var harness = new GameHarness(setup, prefs, "1.2.3") { Analytics = analytics, Events = events };
         harness.Step();
         return harness;
     }

@@ -30,12 +30,7 @@ public sealed partial class PathManager
         Scene.Tweens.Move(flying, mean, PopFlightSeconds, Ease.Linear, () =>
         {
             FillPositions();
-            for (int i = 0; i < k; i++)
-            {
-                SpherePosition.RemoveAt(0);
-                StartSphereInt--;
-            }
-
+            for (int i = 0; i < k; i++) SpherePosition.RemoveAt(0);
             foreach (var obj in run) Remove(obj, tag);
             PopFeedback();
             Respace();
@@ -77,11 +72,7 @@ public sealed partial class PathManager
         int start = int.MaxValue;
         foreach (var s in run) start = Math.Min(start, SphereList.IndexOf(s));
         FillPositions();
-        foreach (var _ in run)
-        {
-            SpherePosition.RemoveAt(0);
-            StartSphereInt--;
-        }
+        for (int i = 0; i < run.Count; i++) SpherePosition.RemoveAt(0);
 
         int number = SphereNumber.Parse(run[0].SceneObject.Tag);
         Events.Record(new GameEvent("chain-reaction", Number: number, Detail: SphereNumber.Format(run.Count)));
@@ -92,11 +83,24 @@ public sealed partial class PathManager
         CheckSphereList(start);
     }
 
-    /// <summary>Takes one sphere out of the chain with a burst in its colour and a star.</summary>
+    /// <summary>
+    /// Takes one sphere out of the chain with a burst in its colour and a star. The release index moves back only for a
+    /// sphere that stood before it: the sphere at the release index itself can already be on the path (before the
+    /// first release tick), and counting it would push the index below 0 when a level opens with a pair at its end.
+    /// </summary>
     private void Remove(SceneObject sphere, int number)
     {
         var follower = sphere.GetComponent<SplineFollower>();
-        if (follower is not null) SphereList.Remove(follower);
+        if (follower is not null)
+        {
+            int index = SphereList.IndexOf(follower);
+            if (index >= 0)
+            {
+                if (index < StartSphereInt) StartSphereInt--;
+                SphereList.RemoveAt(index);
+            }
+        }
+
         if (number >= 1 && number <= particles.Length) Scene.Instantiate(particles[number - 1], null, sphere.Transform.Position);
         sphere.Destroy();
         StartAdd();

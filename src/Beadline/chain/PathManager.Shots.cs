@@ -44,7 +44,17 @@ public sealed partial class PathManager
     }
 
     /// <summary>Whether the chain would take this number now (nothing changes).</summary>
-    public bool WouldAccept(int number) => Decide(SphereNumber.Format(number), out _, out _, out _) != ShotPlan.Refuse;
+    public bool WouldAccept(int number) => Plan(number) != ShotPlan.Refuse;
+
+    /// <summary>What a shot of this number would do now (nothing changes), and for a pop how many spheres it removes.</summary>
+    public ShotPlan Plan(int number, out int popped)
+    {
+        var plan = Decide(SphereNumber.Format(number), out _, out _, out var run);
+        popped = run?.Count ?? 0;
+        return plan;
+    }
+
+    public ShotPlan Plan(int number) => Plan(number, out _);
 
     /// <summary>What a shot of <paramref name="tag"/> would do: the popped run, or the insertion index.</summary>
     private ShotPlan Decide(string tag, out int t, out int index, out List<SplineFollower>? run)
@@ -89,13 +99,6 @@ public sealed partial class PathManager
         }
 
         return ShotPlan.Refuse;
-    }
-
-    private enum ShotPlan
-    {
-        Refuse,
-        Pop,
-        Insert,
     }
 
     /// <summary>A new sphere of number <paramref name="tag"/> flies from <paramref name="position"/> onto the path and joins

@@ -61,3 +61,24 @@ public class MergingTests
         Assert.Equal("(3)", f.Game.Chain);
     }
 }
+
+public class ReleaseAfterPopTests
+{
+    [Fact]
+    public void Popping_the_opening_spheres_before_the_first_release_keeps_releasing_the_hidden_ones()
+    {
+        // 8 % of a ring of 14 puts spheres 0 and 1 on the path; the rest wait hidden.
+        using var levels = new Harness.LevelFixture((1, Harness.LevelFixture.Chain(8, 4, 4, 3, 5)));
+        var game = Harness.GameHarness.Start(levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f);
+        game.StartLevel();
+        Assert.Equal("4 4 (3) (5)", game.Chain);
+
+        Assert.True(game.PM.SphereControl("4", new System.Numerics.Vector3(1, -0.1f, 1)));
+        game.Advance(1f);
+        Assert.Equal(0, game.PM.StartSphereInt);
+        game.Advance(1.5f);
+
+        Assert.Equal("3 5", game.Chain);
+        Assert.Equal(2, game.PM.StartSphereInt);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Beadline.Engine;
+using Beadline.Flow;
+using Beadline.Platform;
+using Beadline.Scenes;
+
+namespace Beadline.Autoplay;
+
+/// <summary>
+/// Plays levels headless through the real game scene with only a player's moves: finger presses, drags and lifts at
+/// canvas points and button clicks, on a fixed frame time and as fast as the processor allows.
+/// </summary>
+public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float thinkTime)
+{
+    public const float FrameTime = 1f / 60;
+
+    /// <summary>A level still running after this much game time counts as lost (it would never end on its own).</summary>
+    public const float TimeLimit = 15 * 60;
+
+    public LevelOutcome Play(int level)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Level", level);
+        prefs.SetInt("Tutorial", 1);
+        var runtime = new Runtime(new EngineServices { Prefs = prefs, Log = new RecordingLog() });
+        GameScene.Register(runtime, new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode == 'a' ? 0 : 1 });
+        runtime.LoadScene(LevelManager.GameSceneIndex);
+        var game = new GameView(runtime);
+        var hand = new AutoFinger(runtime);
+
+        hand.Click(game.LM.StartButton.CanvasCenter);
+        runtime.Tick(FrameTime);
+        if (game.LM.LoadMessage.Text.Length > 0) return new LevelOutcome(level, mode, false, 0, 0, 0, 0, game.LM.LoadMessage.Text);
+
+        IStrategy strategy = mode == 'a' ? new ModeAStrategy(game, new Random(seed * 7919 + level)) : new ModeBStrategy(game, new Random(seed * 7919 + level));
+        var random = new Random(seed * 104729 + level);
+        float margin = float.PositiveInfinity, untilMove = thinkTime;
+        int moves = 0;
+        while (game.Playing && game.LM.sayac < TimeLimit)
+        {
+            if (hand.Busy)
+            {
+                hand.Continue();
+            }
+            else if ((untilMove -= FrameTime) <= 0 && strategy.NextMove(hand))
+            {
+                moves++;
+                // People do not move like clockwork: each pause varies a little around the think time.
+                untilMove = thinkTime * (0.8f + 0.4f * (float)random.NextDouble());
+            }
+
+            runtime.Tick(FrameTime);
+            margin = MathF.Min(margin, game.FrontMargin());
+        }
+
+        bool won = game.LM.WinPanel.ActiveSelf;
+        return new LevelOutcome(level, mode, won, game.LM.sayac, game.PM.star, moves, float.IsInfinity(margin) ? 0 : margin);
+    }
+}

@@ -1,0 +1,61 @@
+using Beadline.Chain;
+using Beadline.Engine;
+using Beadline.Flow;
+using Beadline.Grid;
+
+namespace Beadline.Autoplay;
+
+/// <summary>What the autoplayer looks at: the controllers of the scene being played and the board's items.</summary>
+internal sealed class GameView(Runtime runtime)
+{
+    private readonly List<Item> _items = new();
+
+    public Scene Scene => runtime.Scene;
+
+    public LevelManager LM { get; } = Find<LevelManager>(runtime);
+
+    public PathManager PM { get; } = Find<PathManager>(runtime);
+
+    public ItemManager IM { get; } = Find<ItemManager>(runtime);
+
+    public ItemManager2 IM2 { get; } = Find<ItemManager2>(runtime);
+
+    public bool Playing => LM.GamePanel.ActiveSelf;
+
+    /// <summary>Items standing still on their cells, ready to be moved (the list is reused).</summary>
+    public List<Item> RestingItems()
+    {
+        _items.Clear();
+        foreach (var child in IM.ItemsContainer.Children)
+        {
+            if (child.GetComponent<Item>() is not { IsMerging: false } item || item.IsDestroyed) continue;
+            if (child.GetComponent<BoxCollider>() is not { Enabled: true }) continue;
+            if (child.Transform.Position != item.position || child.Transform.LocalScale != System.Numerics.Vector3.One) continue;
+            _items.Add(item);
+        }
+
+        return _items;
+    }
+
+    /// <summary>Distance from the front active sphere to the end of the path.</summary>
+    public float FrontMargin()
+    {
+        float front = float.NegativeInfinity;
+        foreach (var s in PM.SphereList)
+            if (!s.IsDestroyed && s.SceneObject.ActiveInHierarchy && s.Distance > front) front = s.Distance;
+        return float.IsNegativeInfinity(front) ? float.PositiveInfinity : PM.pathSpline.Length - front;
+    }
+
+    /// <summary>How many spheres of each number the chain holds (hidden ones included).</summary>
+    public int CountInChain(int number)
+    {
+        var tag = SphereNumber.Format(number);
+        int count = 0;
+        foreach (var s in PM.SphereList)
+            if (!s.IsDestroyed && s.SceneObject.Tag == tag) count++;
+        return count;
+    }
+
+    private static T Find<T>(Runtime runtime) where T : Component =>
+        runtime.Scene.Components.OfType<T>().First(c => !c.IsDestroyed);
+}

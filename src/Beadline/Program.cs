@@ -38,8 +38,7 @@ public static class Program
             return 0;
         }
 
-        if (!GameWindow.EnvironmentHasDisplay(Environment.GetEnvironmentVariable))
-            return NoDisplay();
+        if (DisplayProbe.Problem() is not null) return NoDisplay();
         using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug);
         if (window is null) return NoDisplay();
 

@@ -22,11 +22,8 @@ internal sealed class GameWindow : IDisposable
 
     public Letterbox Letterbox => Letterbox.For(Width, Height);
 
-    /// <summary>True when the environment names an X or Wayland display to open the window on.</summary>
-    public static bool EnvironmentHasDisplay(Func<string, string?> environment) =>
-        !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
-
-    /// <summary>Opens the window; null when no display answers.</summary>
+    /// <summary>Opens the window; null when it could not be made. Ask <see cref="DisplayProbe"/> first: without a
+    /// display the window layer may crash instead of returning.</summary>
     public static GameWindow? TryOpen(bool fullscreen, bool verbose)
     {
         // Raylib reports on standard output; keep it to errors unless the player asked for details.

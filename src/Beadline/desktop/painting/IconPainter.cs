@@ -15,8 +15,6 @@ internal static class IconPainter
     private static readonly Vector2[] Beam = [new(0.41f, 0.24f), new(0.77f, 0.14f), new(0.77f, 0.27f), new(0.41f, 0.37f)];
     private static readonly Vector2[] StarPoints = BuildStar(new Vector2(0.5f, 0.53f), 0.45f, 0.19f);
 
-    public static bool IsKnown(string? name) => name is not null && Array.IndexOf(Names, name) >= 0;
-
     public static void Paint(Pixmap pixmap, string? name, Rgba fill)
     {
         switch (name)

@@ -15,7 +15,9 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"beadline: unexpected error: {e.Message} ({e.GetType().Name})"
+            // One line, whatever the message holds.
+            var message = e.Message.ReplaceLineEndings(" ");
+            Console.Error.WriteLine($"beadline: unexpected error: {message} ({e.GetType().Name})"
                 + (Diagnostics.IsDebug ? "" : $"; set {Diagnostics.DebugVariable}=1 for details"));
             if (Diagnostics.IsDebug) Console.Error.WriteLine(e);
             return 1;

@@ -46,11 +46,13 @@ internal sealed class DesktopApp : IDisposable
         runtime.QuitRequested += OnQuitRequested;
     }
 
-    /// <summary>Runs until the window is closed, the game quits or --exit-after runs out; returns the exit code.</summary>
+    /// <summary>Runs until the window is closed, the game quits or --exit-after runs out; returns the exit code
+    /// (1 when the screenshot asked for could not be written).</summary>
     public int Run()
     {
         var clock = Stopwatch.StartNew();
         bool lastFrame = false;
+        int exitCode = 0;
         while (!lastFrame)
         {
             lastFrame = WindowShouldClose() || _quitRequested
@@ -66,14 +68,18 @@ internal sealed class DesktopApp : IDisposable
 
             BeginDrawing();
             DrawFrame(letterbox);
-            if (lastFrame && _options.ScreenshotPath is { } path && !ScreenCapture.SavePng(path))
-                _runtime.Log.Error($"cannot write the screenshot {path}");
+            if (lastFrame && _options.ScreenshotPath is { } path && ScreenCapture.SavePng(path) is { } problem)
+            {
+                _runtime.Log.Error($"cannot write the screenshot {path}: {problem}");
+                exitCode = 1;
+            }
+
             EndDrawing();
             _allocations.FrameEnded();
         }
 
         _allocations.Report(_runtime.Log);
-        return 0;
+        return exitCode;
     }
 
     public void Dispose()

@@ -9,9 +9,56 @@ internal sealed record ProgramRun(int ExitCode, string Stdout, string Stderr)
     public override string ToString() => $"exit code {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
 }
 
+/// <summary>A started child process; disposing it kills it (and its children) if it is still running.</summary>
+internal sealed class RunningProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+
+    public RunningProcess(ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.RedirectStandardInput = true;
+        start.UseShellExecute = false;
+        _process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start.");
+        _process.StandardInput.Close();
+        _stdout = _process.StandardOutput.ReadToEndAsync();
+        _stderr = _process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>Waits for the exit; past the timeout the process is killed and the test fails.</summary>
+    public ProgramRun WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            Kill();
+            Assert.Fail($"{_process.StartInfo.FileName} did not exit within {timeout.TotalSeconds} s and was killed\n"
+                + $"--- stderr ---\n{_stderr.Result}");
+        }
+
+        _process.WaitForExit();
+        return new ProgramRun(_process.ExitCode, _stdout.Result, _stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.Dispose();
+    }
+
+    private void Kill()
+    {
+        if (_process.HasExited) return;
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+}
+
 /// <summary>
-/// Runs the built program (src/Beadline's beadline.dll of the same configuration as these tests) as a child
-/// process, and tells whether an X display is there for it to open a window on.
+/// Runs the built program (src/Beadline's beadline.dll of the same configuration as these tests) and the X tools
+/// the window tests use, and decides whether a window test can run here.
 /// </summary>
 internal static class ProgramProcess
 {
@@ -22,36 +69,38 @@ internal static class ProgramProcess
     private static readonly Lazy<string> Dll = new(FindDll);
 
     /// <summary>
-    /// Skips the calling test when no X display answers, with the reason; with BEADLINE_REQUIRE_WINDOW_TESTS=1 the
-    /// test fails instead, so a CI run can never pass by skipping its window tests.
+    /// Skips the calling test when no X display answers (or a tool it names is missing), with the reason; with
+    /// BEADLINE_REQUIRE_WINDOW_TESTS=1 the test fails instead, so a CI run can never pass by skipping them.
     /// </summary>
-    public static void RequireDisplay()
+    public static void RequireDisplay(params string[] tools)
     {
-        if (DisplayProbe.Problem() is not { } found) return;
-        var problem = "no display: " + found;
+        string? problem = DisplayProbe.Problem() is { } display ? "no display: " + display : null;
+        problem ??= tools.Where(tool => !OnPath(tool)).Select(tool => $"{tool} is not installed").FirstOrDefault();
+        if (problem is null) return;
         if (Environment.GetEnvironmentVariable(RequireWindowTestsVariable) == "1")
             Assert.Fail($"{RequireWindowTestsVariable}=1, but {problem}");
         Skip.If(true, $"{problem}; run the tests under xvfb-run (or set {RequireWindowTestsVariable}=1 to fail instead)");
     }
 
-    /// <summary>
-    /// Runs the program and waits for it; a run past the timeout is killed and fails the test.
-    /// <paramref name="environment"/> sets variables for the child (a null value removes one).
-    /// </summary>
+    /// <summary>Runs the program and waits for it (see <see cref="Start"/>).</summary>
     public static ProgramRun Run(IEnumerable<string> arguments, bool withoutDisplay = false,
         IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
+        using var running = Start(arguments, withoutDisplay, environment);
+        return running.WaitForExit(timeout ?? DefaultTimeout);
+    }
+
+    /// <summary>
+    /// Starts the program. <paramref name="environment"/> sets variables for it (a null value removes one); the
+    /// developer's own BEADLINE_DEBUG and BEADLINE_DATA_DIR never reach it.
+    /// </summary>
+    public static RunningProcess Start(IEnumerable<string> arguments, bool withoutDisplay = false,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo("dotnet");
         start.ArgumentList.Add(Dll.Value);
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        // The child must not pick up the developer's own switches.
-        start.Environment.Remove("BEADLINE_DEBUG");
+        start.Environment.Remove(Diagnostics.DebugVariable);
         start.Environment.Remove("BEADLINE_DATA_DIR");
         if (withoutDisplay)
         {
@@ -65,21 +114,23 @@ internal static class ProgramProcess
             else start.Environment[name] = value;
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
-        process.StandardInput.Close();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        var limit = timeout ?? DefaultTimeout;
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"the program did not exit within {limit.TotalSeconds} s and was killed\n--- stderr ---\n{stderr.Result}");
-        }
-
-        process.WaitForExit();
-        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
+        return new RunningProcess(start);
     }
+
+    /// <summary>Runs a tool to completion and returns what it printed; a failure or a timeout fails the test.</summary>
+    public static string Tool(string name, TimeSpan timeout, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(name);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        using var running = new RunningProcess(start);
+        var run = running.WaitForExit(timeout);
+        Assert.True(run.ExitCode == 0, $"{name} {string.Join(' ', arguments)} failed: {run}");
+        return run.Stdout;
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        .Any(folder => folder.Length > 0 && File.Exists(Path.Combine(folder, tool)));
 
     private static string FindDll()
     {

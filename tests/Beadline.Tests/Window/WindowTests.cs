@@ -41,6 +41,36 @@ public sealed class WindowTests
         Assert.True(wrong.Count == 0, $"{image.Width} × {image.Height} screenshot:\n" + string.Join("\n", wrong));
     }
 
+    [SkippableFact]
+    public void The_window_is_titled_Beadline_and_closing_it_ends_the_program_with_0()
+    {
+        ProgramProcess.RequireDisplay("xdotool");
+        using var temp = new TempFolder();
+        using var program = ProgramProcess.Start(["--data-dir", temp.File("data"), "--exit-after", "60"]);
+
+        // The exact title, as a window list or a task bar shows it.
+        var found = ProgramProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--onlyvisible", "--name", "^Beadline$");
+        XWindowClose.Request(ulong.Parse(found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]));
+        var run = program.WaitForExit(TimeSpan.FromSeconds(20));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_is_one_error_line_and_exit_code_1()
+    {
+        ProgramProcess.RequireDisplay();
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("file"), "not a folder");
+
+        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--screenshot", temp.File("file/out.png"), "--exit-after", "0.3"]);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("screenshot"));
+        Assert.StartsWith("beadline: error: cannot write the screenshot", line);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
     [Theory]
     [InlineData(null, null)]
     [InlineData(":4711", null)] // set, but no X server there

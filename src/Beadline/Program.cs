@@ -63,6 +63,8 @@ public static class Program
             runtime.RegisterScene(DemoSceneBuilder.SceneIndex, DemoSceneBuilder.Build);
 
             using var app = new DesktopApp(runtime, window, options, GameArt.ScreenBackground);
+            // The numbered pictures come from templates during play, so the scene load does not see them.
+            app.Preload([.. GameArt.Spheres, .. GameArt.Items]);
             runtime.LoadScene(DemoSceneBuilder.SceneIndex);
             return app.Run();
         }

@@ -16,6 +16,9 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>The longest frame time handed to the runtime.</summary>
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>Time each frame may spend painting preloaded textures.</summary>
+    private static readonly TimeSpan PreloadBudget = TimeSpan.FromMilliseconds(4);
+
     private readonly Runtime _runtime;
     private readonly GameWindow _window;
     private readonly LaunchOptions _options;
@@ -46,6 +49,13 @@ internal sealed class DesktopApp : IDisposable
         runtime.QuitRequested += OnQuitRequested;
     }
 
+    /// <summary>
+    /// Paints the textures of sprites that appear only later in play (copies of templates, such as the numbered
+    /// spheres and items), a few milliseconds' worth each frame from the start, so that they are ready long before
+    /// the first of them shows and no frame of play waits for one.
+    /// </summary>
+    public void Preload(IEnumerable<Sprite> sprites) => _textures.Enqueue(sprites);
+
     /// <summary>Runs until the window is closed, the game quits or --exit-after runs out; returns the exit code
     /// (1 when the screenshot asked for could not be written).</summary>
     public int Run()
@@ -65,9 +75,12 @@ internal sealed class DesktopApp : IDisposable
             (_runtime.Audio as RaylibAudioOutput)?.Update();
             _shake.Update(dt);
             _runtime.Scene.UI.Hover(_input.Pointer);
+            _textures.PaintQueued(PreloadBudget);
 
             BeginDrawing();
             DrawFrame(letterbox);
+            // Counted before the screenshot, which allocates once, on the way out.
+            _allocations.FrameEnded(steady: _textures.QueuedCount == 0);
             if (lastFrame && _options.ScreenshotPath is { } path && ScreenCapture.SavePng(path) is { } problem)
             {
                 _runtime.Log.Error($"cannot write the screenshot {path}: {problem}");
@@ -75,7 +88,6 @@ internal sealed class DesktopApp : IDisposable
             }
 
             EndDrawing();
-            _allocations.FrameEnded();
         }
 
         _allocations.Report(_runtime.Log);
@@ -125,25 +137,29 @@ internal sealed class DesktopApp : IDisposable
     private void OnQuitRequested() => _quitRequested = true;
 
     /// <summary>
-    /// Counts the bytes the frame loop allocates once the first frames (scene start, texture painting) are behind it.
-    /// Steady play should allocate nothing; with BEADLINE_DEBUG=1 the count is logged at exit.
+    /// Counts the bytes the frame loop allocates once the start is behind it: the first frames (scene start) and
+    /// the painting of preloaded textures. Steady play should allocate nothing; with BEADLINE_DEBUG=1 the count is
+    /// logged at exit.
     /// </summary>
     private sealed class FrameAllocations
     {
         private const int WarmUpFrames = 30;
         private long _frames;
+        private long _steadyFrames;
         private long _startBytes;
+        private long _endBytes;
 
-        public void FrameEnded()
+        public void FrameEnded(bool steady)
         {
-            if (++_frames == WarmUpFrames) _startBytes = GC.GetAllocatedBytesForCurrentThread();
+            if (++_frames < WarmUpFrames || !steady) return;
+            _endBytes = GC.GetAllocatedBytesForCurrentThread();
+            if (_steadyFrames++ == 0) _startBytes = _endBytes;
         }
 
         public void Report(ILog log)
         {
-            if (!Diagnostics.IsDebug || _frames <= WarmUpFrames) return;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
-            log.Info($"debug: {_frames - WarmUpFrames} frames after warm-up allocated {bytes} bytes");
+            if (!Diagnostics.IsDebug || _steadyFrames < 2) return;
+            log.Info($"debug: {_steadyFrames - 1} frames of steady play allocated {_endBytes - _startBytes} bytes");
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Beadline.Desktop.Painting;
 using Beadline.Engine;
@@ -17,6 +18,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     public const int TextureSize = 128;
 
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<Sprite> _queued = new();
     private readonly GameFont _font;
 
     public SpriteTextures(GameFont font)
@@ -30,6 +32,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>Sprites still waiting in the queue of <see cref="PaintQueued"/>.</summary>
+    public int QueuedCount => _queued.Count;
+
     public Texture2D Get(Sprite sprite)
     {
         if (!_textures.TryGetValue(sprite, out var texture))
@@ -39,6 +44,24 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
 
         return texture;
+    }
+
+    /// <summary>Puts sprites on the list that <see cref="PaintQueued"/> works through a little at a time.</summary>
+    public void Enqueue(IEnumerable<Sprite> sprites)
+    {
+        foreach (var sprite in sprites) _queued.Enqueue(sprite);
+    }
+
+    /// <summary>Paints queued sprites until <paramref name="budget"/> is used up (at least one, if any is waiting).</summary>
+    public void PaintQueued(TimeSpan budget)
+    {
+        if (_queued.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        while (_queued.TryDequeue(out var sprite))
+        {
+            Get(sprite);
+            if (Stopwatch.GetElapsedTime(start) >= budget) break;
+        }
     }
 
     /// <summary>Paints the sprites of every picture, image and button icon in the scene that has none yet.</summary>

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Beadline.Desktop;
 using Beadline.Engine;
 using Beadline.Scenes;
@@ -69,6 +70,22 @@ public sealed class WindowTests
         var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("screenshot"));
         Assert.StartsWith("beadline: error: cannot write the screenshot", line);
         Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    [SkippableFact]
+    public void Steady_play_allocates_nothing_per_frame()
+    {
+        ProgramProcess.RequireDisplay();
+        using var temp = new TempFolder();
+
+        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--exit-after", "3"],
+            environment: new Dictionary<string, string?> { [Diagnostics.DebugVariable] = "1" });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var report = Regex.Match(run.Stderr, @"debug: (\d+) frames of steady play allocated (\d+) bytes");
+        Assert.True(report.Success, run.ToString());
+        Assert.True(int.Parse(report.Groups[1].Value) >= 10, report.Value);
+        Assert.Equal("0", report.Groups[2].Value);
     }
 
     [Theory]

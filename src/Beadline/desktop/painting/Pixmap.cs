@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Beadline.Desktop.Painting;
 
@@ -20,6 +21,7 @@ internal sealed class Pixmap
     public int Size { get; }
 
     /// <summary>Paints a shape with a colour that may vary across it (gradients, shading).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Paint(Func<Vector2, float> distance, Func<Vector2, Rgba> colour)
     {
         float pixel = 1f / Size;
@@ -64,6 +66,7 @@ internal sealed class Pixmap
     /// Straight-alpha RGBA bytes, row by row from the top. Fully transparent pixels take the colour of their
     /// painted neighbours, so that filtering and mipmaps never blend a shape's edge toward black.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba8()
     {
         int n = Size * Size;
@@ -91,6 +94,7 @@ internal sealed class Pixmap
         return bytes;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BleedIntoTransparent(Vector3[] colour, bool[] known, int passes)
     {
         var next = new List<(int Index, Vector3 Colour)>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Beadline.Desktop.Painting;
 
@@ -57,6 +58,7 @@ internal sealed class TextMask
     /// Prints the text onto <paramref name="pixmap"/> as large as fits <paramref name="boxSize"/> round
     /// <paramref name="boxCentre"/> (unit coordinates), in <paramref name="ink"/> over an outline that contrasts with it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PrintOnto(Pixmap pixmap, Vector2 boxCentre, Vector2 boxSize, Rgba ink, float outlineWidth)
     {
         if (InkBounds() is not { } b) return;
@@ -71,6 +73,7 @@ internal sealed class TextMask
         int x0 = Math.Max(0, (int)(target.X - halfW)), x1 = Math.Min(size - 1, (int)(target.X + halfW));
         int y0 = Math.Max(0, (int)(target.Y - halfH)), y1 = Math.Min(size - 1, (int)(target.Y + halfH));
         int reach = (int)MathF.Ceiling(outline);
+        var disc = Disc(outline, reach);
         var cover = new float[(x1 - x0 + 1) * (y1 - y0 + 1)];
         int w = x1 - x0 + 1;
         for (int y = y0; y <= y1; y++)
@@ -83,15 +86,11 @@ internal sealed class TextMask
             for (int x = x0; x <= x1; x++)
             {
                 float best = 0;
-                for (int dy = -reach; dy <= reach; dy++)
+                foreach (var (dx, dy, rim) in disc)
                 {
-                    for (int dx = -reach; dx <= reach; dx++)
-                    {
-                        int sx = x + dx, sy = y + dy;
-                        if (sx < x0 || sy < y0 || sx > x1 || sy > y1) continue;
-                        float rim = Math.Clamp(outline + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                        best = MathF.Max(best, cover[(sy - y0) * w + (sx - x0)] * rim);
-                    }
+                    int sx = x + dx, sy = y + dy;
+                    if (sx < x0 || sy < y0 || sx > x1 || sy > y1) continue;
+                    best = MathF.Max(best, cover[(sy - y0) * w + (sx - x0)] * rim);
                 }
 
                 pixmap.Over(x, y, outlineInk, best);
@@ -101,6 +100,22 @@ internal sealed class TextMask
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
                 pixmap.Over(x, y, ink, cover[(y - y0) * w + (x - x0)]);
+    }
+
+    /// <summary>The offsets within <paramref name="radius"/> and how much each counts (less at the soft rim).</summary>
+    private static (int Dx, int Dy, float Weight)[] Disc(float radius, int reach)
+    {
+        var offsets = new List<(int, int, float)>();
+        for (int dy = -reach; dy <= reach; dy++)
+        {
+            for (int dx = -reach; dx <= reach; dx++)
+            {
+                float weight = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (weight > 0) offsets.Add((dx, dy, weight));
+            }
+        }
+
+        return offsets.ToArray();
     }
 
     private float CoverageAt(Vector2 pixel, Vector2 target, Vector2 source, float scale)

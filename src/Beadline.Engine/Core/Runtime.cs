@@ -5,6 +5,7 @@ namespace Beadline.Engine;
 /// Whoever drives the game (the desktop front end, a test, a benchmark) calls <see cref="Tick"/> once per frame.
 /// Order inside a frame: queued pointer input, first-frame steps, per-frame steps, routines, tweens,
 /// clean-up of destroyed components; a scene load requested during the frame happens after all of it.
+/// A load runs the new scene's creation steps and then its first-frame steps, so the scene is ready to be drawn.
 /// </summary>
 public sealed class Runtime
 {
@@ -103,6 +104,9 @@ public sealed class Runtime
             Scene.EndBuilding();
         }
 
+        // The new scene is made ready before anything draws it: its first-frame steps run now, its per-frame
+        // steps from the next frame on.
+        Scene.RunFirstFrameSteps();
         SceneLoaded?.Invoke(index);
     }
 }

@@ -7,6 +7,14 @@ public sealed class SharedRandom
 
     public void Seed(int seed) => _random = new Random(seed);
 
-    /// <summary>A uniform integer in [low, high); low itself when the range is empty.</summary>
-    public int Range(int low, int high) => high <= low ? low : _random.Next(low, high);
+    /// <summary>
+    /// A uniform integer in [low, high); low itself when the range is empty. Every call uses up exactly one draw,
+    /// also for an empty range, so a sequence of calls always lands on the same numbers.
+    /// </summary>
+    public int Range(int low, int high)
+    {
+        double draw = _random.NextDouble();
+        if (high <= low) return low;
+        return low + (int)Math.Min(high - low - 1, Math.Floor(draw * ((long)high - low)));
+    }
 }

@@ -59,6 +59,9 @@ public sealed partial class LevelManager : Component
 
     public IRemoteConfig RemoteConfig = new NoRemoteConfig();
 
+    /// <summary>A play mode forced from the command line for testers (0 mode A, else mode B), or null.</summary>
+    public int? ForcedPlayMode;
+
     public IGameEvents Events = NullGameEvents.Instance;
 
     private IPreferenceStore Prefs => Runtime.Prefs;
@@ -74,6 +77,7 @@ public sealed partial class LevelManager : Component
         // The remote value is read every time, also when tester mode overrides it.
         someInt = RemoteConfig.GetInt("Case", 0);
         if (Prefs.GetInt("Admin") == 1) someInt = Prefs.GetInt("Mec");
+        if (ForcedPlayMode is { } forced) someInt = forced;
         IM.Enabled = someInt == 0;
         IM2.Enabled = someInt != 0;
 

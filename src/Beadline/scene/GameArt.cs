@@ -36,6 +36,14 @@ public static class GameArt
     public static readonly Sprite Glow = new("glow", SpriteShape.Glow, Colour.FromHex("#FF3B30"));
     public static readonly Sprite StarIcon = new("star", SpriteShape.Icon, Colour.FromHex("#FFC83D")) { Icon = "star" };
     public static readonly Sprite PauseIcon = new("pause", SpriteShape.Icon, Colour.White) { Icon = "pause" };
+    public static readonly Sprite HandUp = new("hand", SpriteShape.Hand, Colour.FromHex("#FFE0BD"));
+    public static readonly Sprite HandDown = new("hand-pressed", SpriteShape.HandPressed, Colour.FromHex("#FFE0BD"));
+    public static readonly Sprite SoundOn = Icon("sound-on");
+    public static readonly Sprite SoundOff = Icon("sound-off");
+    public static readonly Sprite MusicOn = Icon("music-on");
+    public static readonly Sprite MusicOff = Icon("music-off");
+    public static readonly Sprite HapticOn = Icon("haptic-on");
+    public static readonly Sprite HapticOff = Icon("haptic-off");
 
     public static readonly Sprite[] Spheres = Build(SpriteShape.Ball, "sphere");
     public static readonly Sprite[] Items = Build(SpriteShape.RoundedTile, "item");
@@ -46,6 +54,8 @@ public static class GameArt
     public static readonly Colour ButtonGreen = Colour.FromHex("#27AE60");
     public static readonly Colour ButtonGrey = Colour.FromHex("#4F5B69");
     public static readonly Colour Warning = Colour.FromHex("#FF8A80");
+
+    private static Sprite Icon(string name) => new(name, SpriteShape.Icon, Colour.White) { Icon = name };
 
     /// <summary>The colour of number <paramref name="n"/> (numbers past the table reuse it in order).</summary>
     public static Colour ColourOf(int n) => NumberColours[(Math.Max(1, n) - 1) % NumberColours.Length];

@@ -31,8 +31,34 @@ public static class GameScene
         var spline = pathObject.AddComponent<Spline>(s => s.ControlPoints = controlPoints);
         var spheresContainer = scene.CreateObject("Spheres");
 
-        var im = scene.CreateObject("ItemManager").AddComponent<ItemManager>();
-        var im2 = scene.CreateObject("ItemManager2").AddComponent<ItemManager2>();
+        var tutorial = TutorialObjects(scene);
+        var dragPlane = scene.CreateObject("DragPlane").AddComponent<DragPlane>(d => d.Height = DragHeight);
+        var cellTemplate = CellTemplate();
+        var im = scene.CreateObject("ItemManager").AddComponent<ItemManager>(m =>
+        {
+            m.dragPlane = dragPlane;
+            m.ItemPrefab = ItemTemplate("Item", dragPlane);
+            m.sprites = GameArt.Items;
+            m.Plane = cellTemplate;
+            m.ItemsContainer = scene.CreateObject("ItemsContainer");
+            m.SoundAffect = effects;
+            m.GridMerge = GameSounds.Merge;
+            m.Events = setup.Events;
+            (m.Hand, m.tutorialPanel, m.TutorialText) = tutorial;
+            (m.HandCilickOn, m.HandCilickOff) = (GameArt.HandDown, GameArt.HandUp);
+        });
+        var im2 = scene.CreateObject("ItemManager2").AddComponent<ItemManager2>(m =>
+        {
+            m.dragPlane = dragPlane;
+            m.ItemPrefab = ItemTemplate("TapItem", dragPlane: null);
+            m.sprites = GameArt.Items;
+            m.Plane = cellTemplate;
+            m.ItemsContainer = im.ItemsContainer;
+            m.SoundAffect = effects;
+            m.GridMerge = GameSounds.Merge;
+            m.Events = setup.Events;
+            (m.Hand, m.tutorialPanel, m.TutorialText) = tutorial;
+        });
         var ui = GameScreens.Build(scene);
 
         var pm = scene.CreateObject("PathManager").AddComponent<PathManager>(p =>
@@ -52,6 +78,7 @@ public static class GameScene
             p.starGameText = ui.StarGameText;
             p.starWinText = ui.StarWinText;
             p.Levels = setup.Levels;
+            p.Events = setup.Events;
         });
         im.PM = pm;
         im2.PM = pm;
@@ -69,12 +96,23 @@ public static class GameScene
             l.complete = GameSounds.Win;
             l.defeat = GameSounds.Lose;
             l.RemoteConfig = setup.RemoteConfig;
+            l.ForcedPlayMode = setup.ForcedPlayMode;
             l.Analytics = setup.Analytics;
             l.Publisher = setup.Publisher;
             l.Events = setup.Events;
             ui.WireInto(l);
         });
         pm.LM = lm;
+
+        var music = scene.CreateObject("SoundTrack");
+        music.AddComponent<MusicObject>(m => m.Clip = GameSounds.Music);
+        // Hidden until the settings show it, so the music never starts when it is switched off.
+        music.SetActive(false);
+        game.AddComponent<SettingsManager>(m =>
+        {
+            ui.WireInto(m);
+            m.SoundTrack = music;
+        });
     }
 
     private static Template[] ParticleTemplates()
@@ -117,6 +155,71 @@ public static class GameScene
 
         return templates;
     }
+
+    /// <summary>The hand pointer (a world object above the board) and the tutorial's overlay and text (on the canvas).</summary>
+    private static (SceneObject Hand, SceneObject Panel, SceneObject Text) TutorialObjects(Scene scene)
+    {
+        var hand = scene.CreateObject("Hand");
+        hand.AddComponent<SpriteDisplay>(d =>
+        {
+            d.Sprite = GameArt.HandUp;
+            d.Size = new Vector2(1.3f, 2.6f);
+            d.Order = 60;
+        });
+        hand.AddComponent<AnimationComponent>();
+        hand.SetActive(false);
+
+        var canvas = scene.CreateObject("TutorialCanvas");
+        var panel = scene.CreateObject("tutorialPanel", canvas);
+        // The overlay covers the board, not the top bar, so pausing still works while the hand demonstrates.
+        panel.AddComponent<Panel>(p =>
+        {
+            p.Place(Camera.CanvasWidth / 2, 540, Camera.CanvasWidth, 840);
+            p.Fill = new Colour(0, 0, 0, 60);
+            p.BlocksPointer = true;
+        });
+        panel.SetActive(false);
+        var text = UiKit.Label(scene, canvas, "TutorialText", "Merge equal numbers, then tap to send them into the chain", 270, 900, 400, 90, 26).SceneObject;
+        text.Transform.LocalScale = Vector3.Zero;
+        text.SetActive(false);
+        return (hand, panel, text);
+    }
+
+    /// <summary>Height of the plane along which a dragged item follows the mouse, above the items on the board.</summary>
+    public const float DragHeight = 0.5f;
+
+    private static Template CellTemplate() => new("Cell", proto =>
+    {
+        var display = proto.AddComponent<SpriteDisplay>(d => d.Order = 1);
+        // Thin and low: a ray from above meets an item on the cell first, and a sideways ray at item height passes over it.
+        proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 0.05f, 1f));
+        var selectable = proto.AddComponent<SelectableByFinger>();
+        proto.AddComponent<Plane2>(p =>
+        {
+            p.spriteRenderer = display;
+            p.selectableByFinger = selectable;
+            p.sprite = [GameArt.CellLight, GameArt.CellDark];
+        });
+    });
+
+    /// <summary>An item template; with a drag plane its items follow the mouse (mode A), without one they stay put (mode B).</summary>
+    private static Template ItemTemplate(string name, DragPlane? dragPlane) => new(name, proto =>
+    {
+        var display = proto.AddComponent<SpriteDisplay>(d =>
+        {
+            d.Size = new Vector2(0.86f);
+            d.Order = 10;
+            d.Shadow = true;
+        });
+        proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f, 0.1f, 0.9f));
+        var selectable = proto.AddComponent<SelectableByFinger>(s => s.Enabled = dragPlane is not null);
+        if (dragPlane is not null) proto.AddComponent<FingerDrag>(d => d.Plane = dragPlane);
+        proto.AddComponent<Item>(i =>
+        {
+            i.spriteRenderer = display;
+            i.selectableByFinger = selectable;
+        });
+    });
 
     private static Template PathTile(string name, Sprite sprite) => new(name, proto =>
         proto.AddComponent<SpriteDisplay>(d =>

@@ -33,6 +33,11 @@ public sealed class GameScreens
     public TextLabel StarWinText { get; private set; } = null!;
     public TextLabel LoadMessage { get; private set; } = null!;
 
+    /// <summary>The sound, music and haptics toggles: one set on the start screen, one on the pause screen.</summary>
+    public (Button Button, Image Icon)[] StartToggles { get; private set; } = [];
+
+    public (Button Button, Image Icon)[] PauseToggles { get; private set; } = [];
+
     public static GameScreens Build(Scene scene)
     {
         var s = new GameScreens();
@@ -53,9 +58,10 @@ public sealed class GameScreens
         UiKit.Label(scene, StartPanel, "Tagline", "Merge equal numbers, then send them into the chain", 270, 136, 470, 36, 22, Colour.FromHex("#D6E4F0"));
         StartButton = UiKit.Button(scene, StartPanel, "StartButton", "Play", 270, 500, 260, 96, GameArt.ButtonGreen, 46);
         LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 600, 500, 70, 20, GameArt.Warning);
-        VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 270, 925, 170, 44, GameArt.ButtonGrey, 22);
-        VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 0, 0, 150, 36, 22);
-        AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 460, 925, 130, 44, Colour.FromHex("#8E44AD"), 22);
+        StartToggles = Toggles(scene, StartPanel, 50, 925, 64, 58);
+        VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 320, 925, 150, 44, GameArt.ButtonGrey, 22);
+        VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 0, 0, 130, 36, 22);
+        AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 465, 925, 120, 44, Colour.FromHex("#8E44AD"), 22);
     }
 
     private void BuildGame(Scene scene, SceneObject canvas)
@@ -89,6 +95,7 @@ public sealed class GameScreens
         PausePanel = UiKit.Screen(scene, canvas, "PausePanel", GameArt.Overlay);
         UiKit.Label(scene, PausePanel, "PauseTitle", "Paused", 270, 360, 400, 80, 60);
         ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", "Resume", 270, 520, 280, 96, GameArt.ButtonGreen, 42);
+        PauseToggles = Toggles(scene, PausePanel, 170, 650, 100, 80);
     }
 
     private void BuildAdmin(Scene scene, SceneObject canvas)
@@ -106,6 +113,34 @@ public sealed class GameScreens
         Mec1Button = UiKit.Button(scene, AdminPanel, "Mec1Button", "Mode B (tap)", 180, 570, 170, 70, GameArt.ButtonGreen, 24);
         Mec2Button = UiKit.Button(scene, AdminPanel, "Mec2Button", "Mode A (drag)", 360, 570, 170, 70, GameArt.ButtonGreen, 24);
         AdminCloseButton = UiKit.Button(scene, AdminPanel, "AdminCloseButton", "Close", 270, 665, 200, 64, GameArt.ButtonGrey, 28);
+    }
+
+    /// <summary>Three icon buttons in a row (sound, music, haptics) starting at (x, y), <paramref name="step"/> apart.</summary>
+    private static (Button, Image)[] Toggles(Scene scene, SceneObject parent, float x, float y, float step, float size)
+    {
+        string[] names = ["Sound", "SoundTrac", "Haptic"];
+        var toggles = new (Button, Image)[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var button = UiKit.Button(scene, parent, names[i] + "Button", "", x + i * step, y, size, size, GameArt.ButtonGrey);
+            var icon = UiKit.Image(scene, button.SceneObject, names[i] + "Image", GameArt.SoundOn, 0, 0, size * 0.7f);
+            toggles[i] = (button, icon);
+        }
+
+        return toggles;
+    }
+
+    public void WireInto(SettingsManager m)
+    {
+        (m.SoundButton, m.SoundImage) = StartToggles[0];
+        (m.SoundTracButton, m.SoundTracImage) = StartToggles[1];
+        (m.HapticButton, m.HapticImage) = StartToggles[2];
+        (m.SoundButton2, m.SoundImage2) = PauseToggles[0];
+        (m.SoundTracButton2, m.SoundTracImage2) = PauseToggles[1];
+        (m.HapticButton2, m.HapticImage2) = PauseToggles[2];
+        (m.SoundOn, m.SoundOff) = (GameArt.SoundOn, GameArt.SoundOff);
+        (m.SoundTracOn, m.SoundTracOff) = (GameArt.MusicOn, GameArt.MusicOff);
+        (m.HapticOn, m.HapticOff) = (GameArt.HapticOn, GameArt.HapticOff);
     }
 
     public void WireInto(LevelManager l)

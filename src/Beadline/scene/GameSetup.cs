@@ -12,6 +12,9 @@ public sealed class GameSetup
 
     public float SphereSpeed { get; init; } = GameTuning.SphereSpeed;
 
+    /// <summary>Play mode forced from the command line (0 mode A, 1 mode B), or null for the usual choice.</summary>
+    public int? ForcedPlayMode { get; init; }
+
     public required ILevelSource Levels { get; init; }
 
     public IRemoteConfig RemoteConfig { get; init; } = new NoRemoteConfig();

@@ -14,6 +14,9 @@ public static class GameTuning
 
     public const int InitialValue = 0;
 
-    /// <summary>Sphere templates exist for the numbers 1 to this; level files may use these numbers.</summary>
-    public const int SphereNumbers = 12;
+    /// <summary>
+    /// Sphere templates exist for the numbers 1 to this, as far as pictures go, so every number a merge can reach can
+    /// also be sent into the chain; level files may use these numbers.
+    /// </summary>
+    public const int SphereNumbers = GameArt.HighestNumber;
 }

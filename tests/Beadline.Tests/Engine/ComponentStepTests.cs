@@ -25,7 +25,8 @@ public class ComponentStepTests
             Probe(scene, journal, "c");
         });
 
-        Assert.Equal(["create a", "create b", "create c"], journal);
+        // Loading runs every creation step, then the first-frame steps of the enabled ones; frames follow.
+        Assert.Equal(["create a", "create b", "create c", "first a", "first c"], journal);
         world.Step();
         Assert.Equal(["create a", "create b", "create c", "first a", "first c", "frame a", "frame c"], journal);
     }

@@ -35,19 +35,20 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Theory]
-    [InlineData("file:///beadline-no-such-folder/missing.bin", "missing.bin")]
-    [InlineData("not a url", "not a well-formed")]
-    [InlineData("http://", "not a well-formed")]
-    [InlineData("ftp://127.0.0.1/x", "'ftp'")]
-    [InlineData("{server}missing", "404")]
-    [InlineData("{server}slow-headers", "within 200 ms")]
-    [InlineData("{server}slow-body", "within 200 ms")]
-    public void A_failure_returns_nothing_and_logs_one_warning_saying_why(string url, string why)
+    [InlineData("file:///beadline-no-such-folder/missing.bin", "missing.bin", 5000)]
+    [InlineData("not a url", "not a well-formed", 5000)]
+    [InlineData("http://", "not a well-formed", 5000)]
+    [InlineData("ftp://127.0.0.1/x", "'ftp'", 5000)]
+    [InlineData("{server}missing", "404", 5000)]
+    [InlineData("{server}slow-headers", "within 200 ms", 200)]
+    [InlineData("{server}slow-body", "within 200 ms", 200)]
+    public void A_failure_returns_nothing_and_logs_one_warning_saying_why(string url, string why, int timeoutMs)
     {
+        // Only the time-out cases get a short time-out, so a busy machine cannot turn a 404 into a time-out.
         url = url.Replace("{server}", _server.Url(""));
         var log = new RecordingLog();
 
-        Assert.Empty(WebRequest.GetBytes(url, TimeSpan.FromMilliseconds(200), log));
+        Assert.Empty(WebRequest.GetBytes(url, TimeSpan.FromMilliseconds(timeoutMs), log));
 
         var warning = Assert.Single(log.Messages);
         Assert.StartsWith("warning: ", warning);

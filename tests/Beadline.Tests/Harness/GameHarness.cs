@@ -25,7 +25,8 @@ public sealed class GameHarness
         Runtime.LoadScene(LevelManager.GameSceneIndex);
     }
 
-    /// <summary>Builds the game scene and runs its first frame (the start screen is showing afterwards).</summary>
+    /// <summary>Builds the game scene and runs its first frame (the start screen is showing afterwards).
+    /// Unless <paramref name="tutorial"/> is set, the player has already seen the tutorial.</summary>
     public static GameHarness Start(
         string? levelsFolder = null,
         IPreferenceStore? prefs = null,
@@ -33,8 +34,13 @@ public sealed class GameHarness
         int columns = GameTuning.ColumnCount,
         int lines = GameTuning.LineCount,
         float sphereSpeed = GameTuning.SphereSpeed,
-        RecordingAnalytics? analytics = null)
+        RecordingAnalytics? analytics = null,
+        int? forcedMode = null,
+        bool tutorial = false)
     {
+        prefs ??= new MemoryPreferenceStore();
+        // Most tests play as a returning player; a first-time player (tutorial: true) gets the scripted demonstration.
+        if (!tutorial && !prefs.HasKey("Tutorial")) prefs.SetInt("Tutorial", 1);
         analytics ??= new RecordingAnalytics();
         var events = new RecordedGameEvents();
         var setup = new GameSetup
@@ -47,8 +53,9 @@ public sealed class GameHarness
             Columns = columns,
             Lines = lines,
             SphereSpeed = sphereSpeed,
+            ForcedPlayMode = forcedMode,
         };
-        var harness = new GameHarness(setup, prefs ?? new MemoryPreferenceStore(), "1.2.3") { Analytics = analytics, Events = events };
+        var harness = new GameHarness(setup, prefs, "1.2.3") { Analytics = analytics, Events = events };
         harness.Step();
         return harness;
     }
@@ -93,7 +100,7 @@ public sealed class GameHarness
     public void Advance(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-3f));
 
     /// <summary>Presses and releases the mouse on the button's centre, as a player does, and runs that frame.</summary>
-    public void Click(Button button)
+    public void Click(UIRect button)
     {
         Assert.True(button.IsLive, $"'{button.SceneObject.Name}' is not on screen.");
         ClickAt(button.CanvasCenter);

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Beadline.Engine;
+using Beadline.Platform;
+
+namespace Beadline.Chain;
+
+/// <summary>Popping runs of equal spheres: the shot's flight, the removal with stars, closing the gap and chain reactions.</summary>
+public sealed partial class PathManager
+{
+    public const float PopFlightSeconds = 0.35f;
+    public const float CheckWaitSeconds = 0.3f;
+
+    /// <summary>
+    /// The shot's number flies into the run (frontmost first), then the run and the flying sphere vanish in bursts,
+    /// one star each; the spheres in front of the gap slide back to close it, and the meeting point is checked.
+    /// </summary>
+    public void KillSphere(List<SplineFollower> list, int tag, Vector3 position)
+    {
+        StopPath();
+        var flying = Scene.Instantiate(SpherePrefabs[tag - 1]);
+        flying.Transform.Position = position;
+        var mean = Vector3.Zero;
+        foreach (var s in list) mean += s.Transform.Position;
+        mean /= list.Count;
+        int order = SphereList.IndexOf(list[0]);
+        int k = list.Count;
+        var run = new List<SceneObject>(k + 1);
+        foreach (var s in list) run.Add(s.SceneObject);
+        run.Add(flying);
+        Scene.Tweens.Move(flying, mean, PopFlightSeconds, Ease.Linear, () =>
+        {
+            FillPositions();
+            for (int i = 0; i < k; i++)
+            {
+                SpherePosition.RemoveAt(0);
+                StartSphereInt--;
+            }
+
+            foreach (var obj in run) Remove(obj, tag);
+            PopFeedback();
+            Respace();
+            Scene.Tweens.Wait(CheckWaitSeconds, () => CheckSphereList(order));
+        });
+    }
+
+    /// <summary>
+    /// Looks at the meeting point <paramref name="Order"/>: three or more equal active spheres there vanish too and the
+    /// check repeats 0.3 s later where their run began; otherwise the chain runs again, or the level is won if it is empty.
+    /// </summary>
+    public void CheckSphereList(int Order) => Scene.Routines.Start(CheckSteps(Order), SceneObject);
+
+    private IEnumerator<float> CheckSteps(int order)
+    {
+        var run = new List<SplineFollower>();
+        if (order >= 0 && order < SphereList.Count)
+        {
+            var tag = SphereList[order].SceneObject.Tag;
+            for (int i = order; i >= 0 && IsActiveWithTag(SphereList[i], tag); i--) run.Add(SphereList[i]);
+            for (int i = order + 1; i < SphereList.Count && IsActiveWithTag(SphereList[i], tag); i++) run.Add(SphereList[i]);
+        }
+
+        if (SphereList.Count == 0)
+        {
+            ShotInProgress = false;
+            Events.Record(new GameEvent("chain-empty", Number: star));
+            LM.LevelCompleted();
+            yield break;
+        }
+
+        if (run.Count <= 2)
+        {
+            ShotInProgress = false;
+            StartPath();
+            yield break;
+        }
+
+        int start = int.MaxValue;
+        foreach (var s in run) start = Math.Min(start, SphereList.IndexOf(s));
+        FillPositions();
+        foreach (var _ in run)
+        {
+            SpherePosition.RemoveAt(0);
+            StartSphereInt--;
+        }
+
+        int number = SphereNumber.Parse(run[0].SceneObject.Tag);
+        Events.Record(new GameEvent("chain-reaction", Number: number, Detail: SphereNumber.Format(run.Count)));
+        foreach (var s in run) Remove(s.SceneObject, number);
+        PopFeedback();
+        Respace();
+        yield return CheckWaitSeconds;
+        CheckSphereList(start);
+    }
+
+    /// <summary>Takes one sphere out of the chain with a burst in its colour and a star.</summary>
+    private void Remove(SceneObject sphere, int number)
+    {
+        var follower = sphere.GetComponent<SplineFollower>();
+        if (follower is not null) SphereList.Remove(follower);
+        if (number >= 1 && number <= particles.Length) Scene.Instantiate(particles[number - 1], null, sphere.Transform.Position);
+        sphere.Destroy();
+        StartAdd();
+    }
+
+    private void PopFeedback()
+    {
+        if (Runtime.Prefs.GetInt("Haptic") == 1) Runtime.Haptics.Pulse(HapticKind.HeavyImpact);
+        if (Runtime.Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(pathMerge, 0.1f);
+    }
+
+    /// <summary>Every sphere's current distance, in chain order, hidden ones included.</summary>
+    private void FillPositions()
+    {
+        SpherePosition.Clear();
+        foreach (var s in SphereList) SpherePosition.Add(s.Distance);
+    }
+
+    /// <summary>Sends each sphere to the next stored distance, so the ones in front of a gap slide back over it.</summary>
+    private void Respace()
+    {
+        foreach (var s in SphereList)
+        {
+            EditSphereList(s, SpherePosition[0]);
+            SpherePosition.RemoveAt(0);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+using Beadline.Engine;
+
+namespace Beadline.Flow;
+
+/// <summary>Kept for the scene's camera; fitting the canvas to the window is the front end's job, so it does nothing.</summary>
+public sealed class CameraScreenResolution : Component
+{
+}

@@ -1,0 +1,77 @@
+using Beadline.Engine;
+
+namespace Beadline.Flow;
+
+/// <summary>
+/// The sound, haptics and music switches ("Sound", "Haptic", "SoundTrac"; only 1 means on). Each has two toggle
+/// buttons with an icon (one set on the start screen, one on the pause screen); the music plays while its object
+/// is shown. Effects and pulses read their switch at the moment they play.
+/// </summary>
+public sealed class SettingsManager : Component
+{
+    public Sprite? HapticOn, HapticOff;
+    public Sprite? SoundOn, SoundOff;
+    public Sprite? SoundTracOn, SoundTracOff;
+    public Button SoundButton = null!;
+    public Button SoundTracButton = null!;
+    public Button HapticButton = null!;
+    public Button SoundButton2 = null!;
+    public Button SoundTracButton2 = null!;
+    public Button HapticButton2 = null!;
+    public Image HapticImage = null!;
+    public Image SoundImage = null!;
+    public Image SoundTracImage = null!;
+    public Image HapticImage2 = null!;
+    public Image SoundImage2 = null!;
+    public Image SoundTracImage2 = null!;
+    public SceneObject SoundTrack = null!;
+
+    private IPreferenceStore Prefs => Runtime.Prefs;
+
+    protected override void OnCreation()
+    {
+        StoreDefault("Haptic");
+        StoreDefault("Sound");
+        StoreDefault("SoundTrac");
+    }
+
+    protected override void OnFirstFrame()
+    {
+        SoundButton.AddListener(() => SoundOnOff());
+        SoundTracButton.AddListener(() => SoundTracOnOff());
+        HapticButton.AddListener(() => HapticOnOff());
+        SoundButton2.AddListener(() => SoundOnOff());
+        SoundTracButton2.AddListener(() => SoundTracOnOff());
+        HapticButton2.AddListener(() => HapticOnOff());
+        ButtonControl();
+    }
+
+    public void SoundOnOff() => Toggle("Sound");
+
+    public void HapticOnOff() => Toggle("Haptic");
+
+    public void SoundTracOnOff() => Toggle("SoundTrac");
+
+    /// <summary>Brings the six icons and the music in line with the stored switches.</summary>
+    public void ButtonControl()
+    {
+        bool haptic = Prefs.GetInt("Haptic") == 1;
+        HapticImage.Sprite = HapticImage2.Sprite = haptic ? HapticOn : HapticOff;
+        bool sound = Prefs.GetInt("Sound") == 1;
+        SoundImage.Sprite = SoundImage2.Sprite = sound ? SoundOn : SoundOff;
+        bool music = Prefs.GetInt("SoundTrac") == 1;
+        SoundTrack.SetActive(music);
+        SoundTracImage.Sprite = SoundTracImage2.Sprite = music ? SoundTracOn : SoundTracOff;
+    }
+
+    private void Toggle(string key)
+    {
+        Prefs.SetInt(key, Prefs.GetInt(key) == 1 ? 0 : 1);
+        ButtonControl();
+    }
+
+    private void StoreDefault(string key)
+    {
+        if (!Prefs.HasKey(key)) Prefs.SetInt(key, 1);
+    }
+}

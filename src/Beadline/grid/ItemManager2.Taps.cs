@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using Beadline.Chain;
+using Beadline.Engine;
+using Beadline.Platform;
+
+namespace Beadline.Grid;
+
+/// <summary>Mode B's taps: a tap on an empty cell pulls the nearest equal pair in line with it into the cell as the
+/// next number; a tap on an item sends its number into the chain.</summary>
+public sealed partial class ItemManager2
+{
+    public const float SearchRayLength = 100f;
+    public const int HighestMergeable = 7;
+    public const float FlightSeconds = 0.35f;
+    public const float ShrinkSeconds = 0.15f;
+    public const float SwellSeconds = 0.1f;
+
+    /// <summary>Search order from the tapped cell: toward higher lines, higher columns, lower lines, lower columns.</summary>
+    private static readonly Vector3[] SearchDirections = [Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX];
+
+    private readonly List<Item> _hitList = new(4);
+
+    public void onPointerClick(Plane2 plane)
+    {
+        if (!ClicControl2) return;
+        var p = plane.Transform.Position;
+        // A cell that holds an item, or is waiting for a merged one, takes no merge: no cell ever holds two items.
+        if (itemList[(int)p.X, (int)p.Z] != 0) return;
+        FindInLine(p, _hitList);
+        HitControl(_hitList, p);
+    }
+
+    /// <summary>The nearest item in each of the four directions from a cell, at item height, in search order.</summary>
+    private void FindInLine(Vector3 cellPoint, List<Item> found)
+    {
+        var origin = cellPoint + new Vector3(0, 0.1f, 0);
+        found.Clear();
+        foreach (var direction in SearchDirections)
+            if (Scene.Physics.Raycast(origin, direction, SearchRayLength, out var hit) && hit.SceneObject.GetComponent<Item>() is { } item)
+                found.Add(item);
+    }
+
+    /// <summary>The first pair (0,1), (0,2), ... (2,3) of equal numbers of at most 7, or null.</summary>
+    private static (Item First, Item Second)? FirstPair(List<Item> hitList)
+    {
+        for (int i = 0; i < hitList.Count; i++)
+            for (int j = i + 1; j < hitList.Count; j++)
+                if (hitList[i].value == hitList[j].value && hitList[i].value <= HighestMergeable)
+                    return (hitList[i], hitList[j]);
+        return null;
+    }
+
+    /// <summary>Merges the first pair of equal numbers (7 or less) among the items found, in pair order (0,1), (0,2), ... (2,3).</summary>
+    public void HitControl(List<Item> hitList, Vector3 pos)
+    {
+        if (FirstPair(hitList) is var (first, second)) Merge(first, second, pos);
+    }
+
+    private void Merge(Item first, Item second, Vector3 pos)
+    {
+        int v = first.value;
+        ClicControl2 = false;
+        MergeControl = false;
+        var (c1, l1) = first.Cell;
+        var (c2, l2) = second.Cell;
+        itemList[c1, l1] = 0;
+        itemList[c2, l2] = 0;
+        itemList[(int)pos.X, (int)pos.Z] = 1;
+        first.SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
+        second.SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
+        Scene.Tweens.Move(second.SceneObject, pos + new Vector3(0, 0.1f, 0), FlightSeconds, Ease.Linear);
+        Scene.Tweens.Move(first.SceneObject, pos + new Vector3(0, 0.2f, 0), FlightSeconds, Ease.Linear, () =>
+        {
+            Scene.Tweens.Scale(second.SceneObject, Vector3.Zero, ShrinkSeconds, Ease.Linear);
+            Scene.Tweens.Scale(first.SceneObject, Vector3.Zero, ShrinkSeconds, Ease.Linear, () =>
+            {
+                if (Runtime.Prefs.GetInt("Haptic") == 1) Runtime.Haptics.Pulse(HapticKind.SoftImpact);
+                if (Runtime.Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(GridMerge, 0.1f);
+                second.SceneObject.Destroy();
+                first.SceneObject.Destroy();
+                LevelUpItem(v, pos);
+                Scene.Tweens.Wait(0.35f, () =>
+                {
+                    ClicControl2 = true;
+                    MergeControl = true;
+                }, SceneObject);
+            });
+        });
+        ItemSpawn();
+    }
+
+    /// <summary>The merged item rises on the tapped cell with the next number.</summary>
+    public void LevelUpItem(int itemValue, Vector3 pos)
+    {
+        var obj = Scene.Instantiate(ItemPrefab, ItemsContainer);
+        Scene.Tweens.Scale(obj, Vector3.Zero, 0f);
+        obj.Name = string.Format(CultureInfo.InvariantCulture, "({0},{1})", pos.X, pos.Z);
+        var item = obj.GetComponent<Item>()!;
+        var cell = planeList[(int)pos.X, (int)pos.Z];
+        item.position = cell.Transform.Position + new Vector3(0, 0.1f, 0);
+        item.value = itemValue + 1;
+        item.sprite = BoardGrid.SpriteOf(sprites, item.value);
+        item.Preparation();
+        item.selectableByFinger.Enabled = true;
+        item.OnDragEnd += OnSelectedFingerUp;
+        Events.Record(new GameEvent("merge", Number: item.value, Detail: obj.Name));
+        Scene.Tweens.Scale(obj, new Vector3(1.2f), SwellSeconds, Ease.Default,
+            () => Scene.Tweens.Scale(obj, Vector3.One, SwellSeconds, Ease.Default));
+    }
+
+    /// <summary>A tap on an item sends its number into the chain while both send gates are open.</summary>
+    public void OnSelectedFingerUp(Item item)
+    {
+        if (!MergeControl || !ClicControl || item.IsDestroyed) return;
+        if (!PM.SphereControl(SphereNumber.Format(item.value), item.position))
+        {
+            Events.Record(new GameEvent("send-refused", Number: item.value, Detail: item.SceneObject.Name));
+            return;
+        }
+
+        var (column, line) = item.Cell;
+        itemList[column, line] = 0;
+        Events.Record(new GameEvent("send", Number: item.value, Detail: item.SceneObject.Name));
+        item.SceneObject.Destroy();
+        ItemSpawn();
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Beadline.Engine;
+
+namespace Beadline.Grid;
+
+/// <summary>
+/// Mode B's first-play demonstration: the hand taps four empty cells that pull an equal pair together, sends the
+/// freshly merged item twice, then a text shows, the gates open and "Tutorial" is stored as 1. Each scripted tap
+/// picks, when it runs, an empty cell with an equal pair in line (the script's fixed cell where there is none).
+/// </summary>
+public sealed partial class ItemManager2
+{
+    /// <summary>The fixed script taps cells up to column 5 and line 4.</summary>
+    public const int TutorialColumns = 6;
+    public const int TutorialLines = 5;
+
+    private CellIndex _nextCell;
+
+    public StepScript? Tutorial { get; private set; }
+
+    private AnimationComponent HandAnimation => Hand.GetComponent<AnimationComponent>()!;
+
+    public void tutorial()
+    {
+        if (ColumnCount < TutorialColumns || LineCount < TutorialLines)
+        {
+            EndTutorial();
+            return;
+        }
+
+        Tutorial = new StepScript(Scene, SceneObject)
+            .Step(1, () =>
+            {
+                MergeControl = ClicControl = ClicControl2 = false;
+                spawner = true;
+                tutorialPanel.SetActive(true);
+            })
+            .Step(1, () =>
+            {
+                Hand.SetActive(true);
+                AimAt(new CellIndex(3, 3), new Vector2(0.21f, -1.02f));
+            })
+            .Step(0.5f, Play)
+            .Step(1, () =>
+            {
+                ScriptedTap();
+                Scene.Tweens.Wait(0.5f, Play, SceneObject);
+            })
+            .Step(1, () =>
+            {
+                SendNewest();
+                MergeControl = false;
+                ClicControl = false;
+                Hand.SetActive(true);
+                AimAt(new CellIndex(5, 4), new Vector2(0.04f, -1.15f));
+            })
+            .Step(0.5f, Play)
+            .Step(1, () =>
+            {
+                ScriptedTap();
+                Hand.SetActive(true);
+                AimAt(new CellIndex(2, 3), new Vector2(0.16f, -1.14f));
+            })
+            .Step(0.5f, Play)
+            .Step(1, () =>
+            {
+                ScriptedTap();
+                AimAt(new CellIndex(2, 4), new Vector2(0.24f, -1.14f));
+            })
+            .Step(0.5f, Play)
+            .Step(1, () =>
+            {
+                ScriptedTap();
+                Scene.Tweens.Wait(0.5f, Play, SceneObject);
+                TutorialText.SetActive(true);
+                Scene.Tweens.Scale(TutorialText, new Vector3(1.3f), 0.5f, Ease.OutBack);
+            })
+            .Step(0.5f, SendNewest)
+            .Step(2.5f, () =>
+            {
+                Scene.Tweens.Scale(Hand, Vector3.Zero, 0.5f, Ease.Linear, () => Hand.SetActive(false));
+                Scene.Tweens.Wait(1.5f, () => Scene.Tweens.Scale(TutorialText, Vector3.Zero, 0.5f, Ease.Linear), SceneObject);
+            })
+            .Step(0, EndTutorial);
+        Tutorial.Run();
+    }
+
+    private void EndTutorial()
+    {
+        tutorialPanel.SetActive(false);
+        TutorialText.SetActive(false);
+        Hand.SetActive(false);
+        ClicControl2 = true;
+        MergeControl = true;
+        ClicControl = true;
+        Runtime.Prefs.SetInt("Tutorial", 1);
+    }
+
+    private void Play() => HandAnimation.SetTrigger("Play");
+
+    /// <summary>Picks the cell of the next scripted tap and moves the hand next to it.</summary>
+    private void AimAt(CellIndex fixedCell, Vector2 handOffset)
+    {
+        _nextCell = FindMergeCell() ?? fixedCell;
+        var p = BoardGrid.CellPoint(_nextCell.Column, _nextCell.Line);
+        Scene.Tweens.Move(Hand, new Vector3(p.X + handOffset.X, 0, p.Z + handOffset.Y), 1f, Ease.Default);
+    }
+
+    private void ScriptedTap()
+    {
+        // The board may have changed since the hand set off; a cell that lost its pair is swapped for one that has one.
+        if (!HasPair(_nextCell.Column, _nextCell.Line) && FindMergeCell() is { } better) _nextCell = better;
+        ClicControl2 = true;
+        onPointerClick(planeList[_nextCell.Column, _nextCell.Line]);
+        ClicControl2 = false;
+    }
+
+    private void SendNewest()
+    {
+        if (ItemsContainer.LastChild?.GetComponent<Item>() is not { } newest) return;
+        MergeControl = true;
+        ClicControl = true;
+        OnSelectedFingerUp(newest);
+    }
+
+    /// <summary>The first empty cell, column by column, whose nearest items in line include an equal pair that would merge.</summary>
+    public CellIndex? FindMergeCell()
+    {
+        for (int c = 0; c < planeList.GetLength(0); c++)
+            for (int l = 0; l < planeList.GetLength(1); l++)
+                if (HasPair(c, l)) return new CellIndex(c, l);
+        return null;
+    }
+
+    private bool HasPair(int column, int line)
+    {
+        if (itemList[column, line] != 0) return false;
+        FindInLine(planeList[column, line].Transform.Position, _hitList);
+        return FirstPair(_hitList) is not null;
+    }
+}

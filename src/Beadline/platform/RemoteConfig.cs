@@ -1,0 +1,121 @@
+using System.Text.Json;
+using Beadline.Engine;
+
+namespace Beadline.Platform;
+
+/// <summary>
+/// Integer settings from an optional JSON object such as {"Case": 1}, read once at start-up from, in this order,
+/// the --remote-config option (a path or a URL), the BEADLINE_REMOTE_CONFIG variable, or remote-config.json in the
+/// config folder. A URL gets at most two seconds. The last good values are kept in the data folder and used when
+/// the source cannot be reached; anything missing or malformed counts as no settings, with one warning.
+/// </summary>
+public sealed class RemoteConfig : IRemoteConfig
+{
+    public const string FileName = "remote-config.json";
+    public const string CacheFileName = "remote-config.cache.json";
+    public const string Variable = "BEADLINE_REMOTE_CONFIG";
+    public static readonly TimeSpan UrlTimeout = TimeSpan.FromSeconds(2);
+
+    private readonly Dictionary<string, int> _values;
+
+    private RemoteConfig(Dictionary<string, int> values) => _values = values;
+
+    public int GetInt(string key, int fallback) => _values.TryGetValue(key, out var v) ? v : fallback;
+
+    /// <summary>Reads the settings. <paramref name="option"/> is the --remote-config value, if given.</summary>
+    public static RemoteConfig Load(string? option, Func<string, string?> environment, DataPaths paths, ILog log)
+    {
+        var source = !string.IsNullOrWhiteSpace(option) ? option
+            : environment(Variable) is { Length: > 0 } fromEnvironment ? fromEnvironment
+            : null;
+        bool named = source is not null;
+        source ??= Path.Combine(paths.ConfigDir, FileName);
+        var cache = Path.Combine(paths.DataDir, CacheFileName);
+
+        bool isUrl = source.Contains("://", StringComparison.Ordinal);
+        string? text = null;
+        if (isUrl)
+        {
+            var bytes = WebRequest.GetBytes(source, UrlTimeout, log);
+            if (bytes.Length > 0) text = JsonLinesFile.Utf8.GetString(bytes);
+        }
+        else if (File.Exists(source))
+        {
+            text = TryRead(source, log);
+        }
+        else if (named)
+        {
+            log.Warn($"remote settings file {source} not found; using the defaults");
+            return Empty;
+        }
+        else
+        {
+            // No settings file is the ordinary case for a player: quietly no settings.
+            return Empty;
+        }
+
+        if (text is not null && Parse(text) is { } values)
+        {
+            if (isUrl) SaveCache(cache, text, log);
+            return new RemoteConfig(values);
+        }
+
+        if (text is not null) log.Warn($"remote settings from {source} are not a JSON object of integers; using the defaults");
+        if (isUrl && TryRead(cache, null) is { } cached && Parse(cached) is { } last)
+        {
+            log.Info($"remote settings from {source} could not be read; using the last good ones");
+            return new RemoteConfig(last);
+        }
+
+        return Empty;
+    }
+
+    private static RemoteConfig Empty => new(new Dictionary<string, int>());
+
+    /// <summary>A JSON object whose values are all integers, or null.</summary>
+    public static Dictionary<string, int>? Parse(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            var values = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int v)) return null;
+                values[property.Name] = v;
+            }
+
+            return values;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string? TryRead(string path, ILog? log)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warn($"cannot read {path} ({e.Message})");
+            return null;
+        }
+    }
+
+    private static void SaveCache(string cache, string text, ILog log)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(cache, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"cannot keep the remote settings in {cache} ({e.Message})");
+        }
+    }
+}

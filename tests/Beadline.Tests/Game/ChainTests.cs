@@ -1,0 +1,184 @@
+using System.Numerics;
+using Beadline.Engine;
+using Beadline.Tests.Harness;
+
+namespace Beadline.Tests.Game;
+
+/// <summary>The chain on a 4 × 5 board (ring of 14, path of 21 units) at a base speed of 2 units per second.</summary>
+public class ChainTests : IDisposable
+{
+    private readonly LevelFixture _levels = new();
+
+    public void Dispose() => _levels.Dispose();
+
+    private GameHarness Play(int initialValue, params int[] chain)
+    {
+        _levels.Write(1, LevelFixture.Chain(initialValue, chain));
+        var game = GameHarness.Start(_levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f);
+        game.StartLevel();
+        return game;
+    }
+
+    private static float[] Distances(GameHarness game) => game.PM.SphereList.Select(s => s.Distance).ToArray();
+
+    /// <summary>Runs frames until the next release tick has happened.</summary>
+    private static void UntilTick(GameHarness game)
+    {
+        int released = game.PM.StartSphereInt;
+        float timer = game.PM.StartSphereFloat;
+        for (int i = 0; i < 600; i++)
+        {
+            game.Step();
+            if (game.PM.StartSphereInt != released || game.PM.StartSphereFloat < timer) return;
+            timer = game.PM.StartSphereFloat;
+        }
+
+        throw new InvalidOperationException("no release tick");
+    }
+
+    [Fact]
+    public void Half_the_ring_stands_on_the_path_one_unit_apart_and_the_rest_waits_hidden()
+    {
+        var game = Play(50, 2, 3, 4, 5, 2, 3, 4, 5, 6, 7, 2, 3);
+
+        Assert.Equal(7, game.PM.StartSphereInt);
+        Assert.Equal([7f, 6, 5, 4, 3, 2, 1, 0, 0, 0, 0, 0], Distances(game));
+        Assert.Equal("2 3 4 5 2 3 4 5 (6) (7) (2) (3)", game.Chain);
+        Assert.Equal("2", game.PM.SphereList[0].SceneObject.Name);
+        Assert.Equal("0", game.PM.starGameText.Text);
+
+        UntilTick(game);
+        Assert.Equal("2 3 4 5 2 3 4 5 (6) (7) (2) (3)", game.Chain);
+        UntilTick(game);
+        Assert.Equal("2 3 4 5 2 3 4 5 6 (7) (2) (3)", game.Chain);
+        Assert.Equal(2f, game.PM.SphereList[0].Speed);
+        Assert.Equal(0f, game.PM.SphereList[9].Speed);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 0f, 0, 0 }, "2 (3) (4)")]
+    [InlineData(100, new[] { 14f, 13, 12 }, "2 3 4")]
+    public void The_opening_percentage_decides_how_much_of_the_chain_stands_on_the_path(int initialValue, float[] distances, string chain)
+    {
+        var game = Play(initialValue, 2, 3, 4);
+
+        Assert.Equal(distances, Distances(game));
+        Assert.Equal(chain, game.Chain);
+    }
+
+    [Fact]
+    public void A_chain_longer_on_the_path_than_the_list_takes_the_fully_released_branch_every_tick()
+    {
+        var game = Play(100, 2, 3, 4);
+        UntilTick(game);
+        UntilTick(game);
+        Assert.Equal(14, game.PM.StartSphereInt);
+        Assert.Equal(2f, game.PM.SphereSpeed);
+        Assert.All(game.PM.SphereList, s => Assert.Equal(2f, s.Speed));
+    }
+
+    [Fact]
+    public void An_empty_chain_just_keeps_ticking()
+    {
+        var game = Play(30);
+        game.Advance(3f);
+        Assert.Empty(game.PM.SphereList);
+        Assert.Equal("game", game.Screen);
+        Assert.Equal(2f, game.PM.SphereSpeed);
+    }
+
+    [Fact]
+    public void The_chain_hurries_in_four_times_faster_while_five_or_fewer_spheres_are_out()
+    {
+        // 15 % of a ring of 14 puts three spheres on the path.
+        var game = Play(15, 2, 3, 4, 5, 6, 7, 2, 3, 4, 5);
+        var seen = new List<(int Active, float Speed, float Interval)>();
+        for (int tick = 0; tick < 6; tick++)
+        {
+            int active = game.PM.SphereList.Count(s => s.SceneObject.ActiveSelf);
+            UntilTick(game);
+            seen.Add((active, game.PM.SphereSpeed, game.PM.StartSphereTimeFloat));
+        }
+
+        Assert.Equal([(3, 8f, 0.125f), (3, 8f, 0.125f), (4, 8f, 0.125f), (5, 8f, 0.125f), (6, 2f, 0.5f), (7, 2f, 0.5f)], seen);
+    }
+
+    [Fact]
+    public void A_list_of_four_never_speeds_up()
+    {
+        var game = Play(0, 2, 3, 4, 5);
+        for (int tick = 0; tick < 4; tick++)
+        {
+            UntilTick(game);
+            Assert.Equal(2f, game.PM.SphereSpeed);
+        }
+    }
+
+    [Fact]
+    public void Pause_stops_every_sphere_hidden_ones_stay_hidden_and_resume_restarts_the_shown_ones()
+    {
+        var game = Play(50, 2, 3, 4, 5, 2, 3, 4, 5, 6, 7, 2, 3);
+        UntilTick(game);
+        game.Click(game.LM.PauseButton);
+        var before = Distances(game);
+        game.Advance(2f);
+        Assert.Equal(before, Distances(game));
+        Assert.All(game.PM.SphereList, s => Assert.Equal(0f, s.Speed));
+
+        game.Click(game.LM.ResumetButton);
+        Assert.Equal(2f, game.PM.SphereList[0].Speed);
+        Assert.Equal(0f, game.PM.SphereList[11].Speed);
+        Assert.False(game.PM.SphereList[11].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_sphere_at_the_end_bursts_fails_the_level_once_and_the_rest_races_out()
+    {
+        var game = Play(100, 4, 2, 3, 5);
+        game.PM.SphereList[3].SceneObject.SetActive(false);
+        var front = game.PM.SphereList[0];
+
+        // The front sphere stands at 14 of 21 units; at 2 units per second it arrives in 3.5 seconds.
+        for (int i = 0; i < 400 && !front.IsDestroyed; i++) game.Step();
+
+        Assert.True(front.IsDestroyed);
+        var burst = Assert.Single(game.Scene.FindActive<ParticleBurst>());
+        Assert.Equal(Scenes.GameArt.ColourOf(4), burst.Colour);
+        Assert.Equal("fail", game.Screen);
+        Assert.Equal(10f, game.PM.SphereList[1].Speed);
+        Assert.Equal(10f, game.PM.SphereList[3].Speed);
+
+        game.Advance(2f);
+        Assert.Equal("x x x (5)", game.Chain);
+        Assert.Equal(4, game.PM.SphereList.Count);
+        Assert.Single(game.Audio.OneShots);
+        Assert.Single(game.Analytics.Calls, c => c.StartsWith("failed", StringComparison.Ordinal));
+        Assert.Equal("fail", game.Screen);
+    }
+
+    [Fact]
+    public void Restart_on_the_fail_screen_reloads_the_same_level()
+    {
+        var game = Play(100, 3);
+        game.Advance(5f);
+        Assert.Equal("fail", game.Screen);
+
+        game.Click(game.LM.RestartButton);
+        Assert.Equal("start", game.Screen);
+        game.StartLevel();
+        Assert.Equal("3", game.Chain);
+        Assert.Equal(1, game.Prefs.GetInt("Level"));
+    }
+
+    [Fact]
+    public void The_path_runs_round_three_sides_of_the_board()
+    {
+        var game = Play(0, 2);
+        var points = new[] { game.PM.CS0, game.PM.CS1, game.PM.CS2, game.PM.CS3, game.PM.CS4, game.PM.CS5 }
+            .Select(p => p.Transform.Position).ToArray();
+        Assert.Equal(
+            [new Vector3(0, -0.2f, -2), new Vector3(-1, -0.2f, -2), new Vector3(-1, -0.2f, 5), new Vector3(4, -0.2f, 5), new Vector3(4, -0.2f, -2), new Vector3(3, -0.2f, -2)],
+            points);
+        Assert.Equal(21f, game.PM.pathSpline.Length, 4);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Beadline.Engine;
+using Beadline.Platform;
+using Beadline.Tests.Engine;
+using Beadline.Tests.Harness;
+
+namespace Beadline.Tests.Game;
+
+public class PlatformServicesTests
+{
+    [Fact]
+    public void A_played_level_leaves_its_reports_in_the_analytics_file()
+    {
+        using var temp = new TempFolder();
+        var path = Path.Combine(temp.Path, AnalyticsFile.FileName);
+        var log = new RecordingLog();
+        using (var sink = new AnalyticsFile(new JsonLinesFile(path, log)))
+        {
+            sink.Initialize();
+            sink.ProgressionEvent(ProgressionStatus.Start, "Level 00003");
+            sink.LevelStarted(3);
+            sink.DesignEvent("LevelComplete:LevelTime:Level00003", 61.25f);
+            sink.LevelCompleted(3);
+        }
+
+        var lines = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(["initialize", "progression", "level-started", "design", "level-completed"], lines.Select(l => l.GetProperty("event").GetString()));
+        Assert.Equal("game-analytics", lines[1].GetProperty("service").GetString());
+        Assert.Equal("start", lines[1].GetProperty("status").GetString());
+        Assert.Equal(3, lines[2].GetProperty("level").GetInt32());
+        Assert.Equal(61.25, lines[3].GetProperty("value").GetDouble());
+        Assert.True(DateTime.TryParse(lines[0].GetProperty("time").GetString(), out _));
+        Assert.Empty(log.Messages);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_once_and_play_goes_on()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(Path.Combine(temp.Path, "blocker"), "a file where a folder should be");
+        var log = new RecordingLog();
+        var sink = new AnalyticsFile(new JsonLinesFile(Path.Combine(temp.Path, "blocker", AnalyticsFile.FileName), log));
+
+        sink.Initialize();
+        sink.LevelStarted(1);
+
+        Assert.Single(log.Warnings);
+    }
+
+    private static (RemoteConfig Config, RecordingLog Log) Remote(TempFolder temp, string? option, string? fileText = null)
+    {
+        var paths = new DataPaths(Path.Combine(temp.Path, "data"), Path.Combine(temp.Path, "config"));
+        if (fileText is not null)
+        {
+            Directory.CreateDirectory(paths.ConfigDir);
+            File.WriteAllText(Path.Combine(paths.ConfigDir, RemoteConfig.FileName), fileText);
+        }
+
+        var log = new RecordingLog();
+        return (RemoteConfig.Load(option, _ => null, paths, log), log);
+    }
+
+    [Theory]
+    [InlineData("{\"Case\": 1}", 1, 0)]
+    [InlineData("{\"Case\": 2, \"Other\": 5}", 2, 0)]
+    [InlineData("{\"Case\": \"1\"}", 0, 1)]
+    [InlineData("not json", 0, 1)]
+    [InlineData("[1]", 0, 1)]
+    [InlineData(null, 0, 0)]
+    public void The_case_comes_from_the_config_folder_and_anything_malformed_gives_0_with_one_warning(string? text, int expected, int warnings)
+    {
+        using var temp = new TempFolder();
+        var (config, log) = Remote(temp, option: null, text);
+        Assert.Equal(expected, config.GetInt("Case", 0));
+        Assert.Equal(warnings, log.Warnings.Count());
+    }
+
+    [Fact]
+    public void A_url_that_cannot_be_reached_falls_back_to_the_last_good_values()
+    {
+        using var temp = new TempFolder();
+        var good = Path.Combine(temp.Path, "good.json");
+        File.WriteAllText(good, "{\"Case\": 3}");
+        Assert.Equal(3, Remote(temp, new Uri(good).AbsoluteUri).Config.GetInt("Case", 0));
+
+        var (config, log) = Remote(temp, "http://127.0.0.1:9/remote-config.json");
+        Assert.Equal(3, config.GetInt("Case", 0));
+        Assert.Single(log.Warnings);
+
+        using var fresh = new TempFolder();
+        Assert.Equal(0, Remote(fresh, "http://127.0.0.1:9/remote-config.json").Config.GetInt("Case", 0));
+    }
+
+    [Fact]
+    public void A_named_file_that_is_missing_gives_0_with_a_warning()
+    {
+        using var temp = new TempFolder();
+        var (config, log) = Remote(temp, Path.Combine(temp.Path, "nope.json"));
+        Assert.Equal(0, config.GetInt("Case", 0));
+        Assert.Single(log.Warnings);
+    }
+
+    [Fact]
+    public void The_remote_case_picks_the_mode_through_the_real_source()
+    {
+        using var temp = new TempFolder();
+        var (config, _) = Remote(temp, option: null, "{\"Case\": 1}");
+        var game = GameHarness.Start(remote: config);
+        Assert.True(game.IM2.Enabled);
+    }
+
+    [Fact]
+    public void The_trace_writes_one_json_line_per_game_event()
+    {
+        using var temp = new TempFolder();
+        var path = Path.Combine(temp.Path, "trace.jsonl");
+        using (var trace = new TraceFile(new JsonLinesFile(path, new RecordingLog()), () => 1.5))
+        {
+            trace.Record(new GameEvent("merge", Number: 2, Detail: "(3,4)"));
+            trace.Record(new GameEvent("win", Level: 7));
+        }
+
+        Assert.Equal(
+            ["{\"t\":1.5,\"kind\":\"merge\",\"number\":2,\"detail\":\"(3,4)\"}", "{\"t\":1.5,\"kind\":\"win\",\"level\":7}"],
+            File.ReadAllLines(path));
+    }
+}

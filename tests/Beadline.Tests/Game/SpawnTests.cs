@@ -1,0 +1,94 @@
+using Beadline.Engine;
+using Beadline.Grid;
+using Beadline.Tests.Harness;
+
+namespace Beadline.Tests.Game;
+
+public class SpawnTests
+{
+    private static GameHarness Started(LevelFixture levels, string chain, int columns = 6, int lines = 8)
+    {
+        var values = chain.Length == 0 ? [] : chain.Split(' ').Select(int.Parse).ToArray();
+        levels.Write(1, LevelFixture.Chain(0, values));
+        var prefs = new MemoryPreferenceStore();
+        var game = GameHarness.Start(levels.Folder, prefs, columns: columns, lines: lines);
+        game.StartLevel();
+        return game;
+    }
+
+    [Theory]
+    [InlineData("5 3 4 9", 1, 2)]
+    [InlineData("4 1 6", 1, 1)]
+    [InlineData("", 1, 7)]
+    public void Spawned_numbers_stay_below_the_chains_smallest_number_and_below_8(string chain, int low, int high)
+    {
+        using var levels = new LevelFixture();
+        var game = Started(levels, chain);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            Board.Clear(game);
+            game.IM.ItemSpawn();
+            seen.Add(game.IM.ItemsContainer.LastChild!.GetComponent<Item>()!.value);
+        }
+
+        Assert.Equal(Enumerable.Range(low, high - low + 1), seen.Order());
+    }
+
+    [Fact]
+    public void Items_spawn_every_four_seconds_from_the_start_of_play()
+    {
+        using var levels = new LevelFixture();
+        var game = Started(levels, "3 4");
+        game.Advance(3.9f);
+        Assert.Equal(10, Board.Count(game));
+        game.Advance(0.2f);
+        Assert.Equal(11, Board.Count(game));
+        game.Advance(4f);
+        Assert.Equal(12, Board.Count(game));
+        Assert.All(game.Events.Events.Where(e => e.Kind == "spawn"), e => Assert.InRange(e.Number, 1, 2));
+    }
+
+    [Fact]
+    public void A_full_board_places_nothing_and_the_tick_restarts()
+    {
+        using var levels = new LevelFixture();
+        var game = Started(levels, "3");
+        for (int c = 0; c < 6; c++)
+            for (int l = 0; l < 8; l++)
+                game.IM.itemList[c, l] = 1;
+        int before = Board.Count(game);
+
+        game.IM.ItemSpawn();
+
+        Assert.Equal(before, Board.Count(game));
+        Assert.Equal(0f, game.IM.time);
+        Assert.False(game.IM.spawner);
+    }
+
+    [Fact]
+    public void After_a_pause_longer_than_four_seconds_the_first_frame_after_resume_spawns()
+    {
+        using var levels = new LevelFixture();
+        var game = Started(levels, "3");
+        game.Advance(1f);
+        game.Click(game.LM.PauseButton);
+        game.Advance(10f);
+        Assert.Equal(10, Board.Count(game));
+
+        game.Click(game.LM.ResumetButton);
+        game.Step();
+        Assert.Equal(11, Board.Count(game));
+    }
+
+    [Fact]
+    public void A_board_of_fewer_than_ten_cells_gets_as_many_opening_items_as_it_has_cells()
+    {
+        using var levels = new LevelFixture();
+        var game = Started(levels, "3", columns: 3, lines: 2);
+        Assert.Equal(6, Board.Count(game));
+        Assert.Equal(0, BoardGrid.FreeCells(game.IM.itemList));
+        game.Advance(5f);
+        Assert.Equal(6, Board.Count(game));
+    }
+}

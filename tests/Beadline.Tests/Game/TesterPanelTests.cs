@@ -1,0 +1,128 @@
+using Beadline.Engine;
+using Beadline.Tests.Harness;
+
+namespace Beadline.Tests.Game;
+
+public class TesterPanelTests
+{
+    private static void TapVersion(GameHarness game, int times)
+    {
+        for (int i = 0; i < times; i++) game.Click(game.LM.VersiyonButton);
+    }
+
+    [Fact]
+    public void Five_taps_on_the_version_switch_tester_mode_and_the_count_restarts_with_each_scene()
+    {
+        var game = GameHarness.Start();
+        TapVersion(game, 4);
+        game.Runtime.LoadScene(1);
+        TapVersion(game, 1);
+        Assert.Equal(0, game.Prefs.GetInt("Admin"));
+
+        TapVersion(game, 4);
+        Assert.Equal(1, game.Prefs.GetInt("Admin"));
+        Assert.True(game.LM.AdminButton.IsLive);
+
+        TapVersion(game, 5);
+        Assert.Equal(0, game.Prefs.GetInt("Admin"));
+        Assert.False(game.LM.AdminButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Tester_mode_with_the_default_Mec_plays_mode_B_whatever_the_remote_case()
+    {
+        var game = GameHarness.Start();
+        TapVersion(game, 5);
+        Assert.True(game.IM.Enabled);
+        game.Runtime.LoadScene(1);
+        Assert.True(game.IM2.Enabled);
+        Assert.False(game.IM.Enabled);
+    }
+
+    [Fact]
+    public void The_mode_buttons_store_Mec_and_reload()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Admin", 1);
+        var game = GameHarness.Start(prefs: prefs);
+        game.Click(game.LM.AdminButton);
+        game.Click(game.LM.Mec2Button);
+        Assert.Equal(0, prefs.GetInt("Mec"));
+        Assert.True(game.IM.Enabled);
+
+        game.Click(game.LM.AdminButton);
+        game.Click(game.LM.Mec1Button);
+        Assert.True(game.IM2.Enabled);
+    }
+
+    [Fact]
+    public void Typing_a_level_and_pressing_the_level_button_leads_to_that_level()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Admin", 1);
+        var game = GameHarness.Start(prefs: prefs);
+        game.Click(game.LM.AdminButton);
+        Assert.True(game.LM.AdminPanel.ActiveSelf);
+        Assert.Equal("start", game.Screen);
+
+        game.Click(game.LM.inputField);
+        foreach (var c in " 12") game.Runtime.Input.TypeText(c);
+        game.Click(game.LM.LevelGitButton);
+
+        Assert.Equal(12, prefs.GetInt("Level"));
+        Assert.False(game.LM.AdminPanel.ActiveSelf);
+        game.StartLevel();
+        Assert.Equal("Level 12", game.LM.LevelText.Text);
+        Assert.Contains("started 12", game.Analytics.Calls);
+    }
+
+    [Theory]
+    [InlineData("abc", false, 0)]
+    [InlineData("", false, 0)]
+    [InlineData("99999999999", false, 0)]
+    [InlineData(" -4 ", true, -4)]
+    [InlineData("+7", true, 7)]
+    [InlineData("1.5", false, 0)]
+    public void Only_a_whole_32_bit_number_is_taken_as_a_level(string text, bool taken, int level) =>
+        Assert.Equal((taken, level), (Flow.LevelManager.TryParseLevel(text, out int parsed), parsed));
+
+    [Fact]
+    public void Letters_only_do_nothing_and_enter_in_the_field_works_like_the_button()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Admin", 1);
+        var game = GameHarness.Start(prefs: prefs);
+        game.Click(game.LM.AdminButton);
+        game.Click(game.LM.inputField);
+        foreach (var c in "ab") game.Runtime.Input.TypeText(c);
+        game.Click(game.LM.LevelGitButton);
+        Assert.Equal(1, prefs.GetInt("Level"));
+        Assert.True(game.LM.AdminPanel.ActiveSelf);
+
+        game.Click(game.LM.inputField);
+        game.PressKey(Key.Backspace);
+        game.PressKey(Key.Backspace);
+        game.Runtime.Input.TypeText('5');
+        game.PressKey(Key.Enter);
+        Assert.Equal(5, prefs.GetInt("Level"));
+    }
+
+    [Fact]
+    public void Switching_tester_mode_off_leaves_an_open_panel_open_until_the_screen_changes()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Admin", 1);
+        var game = GameHarness.Start(prefs: prefs);
+        game.Click(game.LM.AdminButton);
+        game.LM.VersiyonSayacArttir();
+        game.LM.VersiyonSayacArttir();
+        game.LM.VersiyonSayacArttir();
+        game.LM.VersiyonSayacArttir();
+        game.LM.VersiyonSayacArttir();
+
+        Assert.Equal(0, prefs.GetInt("Admin"));
+        Assert.True(game.LM.AdminPanel.ActiveSelf);
+        game.Click(game.LM.AdminCloseButton);
+        Assert.False(game.LM.AdminPanel.ActiveSelf);
+    }
+}

@@ -1,0 +1,141 @@
+using Beadline.Engine;
+using Beadline.Tests.Harness;
+
+namespace Beadline.Tests.Game;
+
+public class TutorialTests
+{
+    private static GameHarness FirstTime(int mode, int columns = 6, int lines = 8)
+    {
+        var game = GameHarness.Start(forcedMode: mode, tutorial: true, columns: columns, lines: lines);
+        game.StartLevel();
+        return game;
+    }
+
+    /// <summary>Runs the level for <paramref name="seconds"/>, calling <paramref name="watch"/> with the time since start each frame.</summary>
+    private static void Watch(GameHarness game, float seconds, Action<double> watch)
+    {
+        double start = game.Runtime.Clock.Time;
+        for (int i = 0; i < seconds * 60 + 1; i++)
+        {
+            game.Step();
+            watch(Math.Round(game.Runtime.Clock.Time - start, 2));
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_returning_player_sees_no_tutorial_and_mode_B_opens_every_gate_at_once(int mode)
+    {
+        var game = GameHarness.Start(forcedMode: mode);
+        game.StartLevel();
+        game.Step();
+        Assert.False(game.IM.tutorialPanel.ActiveSelf);
+        Assert.False(game.IM.Hand.ActiveSelf);
+        if (mode == 1) Assert.True(game.IM2.ClicControl && game.IM2.ClicControl2 && game.IM2.MergeControl);
+    }
+
+    [Theory]
+    [InlineData(0, 18.5)]
+    [InlineData(1, 12.0)]
+    public void A_first_time_player_sees_the_panel_then_the_hand_and_the_tutorial_ends_on_time(int mode, double end)
+    {
+        var game = FirstTime(mode);
+        Assert.True(game.IM.tutorialPanel.ActiveSelf);
+        Assert.False(game.IM.Hand.ActiveSelf);
+        double handShown = -1, stored = -1;
+        Watch(game, 20f, t =>
+        {
+            if (handShown < 0 && game.IM.Hand.ActiveSelf) handShown = t;
+            if (stored < 0 && game.Prefs.GetInt("Tutorial") == 1) stored = t;
+        });
+
+        Assert.Equal(1.0, handShown, 1);
+        Assert.Equal(end, stored, 1);
+        Assert.False(game.IM.tutorialPanel.ActiveSelf);
+        Assert.False(game.IM.Hand.ActiveSelf);
+        if (mode == 1) Assert.True(game.IM2.ClicControl2 && game.IM2.MergeControl);
+    }
+
+    [Fact]
+    public void Mode_A_presses_and_lifts_the_hand_at_its_steps()
+    {
+        var game = FirstTime(0);
+        var picture = game.IM.Hand.GetComponent<SpriteDisplay>()!;
+        var changes = new List<(double, bool)>();
+        var last = picture.Sprite;
+        Watch(game, 17f, t =>
+        {
+            if (picture.Sprite == last) return;
+            last = picture.Sprite;
+            changes.Add((Math.Round(t - 1f / 60, 1), last == game.IM.HandCilickOn));
+        });
+
+        Assert.Equal(
+            [(2.5, true), (4.0, false), (4.5, true), (5.0, false), (7.0, true), (8.5, false), (10.5, true), (12.5, false),
+             (13.0, true), (15.0, false), (15.5, true), (16.0, false)],
+            changes);
+    }
+
+    [Fact]
+    public void Mode_B_plays_the_hand_six_times_and_the_text_grows_and_shrinks_on_time()
+    {
+        var game = FirstTime(1);
+        var animation = game.IM2.Hand.GetComponent<AnimationComponent>()!;
+        var text = game.IM2.TutorialText;
+        var plays = new List<double>();
+        double grown = -1, shrunk = -1;
+        Watch(game, 12.5f, t =>
+        {
+            if (animation.History.Count > plays.Count) plays.Add(Math.Round(t - 1f / 60, 1));
+            if (grown < 0 && text.Transform.LocalScale.X >= 1.299f && text.Transform.LocalScale.X <= 1.301f && t > 8) grown = t;
+            if (shrunk < 0 && t > 11 && text.Transform.LocalScale.X == 0) shrunk = t;
+        });
+
+        Assert.Equal([2.0, 3.0, 4.5, 6.0, 7.5, 8.5], plays);
+        Assert.Equal(8.5, grown, 1);
+        Assert.Equal(11.5, shrunk, 1);
+        Assert.False(text.ActiveSelf);
+    }
+
+    [Fact]
+    public void Mode_A_grows_the_text_at_15_5_seconds_and_shrinks_it_by_18_5()
+    {
+        var game = FirstTime(0);
+        var text = game.IM.TutorialText;
+        double shown = -1, gone = -1;
+        Watch(game, 19f, t =>
+        {
+            if (shown < 0 && text.ActiveSelf) shown = t;
+            if (shown > 0 && gone < 0 && text.Transform.LocalScale.X == 0 && t > 17) gone = t;
+        });
+        Assert.Equal(15.5, shown, 1);
+        Assert.Equal(18.5, gone, 1);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void On_level_1_the_script_really_merges_and_really_sends(int mode)
+    {
+        var game = FirstTime(mode);
+        game.Advance(19f);
+        var events = game.Events.Events;
+        Assert.True(events.Count(e => e.Kind == "merge") >= 2, string.Join(", ", events.Select(e => e.Kind)));
+        Assert.Contains(events, e => e.Kind is "shot-pop" or "shot-insert");
+    }
+
+    [Theory]
+    [InlineData(0, 4, 8)]
+    [InlineData(0, 6, 6)]
+    [InlineData(1, 5, 8)]
+    [InlineData(1, 6, 4)]
+    public void A_board_too_small_for_the_script_ends_it_at_once(int mode, int columns, int lines)
+    {
+        var game = FirstTime(mode, columns, lines);
+        Assert.Equal(1, game.Prefs.GetInt("Tutorial"));
+        Assert.False(game.IM.tutorialPanel.ActiveSelf);
+        if (mode == 1) Assert.True(game.IM2.ClicControl2 && game.IM2.MergeControl && game.IM2.ClicControl);
+    }
+}

@@ -3,7 +3,7 @@ using Beadline.Engine;
 using Beadline.Scenes;
 using Beadline.Tests.Engine;
 
-namespace Beadline.Tests.Scenes;
+namespace Beadline.Tests.Game;
 
 public sealed class DemoSceneTests
 {

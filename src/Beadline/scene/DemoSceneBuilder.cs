@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Grid;
 
 namespace Beadline.Scenes;
 
@@ -28,7 +29,8 @@ public static class DemoSceneBuilder
 
     public static Sprite CellSprite(int column, int line) => (column + line) % 2 == 0 ? EvenCell : OddCell;
 
-    public static Vector3 CellPosition(int column, int line) => new(column, BoardHeight, line);
+    /// <summary>Where the game puts cell (column, line).</summary>
+    public static Vector3 CellPosition(int column, int line) => BoardGrid.CellPoint(column, line);
 
     /// <summary>Points the camera at the board and its path, leaving room above for the title.</summary>
     public static void FrameCamera(Camera camera) => BoardView.Frame(camera, Columns, Lines);

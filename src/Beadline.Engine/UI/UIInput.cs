@@ -20,16 +20,20 @@ public sealed class UIInput
     public IReadOnlyList<UIRect> DrawOrder()
     {
         _order.Clear();
-        foreach (var root in _scene.Roots) Collect(root);
+        // Index loops: foreach over the read-only list interfaces would allocate an enumerator per object, every frame.
+        var roots = _scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
         return _order;
     }
 
     private void Collect(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components)
-            if (c is UIRect r && r.IsLive) _order.Add(r);
-        foreach (var child in obj.Children) Collect(child);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UIRect r && r.IsLive) _order.Add(r);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     /// <summary>The topmost widget under the point that takes the pointer, or null.</summary>

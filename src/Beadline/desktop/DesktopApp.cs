@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Numerics;
+using Beadline.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Beadline.Desktop;
+
+/// <summary>
+/// The frame loop of the desktop game. Each frame: queue the window's input, tick the runtime with the frame time
+/// (at most 0.1 s, so a stall does not fling things across the board), then draw the letterboxed canvas: the world
+/// (shaken by haptic pulses), its particles and the UI on top.
+/// </summary>
+internal sealed class DesktopApp : IDisposable
+{
+    /// <summary>The longest frame time handed to the runtime.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    /// <summary>Time each frame may spend painting preloaded textures.</summary>
+    private static readonly TimeSpan PreloadBudget = TimeSpan.FromMilliseconds(4);
+
+    private readonly Runtime _runtime;
+    private readonly GameWindow _window;
+    private readonly LaunchOptions _options;
+    private readonly Color _background;
+    private readonly GameFont _font;
+    private readonly SpriteTextures _textures;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private readonly CameraShake _shake;
+    private readonly DesktopInput _input;
+    private readonly FrameAllocations _allocations = new();
+    private bool _quitRequested;
+    private int _targetFps = -1;
+
+    public DesktopApp(Runtime runtime, GameWindow window, LaunchOptions options, Colour background)
+    {
+        _runtime = runtime;
+        _window = window;
+        _options = options;
+        _background = background.ToRaylib();
+        _font = new GameFont(GameFont.DefaultPath, runtime.Log);
+        _textures = new SpriteTextures(_font);
+        _world = new WorldRenderer(_textures);
+        _ui = new UiRenderer(_font, _textures);
+        _shake = new CameraShake(runtime.Haptics);
+        _input = new DesktopInput(runtime.Input, window);
+        runtime.SceneLoaded += OnSceneLoaded;
+        runtime.QuitRequested += OnQuitRequested;
+    }
+
+    /// <summary>
+    /// Paints the textures of sprites that appear only later in play (copies of templates, such as the numbered
+    /// spheres and items), a few milliseconds' worth each frame from the start, so that they are ready long before
+    /// the first of them shows and no frame of play waits for one.
+    /// </summary>
+    public void Preload(IEnumerable<Sprite> sprites) => _textures.Enqueue(sprites);
+
+    /// <summary>Runs until the window is closed, the game quits or --exit-after runs out; returns the exit code
+    /// (1 when the screenshot asked for could not be written).</summary>
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        bool lastFrame = false;
+        int exitCode = 0;
+        while (!lastFrame)
+        {
+            lastFrame = WindowShouldClose() || _quitRequested
+                || (_options.ExitAfterSeconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds);
+            PaceFrames();
+            var letterbox = _window.Letterbox;
+            _input.Poll(letterbox);
+            float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
+            _runtime.Tick(dt);
+            (_runtime.Audio as RaylibAudioOutput)?.Update();
+            _shake.Update(dt);
+            _runtime.Scene.UI.Hover(_input.Pointer);
+            _textures.PaintQueued(PreloadBudget);
+
+            BeginDrawing();
+            DrawFrame(letterbox);
+            // Counted before the screenshot, which allocates once, on the way out.
+            _allocations.FrameEnded(steady: _textures.QueuedCount == 0);
+            if (lastFrame && _options.ScreenshotPath is { } path && ScreenCapture.SavePng(path) is { } problem)
+            {
+                _runtime.Log.Error($"cannot write the screenshot {path}: {problem}");
+                exitCode = 1;
+            }
+
+            EndDrawing();
+        }
+
+        _allocations.Report(_runtime.Log);
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        _runtime.SceneLoaded -= OnSceneLoaded;
+        _runtime.QuitRequested -= OnQuitRequested;
+        _shake.Dispose();
+        _textures.Dispose();
+        _font.Dispose();
+    }
+
+    private void DrawFrame(Letterbox letterbox)
+    {
+        ClearBackground(Color.Black);
+        var canvas = new Camera2D(letterbox.Offset, Vector2.Zero, 0, letterbox.Scale);
+        var size = letterbox.CanvasSizeInWindow;
+        // Nothing is drawn outside the canvas, so the bars stay black even while the world shakes.
+        BeginScissorMode((int)MathF.Round(letterbox.Offset.X), (int)MathF.Round(letterbox.Offset.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+        BeginMode2D(canvas);
+        DrawRectangleRec(new Rectangle(0, 0, Camera.CanvasWidth, Camera.CanvasHeight), _background);
+        EndMode2D();
+
+        BeginMode2D(canvas with { Offset = letterbox.Offset + _shake.Offset * letterbox.Scale });
+        _world.Draw(_runtime.Scene);
+        EndMode2D();
+
+        BeginMode2D(canvas);
+        _ui.Draw(_runtime.Scene);
+        EndMode2D();
+        EndScissorMode();
+    }
+
+    private void PaceFrames()
+    {
+        int fps = _runtime.Clock.TargetFrameRate;
+        if (fps == _targetFps) return;
+        _targetFps = fps;
+        SetTargetFPS(fps);
+    }
+
+    private void OnSceneLoaded(int index) => _textures.WarmUp(_runtime.Scene);
+
+    private void OnQuitRequested() => _quitRequested = true;
+
+    /// <summary>
+    /// Counts the bytes the frame loop allocates once the start is behind it: the first frames (scene start) and
+    /// the painting of preloaded textures. Steady play should allocate nothing; with BEADLINE_DEBUG=1 the count is
+    /// logged at exit.
+    /// </summary>
+    private sealed class FrameAllocations
+    {
+        private const int WarmUpFrames = 30;
+        private long _frames;
+        private long _steadyFrames;
+        private long _startBytes;
+        private long _endBytes;
+
+        public void FrameEnded(bool steady)
+        {
+            if (++_frames < WarmUpFrames || !steady) return;
+            _endBytes = GC.GetAllocatedBytesForCurrentThread();
+            if (_steadyFrames++ == 0) _startBytes = _endBytes;
+        }
+
+        public void Report(ILog log)
+        {
+            if (!Diagnostics.IsDebug || _steadyFrames < 2) return;
+            log.Info($"debug: {_steadyFrames - 1} frames of steady play allocated {_endBytes - _startBytes} bytes");
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Numerics;
+using Beadline.Desktop.Painting;
+using Beadline.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Beadline.Desktop;
+
+/// <summary>
+/// One texture per engine sprite, painted the first time the sprite is seen and kept for the rest of the run
+/// (sprites are made once per process, so the cache goes by reference). <see cref="WarmUp"/> paints every sprite of a
+/// freshly loaded scene at once, so play never waits for a picture.
+/// </summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    /// <summary>Pixels across each sprite texture: about twice what a cell covers on screen, for clean edges.</summary>
+    public const int TextureSize = 128;
+
+    private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<Sprite> _queued = new();
+    private readonly GameFont _font;
+
+    public SpriteTextures(GameFont font)
+    {
+        _font = font;
+        Shadow = Upload(PaintShadow());
+    }
+
+    /// <summary>A soft round shadow, drawn under pictures that ask for one.</summary>
+    public Texture2D Shadow { get; }
+
+    public int Count => _textures.Count;
+
+    /// <summary>Sprites still waiting in the queue of <see cref="PaintQueued"/>.</summary>
+    public int QueuedCount => _queued.Count;
+
+    public Texture2D Get(Sprite sprite)
+    {
+        if (!_textures.TryGetValue(sprite, out var texture))
+        {
+            texture = Upload(Paint(sprite));
+            _textures.Add(sprite, texture);
+        }
+
+        return texture;
+    }
+
+    /// <summary>Puts sprites on the list that <see cref="PaintQueued"/> works through a little at a time.</summary>
+    public void Enqueue(IEnumerable<Sprite> sprites)
+    {
+        foreach (var sprite in sprites) _queued.Enqueue(sprite);
+    }
+
+    /// <summary>Paints queued sprites until <paramref name="budget"/> is used up (at least one, if any is waiting).</summary>
+    public void PaintQueued(TimeSpan budget)
+    {
+        if (_queued.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        while (_queued.TryDequeue(out var sprite))
+        {
+            Get(sprite);
+            if (Stopwatch.GetElapsedTime(start) >= budget) break;
+        }
+    }
+
+    /// <summary>Paints the sprites of every picture, image and button icon in the scene that has none yet.</summary>
+    public void WarmUp(Scene scene)
+    {
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var sprite = components[i] switch
+            {
+                SpriteDisplay d => d.Sprite,
+                Engine.Image image => image.Sprite,
+                Button b => b.Icon,
+                _ => null,
+            };
+            if (sprite is not null) Get(sprite);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values) UnloadTexture(texture);
+        _textures.Clear();
+        UnloadTexture(Shadow);
+    }
+
+    private Pixmap Paint(Sprite sprite)
+    {
+        var pixmap = SpritePainter.Paint(sprite, TextureSize);
+        if (!string.IsNullOrEmpty(sprite.Label))
+        {
+            var (centre, size) = SpritePainter.LabelBox(sprite.Shape);
+            _font.MaskOf(sprite.Label).PrintOnto(pixmap, centre, size, Rgba.From(sprite.Ink), outlineWidth: 0.03f);
+        }
+
+        return pixmap;
+    }
+
+    private static Pixmap PaintShadow()
+    {
+        var pixmap = new Pixmap(64);
+        var middle = new Vector2(0.5f);
+        pixmap.Paint(p => Sdf.Circle(p, middle, 0.5f), p =>
+        {
+            float t = 1f - Math.Clamp(Vector2.Distance(p, middle) / 0.5f, 0f, 1f);
+            return Rgba.Black.WithAlpha(MathF.Min(1f, t * 1.6f) * t);
+        });
+        return pixmap;
+    }
+
+    private static Texture2D Upload(Pixmap pixmap)
+    {
+        var bytes = pixmap.ToRgba8();
+        Texture2D texture;
+        fixed (byte* data = bytes)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = pixmap.Size,
+                Height = pixmap.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = LoadTextureFromImage(image);
+        }
+
+        // Mipmaps keep pictures smooth when they are drawn much smaller than painted (icons, the window shrunk).
+        GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+}

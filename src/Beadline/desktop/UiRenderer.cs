@@ -1,0 +1,184 @@
+using System.Numerics;
+using Beadline.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Beadline.Desktop;
+
+/// <summary>
+/// Draws the UI widgets in the scene's drawing order, in canvas pixels. A widget's centre is its object's world
+/// (x, y); its size, corner radius and text size grow with the object's scale, so a scale tween pops a label.
+/// Text is shrunk until it fits its widget, never stretched.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private static readonly Color FieldBackground = new(244, 246, 248, 255);
+    private static readonly Color FieldBorder = new(154, 165, 177, 255);
+    private static readonly Color FieldFocusBorder = new(47, 128, 237, 255);
+    private static readonly Color FieldText = new(31, 41, 51, 255);
+    private static readonly Color FieldPlaceholder = new(138, 150, 163, 255);
+
+    private readonly GameFont _font;
+    private readonly SpriteTextures _textures;
+
+    public UiRenderer(GameFont font, SpriteTextures textures)
+    {
+        _font = font;
+        _textures = textures;
+    }
+
+    public void Draw(Scene scene)
+    {
+        var widgets = scene.UI.DrawOrder();
+        double time = scene.Runtime.Clock.Time;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            switch (widgets[i])
+            {
+                case Panel panel:
+                    DrawPanel(panel);
+                    break;
+                case Button button:
+                    DrawButton(button);
+                    break;
+                case Engine.Image image:
+                    DrawImage(image);
+                    break;
+                case TextLabel label:
+                    DrawLabel(label);
+                    break;
+                case TextInputField field:
+                    DrawField(field, time);
+                    break;
+            }
+        }
+    }
+
+    private static Rectangle RectOf(UIRect widget)
+    {
+        var size = widget.ScaledSize;
+        var centre = widget.CanvasCenter;
+        return new Rectangle(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+    }
+
+    private static float ScaleOf(UIRect widget) => MathF.Abs(widget.Transform.LossyScale.Y);
+
+    private static void DrawRounded(Rectangle rect, float radius, Color colour)
+    {
+        if (colour.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        float shortest = MathF.Min(rect.Width, rect.Height);
+        if (radius < 0.5f) DrawRectangleRec(rect, colour);
+        else DrawRectangleRounded(rect, MathF.Min(1f, 2 * radius / shortest), 12, colour);
+    }
+
+    private static void DrawPanel(Panel panel) =>
+        DrawRounded(RectOf(panel), panel.CornerRadius * ScaleOf(panel), panel.Fill.ToRaylib());
+
+    private void DrawButton(Button button)
+    {
+        var rect = RectOf(button);
+        float scale = ScaleOf(button);
+        var fill = button.Fill.ToRaylib();
+        var ink = button.Ink.ToRaylib();
+        if (!button.Interactable)
+        {
+            fill = fill.Shaded(0.35f).Faded(0.55f);
+            ink = ink.Faded(0.6f);
+        }
+        else if (button.IsPressed)
+        {
+            fill = fill.Shaded(-0.18f);
+        }
+        else if (button.IsHovered)
+        {
+            fill = fill.Shaded(0.14f);
+        }
+
+        float radius = MathF.Min(rect.Height * 0.3f, 22f * scale);
+        float depth = 4f * scale;
+        // The face sits on a darker edge and sinks onto it while pressed.
+        var edge = rect with { Y = rect.Y + depth };
+        DrawRounded(edge, radius, fill.Shaded(-0.35f));
+        var face = button.IsPressed && button.Interactable ? edge : rect;
+        DrawRounded(face, radius, fill);
+
+        float padding = MathF.Min(14f * scale, face.Width * 0.1f);
+        bool hasLabel = !string.IsNullOrEmpty(button.Label);
+        float textLeft = face.X + padding, textWidth = face.Width - 2 * padding;
+        if (button.Icon is { } icon)
+        {
+            float side = hasLabel ? face.Height * 0.6f : MathF.Min(face.Width, face.Height) * 0.62f;
+            float x = hasLabel ? face.X + padding : face.X + (face.Width - side) / 2;
+            DrawSprite(icon, new Rectangle(x, face.Y + (face.Height - side) / 2, side, side), ink.A < 255 ? Color.White.Faded(0.6f) : Color.White);
+            textLeft = x + side + padding * 0.5f;
+            textWidth = face.X + face.Width - padding - textLeft;
+        }
+
+        if (!hasLabel) return;
+        float size = _font.FitSize(button.Label, button.FontSize * scale, textWidth, face.Height * 0.8f, out var measured);
+        var at = new Vector2(textLeft + (textWidth - measured.X) / 2, face.Y + (face.Height - measured.Y) / 2);
+        _font.Draw(button.Label, at, size, ink);
+    }
+
+    private void DrawImage(Engine.Image image)
+    {
+        if (image.Sprite is not { } sprite) return;
+        var rect = RectOf(image);
+        // Pictures are square: fit the largest square into the widget rather than stretch it.
+        float side = MathF.Min(rect.Width, rect.Height);
+        DrawSprite(sprite, new Rectangle(rect.X + (rect.Width - side) / 2, rect.Y + (rect.Height - side) / 2, side, side), image.Tint.ToRaylib());
+    }
+
+    private void DrawLabel(TextLabel label)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var rect = RectOf(label);
+        float size = _font.FitSize(label.Text, label.FontSize * ScaleOf(label), rect.Width, rect.Height, out var measured);
+        float x = label.Align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width - measured.X,
+            _ => rect.X + (rect.Width - measured.X) / 2,
+        };
+        _font.Draw(label.Text, new Vector2(x, rect.Y + (rect.Height - measured.Y) / 2), size, label.Ink.ToRaylib());
+    }
+
+    private void DrawField(TextInputField field, double time)
+    {
+        var rect = RectOf(field);
+        float scale = ScaleOf(field);
+        float radius = MathF.Min(rect.Height * 0.25f, 12f * scale);
+        float border = (field.IsFocused ? 3f : 2f) * scale;
+        DrawRounded(rect, radius, field.IsFocused ? FieldFocusBorder : FieldBorder);
+        var inner = new Rectangle(rect.X + border, rect.Y + border, rect.Width - 2 * border, rect.Height - 2 * border);
+        DrawRounded(inner, MathF.Max(0, radius - border), FieldBackground);
+
+        float padding = 12f * scale;
+        bool empty = field.Text.Length == 0;
+        var text = empty ? field.Placeholder : field.Text;
+        float caretRoom = 6f * scale;
+        float textX = inner.X + padding;
+        float width = 0, height = field.FontSize * scale;
+        if (text.Length > 0)
+        {
+            float size = _font.FitSize(text, field.FontSize * scale, inner.Width - 2 * padding - caretRoom, inner.Height * 0.8f, out var measured);
+            _font.Draw(text, new Vector2(textX, inner.Y + (inner.Height - measured.Y) / 2), size, empty ? FieldPlaceholder : FieldText);
+            width = empty ? 0 : measured.X;
+            height = measured.Y;
+        }
+
+        // The caret blinks at the end of the text while the field has the focus.
+        if (field.IsFocused && time % 1.0 < 0.6)
+        {
+            float caretHeight = MathF.Min(height, inner.Height * 0.7f);
+            float x = textX + width + 2f * scale;
+            DrawRectangleRec(new Rectangle(x, inner.Y + (inner.Height - caretHeight) / 2, 2f * scale, caretHeight), FieldText);
+        }
+    }
+
+    private void DrawSprite(Sprite sprite, Rectangle target, Color tint)
+    {
+        var texture = _textures.Get(sprite);
+        DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0, tint);
+    }
+}

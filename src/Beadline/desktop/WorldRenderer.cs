@@ -1,0 +1,96 @@
+using System.Numerics;
+using Beadline.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Beadline.Desktop;
+
+/// <summary>
+/// Draws the world as seen from the camera above: every live <see cref="SpriteDisplay"/>, lowest
+/// <see cref="SpriteDisplay.Order"/> first and, within an order, lowest world height first (ties keep scene order),
+/// then the particles of every live <see cref="ParticleBurst"/>. Coordinates are canvas pixels; the caller sets up
+/// the letterbox and the shake. The list of pictures is reused, so a frame allocates nothing.
+/// </summary>
+internal sealed class WorldRenderer
+{
+    private readonly SpriteTextures _textures;
+    private Entry[] _entries = new Entry[256];
+
+    public WorldRenderer(SpriteTextures textures) => _textures = textures;
+
+    public void Draw(Scene scene)
+    {
+        int count = Collect(scene.Components);
+        _entries.AsSpan(0, count).Sort(DrawingOrder);
+        var camera = scene.Camera;
+        for (int i = 0; i < count; i++) DrawPicture(_entries[i], camera);
+        Array.Clear(_entries, 0, count);
+        DrawParticles(scene.Components, camera);
+    }
+
+    private int Collect(IReadOnlyList<Component> components)
+    {
+        int count = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not SpriteDisplay { IsLive: true, Sprite: not null } display) continue;
+            if (count == _entries.Length) Array.Resize(ref _entries, count * 2);
+            var position = display.Transform.Position;
+            _entries[count++] = new Entry(display, position, display.Order, i);
+        }
+
+        return count;
+    }
+
+    private void DrawPicture(in Entry entry, Camera camera)
+    {
+        var display = entry.Display;
+        var transform = display.Transform;
+        var scale = transform.LossyScale;
+        float width = display.Size.X * camera.PixelsPerUnit * MathF.Abs(scale.X);
+        float height = display.Size.Y * camera.PixelsPerUnit * MathF.Abs(scale.Y);
+        if (width <= 0 || height <= 0) return;
+
+        var centre = camera.WorldToCanvas(entry.Position);
+        // Flat pictures lie down with Euler x = 90; only the turn about the vertical axis shows from above.
+        // A positive turn swings the picture's right side toward -z, which is clockwise on the canvas, as in Raylib.
+        float rotation = transform.EulerAngles.Y;
+        var tint = display.Tint.ToRaylib();
+        if (display.Shadow)
+        {
+            var shadowAt = new Rectangle(centre.X + width * 0.06f, centre.Y + height * 0.1f, width * 1.08f, height * 1.08f);
+            var shadow = _textures.Shadow;
+            DrawTexturePro(shadow, new Rectangle(0, 0, shadow.Width, shadow.Height), shadowAt,
+                new Vector2(shadowAt.Width / 2, shadowAt.Height / 2), 0, Color.White.Faded(0.45f * tint.A / 255f));
+        }
+
+        var texture = _textures.Get(display.Sprite!);
+        // A negative scale mirrors the picture.
+        var source = new Rectangle(0, 0, scale.X < 0 ? -texture.Width : texture.Width, scale.Y < 0 ? -texture.Height : texture.Height);
+        DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, width, height), new Vector2(width / 2, height / 2), rotation, tint);
+    }
+
+    private static void DrawParticles(IReadOnlyList<Component> components, Camera camera)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ParticleBurst { IsLive: true } burst) continue;
+            float fade = 1f - burst.Progress;
+            var colour = burst.Colour.ToRaylib().Faded(fade);
+            float shrink = camera.PixelsPerUnit * 0.5f * (0.6f + 0.4f * fade);
+            foreach (ref readonly var particle in burst.Particles)
+                DrawCircleV(camera.WorldToCanvas(particle.Position), particle.Size * shrink, colour);
+        }
+    }
+
+    private readonly record struct Entry(SpriteDisplay Display, Vector3 Position, int Order, int Sequence);
+
+    // One delegate for the whole run: sorting with it allocates nothing.
+    private static readonly Comparison<Entry> DrawingOrder = static (a, b) =>
+    {
+        int c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = a.Position.Y.CompareTo(b.Position.Y);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+}

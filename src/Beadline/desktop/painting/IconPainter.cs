@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Beadline.Desktop.Painting;
+
+/// <summary>
+/// The small icons of the menus, drawn in the sprite's fill colour from circles, boxes, lines and polygons.
+/// An "-off" icon is its "-on" picture crossed out by a slash with a clear gap round it, so it reads in any colour.
+/// </summary>
+internal static class IconPainter
+{
+    public static readonly string[] Names =
+        ["sound-on", "sound-off", "music-on", "music-off", "haptic-on", "haptic-off", "star", "pause"];
+
+    private static readonly Vector2[] Cone = [new(0.22f, 0.4f), new(0.44f, 0.22f), new(0.44f, 0.78f), new(0.22f, 0.6f)];
+    private static readonly Vector2[] Beam = [new(0.41f, 0.24f), new(0.77f, 0.14f), new(0.77f, 0.27f), new(0.41f, 0.37f)];
+    private static readonly Vector2[] StarPoints = BuildStar(new Vector2(0.5f, 0.53f), 0.45f, 0.19f);
+
+    public static void Paint(Pixmap pixmap, string? name, Rgba fill)
+    {
+        switch (name)
+        {
+            case "sound-on":
+                pixmap.Paint(static p => Sdf.Union(Speaker(p), Waves(p)), fill);
+                break;
+            case "sound-off":
+                pixmap.Paint(static p => Sdf.Union(Speaker(p), Cross(p)), fill);
+                break;
+            case "music-on":
+                pixmap.Paint(static p => Note(p), fill);
+                break;
+            case "music-off":
+                pixmap.Paint(static p => Slashed(Note(p), p), fill);
+                break;
+            case "haptic-on":
+                pixmap.Paint(static p => Sdf.Union(Phone(p), Buzz(p)), fill);
+                break;
+            case "haptic-off":
+                pixmap.Paint(static p => Slashed(Phone(p), p), fill);
+                break;
+            case "star":
+                pixmap.Paint(static p => Sdf.Polygon(p, StarPoints) - 0.03f, fill.Scaled(0.72f));
+                pixmap.Paint(static p => Sdf.Polygon(p, StarPoints),
+                    p => Rgba.Lerp(fill.Lightened(0.25f), fill, Math.Clamp((p.Y - 0.1f) / 0.8f, 0f, 1f)));
+                break;
+            case "pause":
+                pixmap.Paint(static p => Sdf.Union(
+                    Sdf.Box(p, new Vector2(0.35f, 0.5f), new Vector2(0.09f, 0.3f), 0.05f),
+                    Sdf.Box(p, new Vector2(0.65f, 0.5f), new Vector2(0.09f, 0.3f), 0.05f)), fill);
+                break;
+            default:
+                // An unknown icon still shows something rather than nothing.
+                pixmap.Paint(static p => Sdf.Ring(p, new Vector2(0.5f, 0.5f), 0.34f, 0.06f), fill);
+                break;
+        }
+    }
+
+    private static float Speaker(Vector2 p) => Sdf.Union(
+        Sdf.Box(p, new Vector2(0.2f, 0.5f), new Vector2(0.08f, 0.11f), 0.025f),
+        Sdf.Polygon(p, Cone) - 0.01f);
+
+    private static float Waves(Vector2 p) => Sdf.Union(
+        Sdf.Arc(p, new Vector2(0.45f, 0.5f), 0.15f, 0.85f, 0.04f),
+        Sdf.Arc(p, new Vector2(0.45f, 0.5f), 0.29f, 0.85f, 0.04f));
+
+    private static float Cross(Vector2 p) => Sdf.Union(
+        Sdf.Capsule(p, new Vector2(0.6f, 0.38f), new Vector2(0.82f, 0.62f), 0.045f),
+        Sdf.Capsule(p, new Vector2(0.6f, 0.62f), new Vector2(0.82f, 0.38f), 0.045f));
+
+    private static float Note(Vector2 p)
+    {
+        float heads = Sdf.Union(Sdf.Circle(p, new Vector2(0.31f, 0.73f), 0.11f), Sdf.Circle(p, new Vector2(0.67f, 0.63f), 0.11f));
+        float stems = Sdf.Union(
+            Sdf.Capsule(p, new Vector2(0.41f, 0.73f), new Vector2(0.41f, 0.28f), 0.035f),
+            Sdf.Capsule(p, new Vector2(0.77f, 0.63f), new Vector2(0.77f, 0.18f), 0.035f));
+        return Sdf.Union(Sdf.Union(heads, stems), Sdf.Polygon(p, Beam));
+    }
+
+    private static float Phone(Vector2 p) => Sdf.Union(
+        MathF.Abs(Sdf.Box(p, new Vector2(0.5f, 0.5f), new Vector2(0.16f, 0.3f), 0.06f)) - 0.035f,
+        Sdf.Circle(p, new Vector2(0.5f, 0.7f), 0.035f));
+
+    private static float Buzz(Vector2 p) => Sdf.Union(
+        Sdf.Union(
+            Sdf.Capsule(p, new Vector2(0.22f, 0.38f), new Vector2(0.22f, 0.62f), 0.03f),
+            Sdf.Capsule(p, new Vector2(0.78f, 0.38f), new Vector2(0.78f, 0.62f), 0.03f)),
+        Sdf.Union(
+            Sdf.Capsule(p, new Vector2(0.1f, 0.44f), new Vector2(0.1f, 0.56f), 0.03f),
+            Sdf.Capsule(p, new Vector2(0.9f, 0.44f), new Vector2(0.9f, 0.56f), 0.03f)));
+
+    private static float Slashed(float picture, Vector2 p)
+    {
+        float slash = Sdf.Capsule(p, new Vector2(0.16f, 0.16f), new Vector2(0.84f, 0.84f), 0.045f);
+        return Sdf.Union(Sdf.Subtract(picture, slash - 0.05f), slash);
+    }
+
+    private static Vector2[] BuildStar(Vector2 centre, float outer, float inner)
+    {
+        var points = new Vector2[10];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? outer : inner;
+            points[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+        }
+
+        return points;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Beadline.Desktop.Painting;
+
+/// <summary>
+/// A square picture being painted on the CPU, kept as premultiplied float RGBA so that layers blend correctly.
+/// Shapes are given as signed distances in unit coordinates (0 to 1 across, y down) and their edges are
+/// anti-aliased over one pixel. The finished picture becomes a texture through <see cref="ToRgba8"/>.
+/// </summary>
+internal sealed class Pixmap
+{
+    private readonly float[] _pixels;
+
+    public Pixmap(int size)
+    {
+        Size = size;
+        _pixels = new float[size * size * 4];
+    }
+
+    public int Size { get; }
+
+    /// <summary>Paints a shape with a colour that may vary across it (gradients, shading).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Paint(Func<Vector2, float> distance, Func<Vector2, Rgba> colour)
+    {
+        float pixel = 1f / Size;
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                var p = new Vector2((x + 0.5f) * pixel, (y + 0.5f) * pixel);
+                float coverage = Math.Clamp(0.5f - distance(p) * Size, 0f, 1f);
+                if (coverage > 0) Over(x, y, colour(p), coverage);
+            }
+        }
+    }
+
+    public void Paint(Func<Vector2, float> distance, Rgba colour) => Paint(distance, _ => colour);
+
+    /// <summary>Lays <paramref name="colour"/> over the pixel with the given coverage (0 to 1).</summary>
+    public void Over(int x, int y, Rgba colour, float coverage)
+    {
+        float a = colour.A * coverage;
+        if (a <= 0) return;
+        int i = (y * Size + x) * 4;
+        float keep = 1 - a;
+        _pixels[i] = colour.R * a + _pixels[i] * keep;
+        _pixels[i + 1] = colour.G * a + _pixels[i + 1] * keep;
+        _pixels[i + 2] = colour.B * a + _pixels[i + 2] * keep;
+        _pixels[i + 3] = a + _pixels[i + 3] * keep;
+    }
+
+    /// <summary>The pixel's colour with straight alpha.</summary>
+    public Rgba this[int x, int y]
+    {
+        get
+        {
+            int i = (y * Size + x) * 4;
+            float a = _pixels[i + 3];
+            return a <= 0 ? new Rgba(0, 0, 0, 0) : new Rgba(_pixels[i] / a, _pixels[i + 1] / a, _pixels[i + 2] / a, a);
+        }
+    }
+
+    /// <summary>
+    /// Straight-alpha RGBA bytes, row by row from the top. Fully transparent pixels take the colour of their
+    /// painted neighbours, so that filtering and mipmaps never blend a shape's edge toward black.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public byte[] ToRgba8()
+    {
+        int n = Size * Size;
+        var colour = new Vector3[n];
+        var known = new bool[n];
+        var bytes = new byte[n * 4];
+        for (int i = 0; i < n; i++)
+        {
+            float a = _pixels[i * 4 + 3];
+            if (a <= 1f / 512) continue;
+            colour[i] = new Vector3(_pixels[i * 4], _pixels[i * 4 + 1], _pixels[i * 4 + 2]) / a;
+            known[i] = true;
+        }
+
+        BleedIntoTransparent(colour, known, passes: 4);
+        for (int i = 0; i < n; i++)
+        {
+            var c = Vector3.Clamp(colour[i], Vector3.Zero, Vector3.One) * 255f + new Vector3(0.5f);
+            bytes[i * 4] = (byte)c.X;
+            bytes[i * 4 + 1] = (byte)c.Y;
+            bytes[i * 4 + 2] = (byte)c.Z;
+            bytes[i * 4 + 3] = (byte)(Math.Clamp(_pixels[i * 4 + 3], 0f, 1f) * 255f + 0.5f);
+        }
+
+        return bytes;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BleedIntoTransparent(Vector3[] colour, bool[] known, int passes)
+    {
+        var next = new List<(int Index, Vector3 Colour)>();
+        for (int pass = 0; pass < passes; pass++)
+        {
+            next.Clear();
+            for (int y = 0; y < Size; y++)
+            {
+                for (int x = 0; x < Size; x++)
+                {
+                    int i = y * Size + x;
+                    if (known[i]) continue;
+                    var sum = Vector3.Zero;
+                    int count = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if (nx < 0 || ny < 0 || nx >= Size || ny >= Size || !known[ny * Size + nx]) continue;
+                            sum += colour[ny * Size + nx];
+                            count++;
+                        }
+                    }
+
+                    if (count > 0) next.Add((i, sum / count));
+                }
+            }
+
+            foreach (var (i, c) in next)
+            {
+                colour[i] = c;
+                known[i] = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using Beadline.Desktop;
+
+namespace Beadline.Tests.Window;
+
+/// <summary>What a run of the program left behind.</summary>
+internal sealed record ProgramRun(int ExitCode, string Stdout, string Stderr)
+{
+    public override string ToString() => $"exit code {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
+}
+
+/// <summary>A started child process; disposing it kills it (and its children) if it is still running.</summary>
+internal sealed class RunningProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+
+    public RunningProcess(ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.RedirectStandardInput = true;
+        start.UseShellExecute = false;
+        _process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start.");
+        _process.StandardInput.Close();
+        _stdout = _process.StandardOutput.ReadToEndAsync();
+        _stderr = _process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>Waits for the exit; past the timeout the process is killed and the test fails.</summary>
+    public ProgramRun WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            Kill();
+            Assert.Fail($"{_process.StartInfo.FileName} did not exit within {timeout.TotalSeconds} s and was killed\n"
+                + $"--- stderr ---\n{_stderr.Result}");
+        }
+
+        _process.WaitForExit();
+        return new ProgramRun(_process.ExitCode, _stdout.Result, _stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.Dispose();
+    }
+
+    private void Kill()
+    {
+        if (_process.HasExited) return;
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+}
+
+/// <summary>
+/// Runs the built program (src/Beadline's beadline.dll of the same configuration as these tests) and the X tools
+/// the window tests use, and decides whether a window test can run here.
+/// </summary>
+internal static class ProgramProcess
+{
+    public const string RequireWindowTestsVariable = "BEADLINE_REQUIRE_WINDOW_TESTS";
+
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
+
+    private static readonly Lazy<string> Dll = new(FindDll);
+
+    /// <summary>
+    /// Skips the calling test when no X display answers (or a tool it names is missing), with the reason; with
+    /// BEADLINE_REQUIRE_WINDOW_TESTS=1 the test fails instead, so a CI run can never pass by skipping them.
+    /// </summary>
+    public static void RequireDisplay(params string[] tools)
+    {
+        string? problem = DisplayProbe.Problem() is { } display ? "no display: " + display : null;
+        problem ??= tools.Where(tool => !OnPath(tool)).Select(tool => $"{tool} is not installed").FirstOrDefault();
+        if (problem is null) return;
+        if (Environment.GetEnvironmentVariable(RequireWindowTestsVariable) == "1")
+            Assert.Fail($"{RequireWindowTestsVariable}=1, but {problem}");
+        Skip.If(true, $"{problem}; run the tests under xvfb-run (or set {RequireWindowTestsVariable}=1 to fail instead)");
+    }
+
+    /// <summary>Runs the program and waits for it (see <see cref="Start"/>).</summary>
+    public static ProgramRun Run(IEnumerable<string> arguments, bool withoutDisplay = false,
+        IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        using var running = Start(arguments, withoutDisplay, environment);
+        return running.WaitForExit(timeout ?? DefaultTimeout);
+    }
+
+    /// <summary>
+    /// Starts the program. <paramref name="environment"/> sets variables for it (a null value removes one); the
+    /// developer's own BEADLINE_DEBUG and BEADLINE_DATA_DIR never reach it.
+    /// </summary>
+    public static RunningProcess Start(IEnumerable<string> arguments, bool withoutDisplay = false,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo("dotnet");
+        start.ArgumentList.Add(Dll.Value);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        start.Environment.Remove(Diagnostics.DebugVariable);
+        start.Environment.Remove("BEADLINE_DATA_DIR");
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+
+        return new RunningProcess(start);
+    }
+
+    /// <summary>Runs a tool to completion and returns what it printed; a failure or a timeout fails the test.</summary>
+    public static string Tool(string name, TimeSpan timeout, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(name);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        using var running = new RunningProcess(start);
+        var run = running.WaitForExit(timeout);
+        Assert.True(run.ExitCode == 0, $"{name} {string.Join(' ', arguments)} failed: {run}");
+        return run.Stdout;
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        .Any(folder => folder.Length > 0 && File.Exists(Path.Combine(folder, tool)));
+
+    private static string FindDll()
+    {
+        // These tests run from tests/Beadline.Tests/bin/<configuration>/<framework>/.
+        var here = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
+        string framework = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Beadline.sln"))) root = root.Parent;
+        if (root is null) throw new InvalidOperationException($"No Beadline.sln above {here.FullName}.");
+        var dll = Path.Combine(root.FullName, "src", "Beadline", "bin", configuration, framework, "beadline.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException($"The program is not built: {dll} is missing (dotnet build).", dll);
+        return dll;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Text.RegularExpressions;
+using Beadline.Desktop;
+using Beadline.Engine;
+using Beadline.Scenes;
+using Beadline.Tests.Engine;
+
+namespace Beadline.Tests.Window;
+
+/// <summary>The built program, run as a player would run it: a real window on a (virtual) display, or none.</summary>
+public sealed class WindowTests
+{
+    [SkippableFact]
+    public void Screenshot_shows_the_checkerboard_where_the_camera_puts_its_cells()
+    {
+        ProgramProcess.RequireDisplay();
+        using var temp = new TempFolder();
+        // The screenshot's folder does not exist yet: the program makes it.
+        var png = Path.Combine(temp.Path, "shots", "board.png");
+
+        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--screenshot", png, "--exit-after", "1.5"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("error", run.Stderr, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("exception", run.Stderr, StringComparison.OrdinalIgnoreCase);
+        var image = PngImage.Load(png);
+        var camera = new Camera();
+        DemoSceneBuilder.FrameCamera(camera);
+        var letterbox = Letterbox.For(image.Width, image.Height);
+        var wrong = new List<string>();
+        for (int line = 0; line < DemoSceneBuilder.Lines; line++)
+        {
+            for (int column = 0; column < DemoSceneBuilder.Columns; column++)
+            {
+                var at = letterbox.CanvasToWindow(camera.WorldToCanvas(DemoSceneBuilder.CellPosition(column, line)));
+                var expected = DemoSceneBuilder.CellSprite(column, line).Fill;
+                var seen = AverageAround(image, (int)at.X, (int)at.Y);
+                if (!Close(seen, expected))
+                    wrong.Add($"cell ({column}, {line}) at pixel ({(int)at.X}, {(int)at.Y}): {seen}, expected ({expected.R}, {expected.G}, {expected.B})");
+            }
+        }
+
+        Assert.True(wrong.Count == 0, $"{image.Width} × {image.Height} screenshot:\n" + string.Join("\n", wrong));
+    }
+
+    [SkippableFact]
+    public void The_window_is_titled_Beadline_and_closing_it_ends_the_program_with_0()
+    {
+        ProgramProcess.RequireDisplay("xdotool");
+        using var temp = new TempFolder();
+        using var program = ProgramProcess.Start(["--data-dir", temp.File("data"), "--exit-after", "60"]);
+
+        // The exact title, as a window list or a task bar shows it.
+        var found = ProgramProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--onlyvisible", "--name", "^Beadline$");
+        XWindowClose.Request(ulong.Parse(found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]));
+        var run = program.WaitForExit(TimeSpan.FromSeconds(20));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_is_one_error_line_and_exit_code_1()
+    {
+        ProgramProcess.RequireDisplay();
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("file"), "not a folder");
+
+        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--screenshot", temp.File("file/out.png"), "--exit-after", "0.3"]);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("screenshot"));
+        Assert.StartsWith("beadline: error: cannot write the screenshot", line);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    [SkippableFact]
+    public void Steady_play_allocates_nothing_per_frame()
+    {
+        ProgramProcess.RequireDisplay();
+        using var temp = new TempFolder();
+
+        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--exit-after", "3"],
+            environment: new Dictionary<string, string?> { [Diagnostics.DebugVariable] = "1" });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var report = Regex.Match(run.Stderr, @"debug: (\d+) frames of steady play allocated (\d+) bytes");
+        Assert.True(report.Success, run.ToString());
+        Assert.True(int.Parse(report.Groups[1].Value) >= 10, report.Value);
+        Assert.Equal("0", report.Groups[2].Value);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(":4711", null)] // set, but no X server there
+    [InlineData(null, "wayland-0")] // a Wayland desktop without its X compatibility server
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_2(string? display, string? wayland)
+    {
+        var run = ProgramProcess.Run(["--exit-after", "5"], withoutDisplay: true,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal(GameWindow.NoDisplayMessage + "\n", run.Stderr.ReplaceLineEndings("\n"));
+        Assert.Equal("", run.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--no-such-option", "unknown option '--no-such-option'")]
+    [InlineData("--exit-after soon", "'soon' is not a number of seconds")]
+    [InlineData("--data-dir", "needs a value DIR")]
+    public void A_bad_command_line_gets_one_line_and_exit_code_2(string arguments, string message)
+    {
+        var run = ProgramProcess.Run(arguments.Split(' '), withoutDisplay: true);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line);
+        Assert.StartsWith("beadline: ", line);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_with_0_without_a_display()
+    {
+        var run = ProgramProcess.Run(["--help"], withoutDisplay: true);
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--help", "--data-dir DIR", "--screenshot PATH", "--exit-after SECONDS", "--fullscreen" })
+            Assert.Contains(option, run.Stdout);
+        Assert.Equal("", run.Stderr);
+    }
+
+    private static (int R, int G, int B) AverageAround(PngImage image, int x, int y)
+    {
+        int r = 0, g = 0, b = 0, n = 0;
+        for (int dy = -3; dy <= 3; dy++)
+        {
+            for (int dx = -3; dx <= 3; dx++)
+            {
+                int px = Math.Clamp(x + dx, 0, image.Width - 1), py = Math.Clamp(y + dy, 0, image.Height - 1);
+                var c = image[px, py];
+                r += c.R;
+                g += c.G;
+                b += c.B;
+                n++;
+            }
+        }
+
+        return (r / n, g / n, b / n);
+    }
+
+    private static bool Close((int R, int G, int B) seen, Colour expected) =>
+        Math.Abs(seen.R - expected.R) <= 6 && Math.Abs(seen.G - expected.G) <= 6 && Math.Abs(seen.B - expected.B) <= 6;
+}

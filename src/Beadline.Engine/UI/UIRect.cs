@@ -40,5 +40,12 @@ public abstract class UIRect : Component
         Size = new Vector2(width, height);
     }
 
+    /// <summary>Places the widget with its centre at a point of the canvas, wherever its parent is.</summary>
+    public void PlaceOnCanvas(float x, float y, float width, float height)
+    {
+        Transform.Position = new Vector3(x, y, 0);
+        Size = new Vector2(width, height);
+    }
+
     internal virtual bool TakesPointer => BlocksPointer;
 }

@@ -174,7 +174,7 @@ public static class GameScene
         // The overlay covers the board, not the top bar, so pausing still works while the hand demonstrates.
         panel.AddComponent<Panel>(p =>
         {
-            p.Place(Camera.CanvasWidth / 2, 540, Camera.CanvasWidth, 840);
+            p.PlaceOnCanvas(Camera.CanvasWidth / 2, 540, Camera.CanvasWidth, 840);
             p.Fill = new Colour(0, 0, 0, 60);
             p.BlocksPointer = true;
         });

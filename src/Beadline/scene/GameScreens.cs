@@ -60,7 +60,7 @@ public sealed class GameScreens
         LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 600, 500, 70, 20, GameArt.Warning);
         StartToggles = Toggles(scene, StartPanel, 50, 925, 64, 58);
         VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 320, 925, 150, 44, GameArt.ButtonGrey, 22);
-        VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 0, 0, 130, 36, 22);
+        VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 320, 925, 130, 36, 22);
         AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 465, 925, 120, 44, Colour.FromHex("#8E44AD"), 22);
     }
 
@@ -105,7 +105,7 @@ public sealed class GameScreens
         UiKit.Label(scene, AdminPanel, "AdminTitle", "Tester", 270, 320, 400, 56, 40);
         LevelEntry = scene.CreateObject("inputField", AdminPanel).AddComponent<TextInputField>(f =>
         {
-            f.Place(270, 400, 320, 64);
+            f.PlaceOnCanvas(270, 400, 320, 64);
             f.Placeholder = "Level number";
             f.MaxLength = 11;
         });
@@ -123,7 +123,7 @@ public sealed class GameScreens
         for (int i = 0; i < names.Length; i++)
         {
             var button = UiKit.Button(scene, parent, names[i] + "Button", "", x + i * step, y, size, size, GameArt.ButtonGrey);
-            var icon = UiKit.Image(scene, button.SceneObject, names[i] + "Image", GameArt.SoundOn, 0, 0, size * 0.7f);
+            var icon = UiKit.Image(scene, button.SceneObject, names[i] + "Image", GameArt.SoundOn, x + i * step, y, size * 0.7f);
             toggles[i] = (button, icon);
         }
 

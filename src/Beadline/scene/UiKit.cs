@@ -2,7 +2,7 @@ using Beadline.Engine;
 
 namespace Beadline.Scenes;
 
-/// <summary>Small helpers that make the scene's widgets with the game's look.</summary>
+/// <summary>Small helpers that make the scene's widgets with the game's look. Every position is a point of the canvas.</summary>
 internal static class UiKit
 {
     public static SceneObject Screen(Scene scene, SceneObject canvas, string name, Colour fill)
@@ -10,7 +10,7 @@ internal static class UiKit
         var obj = scene.CreateObject(name, canvas);
         obj.AddComponent<Panel>(p =>
         {
-            p.Place(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
+            p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
             p.Fill = fill;
         });
         return obj;
@@ -19,7 +19,7 @@ internal static class UiKit
     public static Panel Box(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, Colour fill, bool blocks = true) =>
         scene.CreateObject(name, parent).AddComponent<Panel>(p =>
         {
-            p.Place(x, y, w, h);
+            p.PlaceOnCanvas(x, y, w, h);
             p.Fill = fill;
             p.CornerRadius = 24;
             p.BlocksPointer = blocks;
@@ -28,7 +28,7 @@ internal static class UiKit
     public static Button Button(Scene scene, SceneObject parent, string name, string label, float x, float y, float w, float h, Colour fill, float fontSize = 34) =>
         scene.CreateObject(name, parent).AddComponent<Button>(b =>
         {
-            b.Place(x, y, w, h);
+            b.PlaceOnCanvas(x, y, w, h);
             b.Label = label;
             b.Fill = fill;
             b.FontSize = fontSize;
@@ -37,7 +37,7 @@ internal static class UiKit
     public static TextLabel Label(Scene scene, SceneObject parent, string name, string text, float x, float y, float w, float h, float fontSize, Colour? ink = null, TextAlign align = TextAlign.Center) =>
         scene.CreateObject(name, parent).AddComponent<TextLabel>(t =>
         {
-            t.Place(x, y, w, h);
+            t.PlaceOnCanvas(x, y, w, h);
             t.Text = text;
             t.FontSize = fontSize;
             t.Ink = ink ?? Colour.White;
@@ -47,7 +47,7 @@ internal static class UiKit
     public static Image Image(Scene scene, SceneObject parent, string name, Sprite sprite, float x, float y, float size) =>
         scene.CreateObject(name, parent).AddComponent<Image>(i =>
         {
-            i.Place(x, y, size, size);
+            i.PlaceOnCanvas(x, y, size, size);
             i.Sprite = sprite;
         });
 }

@@ -1,6 +1,10 @@
 using System.Reflection;
+using Beadline.Autoplay;
 using Beadline.Desktop;
 using Beadline.Engine;
+using Beadline.Flow;
+using Beadline.LevelData;
+using Beadline.Platform;
 using Beadline.Scenes;
 
 namespace Beadline;
@@ -26,6 +30,15 @@ public static class Program
 
     private static int Run(string[] args)
     {
+        // Commands that run instead of the game need no window.
+        if (args.Length > 0 && args[0] == "validate-levels")
+        {
+            var folder = args.Length > 1 ? args[1] : ShippedLevels;
+            return LevelValidator.Run(folder, GameTuning.SphereNumbers, Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "autoplay") return AutoplayCommand.Run(args[1..], ShippedLevels, Console.Out, Console.Error);
+
         var parsed = CommandLine.Parse(args);
         if (parsed.IsError)
         {
@@ -46,26 +59,42 @@ public static class Program
 
         var log = new ConsoleLog();
         var audio = RaylibAudioOutput.Open(log);
+        var paths = DataPaths.FromEnvironment(options.DataDir);
+        using var analytics = AnalyticsOn(options) ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log)) : null;
+        Runtime? runtime = null;
+        using var trace = options.TracePath is { } tracePath ? new TraceFile(new JsonLinesFile(tracePath, log), () => runtime?.Clock.Time ?? 0) : null;
         try
         {
             var services = new EngineServices
             {
                 // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, XDG, ~/.local/share).
-                Prefs = new FilePreferenceStore(DataPaths.FromEnvironment(options.DataDir).DataDir, log),
+                Prefs = new FilePreferenceStore(paths.DataDir, log),
                 Audio = audio,
                 Log = log,
             };
-            var runtime = new Runtime(services)
+            runtime = new Runtime(services)
             {
                 Version = InformationalVersion(),
-                DataFolder = Path.Combine(AppContext.BaseDirectory, "data"),
+                DataFolder = ShippedLevels,
             };
-            runtime.RegisterScene(DemoSceneBuilder.SceneIndex, DemoSceneBuilder.Build);
+            var setup = new GameSetup
+            {
+                Levels = new LevelFolder(options.LevelsDir ?? ShippedLevels),
+                RemoteConfig = RemoteConfig.Load(options.RemoteConfig, Environment.GetEnvironmentVariable, paths, log),
+                Analytics = (IGameAnalytics?)analytics ?? new NoAnalytics(),
+                Publisher = (IPublisherService?)analytics ?? new NoAnalytics(),
+                Events = (IGameEvents?)trace ?? NullGameEvents.Instance,
+                ForcedPlayMode = options.Mode,
+            };
+            GameScene.Register(runtime, setup);
+            Singleton<GameModel>.SceneForLookup = runtime.Scene;
 
             using var app = new DesktopApp(runtime, window, options, GameArt.ScreenBackground);
+            // Tests and bug reports can tell from the trace when the window starts taking input.
+            app.Ready += () => trace?.Record(new GameEvent("window-ready"));
             // The numbered pictures come from templates during play, so the scene load does not see them.
             app.Preload([.. GameArt.Spheres, .. GameArt.Items]);
-            runtime.LoadScene(DemoSceneBuilder.SceneIndex);
+            runtime.LoadScene(LevelManager.GameSceneIndex);
             return app.Run();
         }
         finally
@@ -74,12 +103,23 @@ public static class Program
         }
     }
 
+    /// <summary>The level files that ship with the game, next to the program.</summary>
+    private static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    private static bool AnalyticsOn(LaunchOptions options) =>
+        !options.NoAnalytics && Environment.GetEnvironmentVariable("BEADLINE_ANALYTICS") != "0";
+
     private static int NoDisplay()
     {
         Console.Error.WriteLine(GameWindow.NoDisplayMessage);
         return 2;
     }
 
-    private static string InformationalVersion() =>
-        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+    /// <summary>The version players see: the informational version without the build's commit suffix.</summary>
+    private static string InformationalVersion()
+    {
+        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        int plus = version.IndexOf('+');
+        return plus < 0 ? version : version[..plus];
+    }
 }

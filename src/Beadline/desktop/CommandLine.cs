@@ -18,6 +18,20 @@ public sealed class LaunchOptions
     public double? ExitAfterSeconds { get; set; }
 
     public bool Fullscreen { get; set; }
+
+    /// <summary>Folder of level files to play instead of the shipped ones (for level designers).</summary>
+    public string? LevelsDir { get; set; }
+
+    /// <summary>Play mode forced for testers: 0 mode A (drag), 1 mode B (tap); null for the usual choice.</summary>
+    public int? Mode { get; set; }
+
+    /// <summary>Where to write game events as JSON lines.</summary>
+    public string? TracePath { get; set; }
+
+    public bool NoAnalytics { get; set; }
+
+    /// <summary>Path or URL of the remote settings ({"Case": 1}).</summary>
+    public string? RemoteConfig { get; set; }
 }
 
 /// <summary>The outcome of parsing: the options, or the one-line reason they were rejected.</summary>
@@ -44,6 +58,20 @@ public static class CommandLine
         new("--exit-after", "SECONDS", "exit with code 0 after SECONDS (with --screenshot: after writing it)",
             static (o, v) => o.ExitAfterSeconds = ParseSeconds(v)),
         new("--fullscreen", null, "start in borderless fullscreen (F11 toggles it)", static (o, _) => o.Fullscreen = true),
+        new("--levels-dir", "DIR", "play the level files (Level0.json ... Level66.json) of DIR", static (o, v) => o.LevelsDir = v),
+        new("--mode", "a|b", "play mode A (drag merges) or B (tap merges), whatever the settings say", static (o, v) => o.Mode = ParseMode(v)),
+        new("--trace", "FILE", "write every game event (merges, sends, pops, wins, ...) to FILE as JSON lines", static (o, v) => o.TracePath = v),
+        new("--no-analytics", null, "record no analytics (also BEADLINE_ANALYTICS=0)", static (o, _) => o.NoAnalytics = true),
+        new("--remote-config", "PATH_OR_URL", "read the remote settings from a file or URL (also BEADLINE_REMOTE_CONFIG)",
+            static (o, v) => o.RemoteConfig = v),
+    ];
+
+    /// <summary>Commands that run instead of the game, with their one line of help.</summary>
+    private static readonly (string Usage, string Help)[] Commands =
+    [
+        ("validate-levels [DIR]", "check every level file of DIR (default: the shipped ones) and exit 1 on any problem"),
+        ("autoplay --mode a|b [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--json] [--levels-dir DIR]",
+            "play levels headless with a player's moves and print how each went"),
     ];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -98,11 +126,20 @@ public static class CommandLine
         text.Append("Beadline: merge the numbers on the board and send them into the chain before it reaches the end.\n\n");
         text.Append("Options:\n");
         foreach (var (left, help) in lines) text.Append("  ").Append(left.PadRight(width)).Append(help).Append('\n');
+        text.Append("\nCommands:\n");
+        foreach (var (usage, help) in Commands) text.Append("  ").Append(ProgramName).Append(' ').Append(usage).Append("\n      ").Append(help).Append('\n');
         return text.ToString();
     }
 
     private static ParseResult Fail(LaunchOptions options, string message) =>
         new(options, $"{message} (see {ProgramName} --help)");
+
+    private static int ParseMode(string text) => text.ToLowerInvariant() switch
+    {
+        "a" => 0,
+        "b" => 1,
+        _ => throw new FormatException($"'{text}' is not a play mode (a or b)"),
+    };
 
     private static double ParseSeconds(string text)
     {

@@ -58,8 +58,12 @@ internal sealed class DesktopApp : IDisposable
 
     /// <summary>Runs until the window is closed, the game quits or --exit-after runs out; returns the exit code
     /// (1 when the screenshot asked for could not be written).</summary>
+    /// <summary>Raised once, after the first frame drawn with every preloaded picture ready: the window takes input now.</summary>
+    public event Action? Ready;
+
     public int Run()
     {
+        bool ready = false;
         var clock = Stopwatch.StartNew();
         bool lastFrame = false;
         int exitCode = 0;
@@ -88,6 +92,11 @@ internal sealed class DesktopApp : IDisposable
             }
 
             EndDrawing();
+            if (!ready && _textures.QueuedCount == 0)
+            {
+                ready = true;
+                Ready?.Invoke();
+            }
         }
 
         _allocations.Report(_runtime.Log);

@@ -1,12 +1,13 @@
 using System.Text.RegularExpressions;
 using Beadline.Desktop;
 using Beadline.Engine;
-using Beadline.Scenes;
 using Beadline.Tests.Engine;
+using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Window;
 
 /// <summary>The built program, run as a player would run it: a real window on a (virtual) display, or none.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
     [SkippableFact]
@@ -23,24 +24,36 @@ public sealed class WindowTests
         Assert.DoesNotContain("error", run.Stderr, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("exception", run.Stderr, StringComparison.OrdinalIgnoreCase);
         var image = PngImage.Load(png);
-        var camera = new Camera();
-        DemoSceneBuilder.FrameCamera(camera);
         var letterbox = Letterbox.For(image.Width, image.Height);
+        // The same scene, headless, says where the free cells are and which widgets lie over the board.
+        var game = GameHarness.Start(tutorial: true);
+        var widgets = game.Scene.UI.DrawOrder().Where(Draws).ToArray();
         var wrong = new List<string>();
-        for (int line = 0; line < DemoSceneBuilder.Lines; line++)
+        int checkedCells = 0;
+        foreach (var cell in game.IM.planeList)
         {
-            for (int column = 0; column < DemoSceneBuilder.Columns; column++)
-            {
-                var at = letterbox.CanvasToWindow(camera.WorldToCanvas(DemoSceneBuilder.CellPosition(column, line)));
-                var expected = DemoSceneBuilder.CellSprite(column, line).Fill;
-                var seen = AverageAround(image, (int)at.X, (int)at.Y);
-                if (!Close(seen, expected))
-                    wrong.Add($"cell ({column}, {line}) at pixel ({(int)at.X}, {(int)at.Y}): {seen}, expected ({expected.R}, {expected.G}, {expected.B})");
-            }
+            if (game.IM.itemList[cell.posx, cell.posz] != 0) continue;
+            var canvas = game.Scene.Camera.WorldToCanvas(cell.Transform.Position);
+            if (widgets.Any(w => w.Contains(canvas))) continue;
+            checkedCells++;
+            var at = letterbox.CanvasToWindow(canvas);
+            var expected = cell.spriteRenderer.Sprite!.Fill;
+            var seen = AverageAround(image, (int)at.X, (int)at.Y);
+            if (!Close(seen, expected))
+                wrong.Add($"cell ({cell.posx}, {cell.posz}) at pixel ({(int)at.X}, {(int)at.Y}): {seen}, expected ({expected.R}, {expected.G}, {expected.B})");
         }
 
+        Assert.True(checkedCells >= 20, $"only {checkedCells} cells are free and uncovered");
         Assert.True(wrong.Count == 0, $"{image.Width} × {image.Height} screenshot:\n" + string.Join("\n", wrong));
     }
+
+    /// <summary>Widgets that put paint on the screen (an empty label or a clear panel does not).</summary>
+    private static bool Draws(UIRect widget) => widget switch
+    {
+        Panel p => p.Fill.A > 0,
+        TextLabel t => t.Text.Length > 0,
+        _ => true,
+    };
 
     [SkippableFact]
     public void The_window_is_titled_Beadline_and_closing_it_ends_the_program_with_0()

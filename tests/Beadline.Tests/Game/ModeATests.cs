@@ -175,4 +175,21 @@ public class ModeATests
         Assert.Equal(Board.Home(5, 5), third.Transform.Position);
         Assert.DoesNotContain(HapticKind.Failure, game.Runtime.Haptics.Pulses);
     }
+
+    [Fact]
+    public void The_highest_number_that_has_a_picture_takes_no_further_merge()
+    {
+        var game = Started();
+        Board.Clear(game);
+        int top = Scenes.GameArt.HighestNumber;
+        var dragged = Board.Put(game, 1, 1, top);
+        Board.Put(game, 3, 3, top);
+
+        game.DragWorld(Board.Home(1, 1), Board.Home(3, 3));
+        game.Advance(0.5f);
+
+        Assert.Equal(top, Board.At(game, 3, 3)!.value);
+        Assert.Equal(Board.Home(1, 1), dragged.Transform.Position);
+        Assert.DoesNotContain(game.Events.Events, e => e.Kind == "merge");
+    }
 }

@@ -34,6 +34,25 @@ public class PlatformServicesTests
     }
 
     [Fact]
+    public void A_level_won_in_the_game_leaves_its_start_and_completion_in_the_analytics_file()
+    {
+        using var temp = new TempFolder();
+        using var levels = new LevelFixture((1, LevelFixture.Chain(100, 7, 7)));
+        var path = Path.Combine(temp.Path, AnalyticsFile.FileName);
+        using var sink = new AnalyticsFile(new JsonLinesFile(path, new RecordingLog()));
+        var game = GameHarness.Start(levels.Folder, analyticsSink: sink, columns: 4, lines: 5);
+        game.StartLevel();
+        game.PM.SphereControl("7", new System.Numerics.Vector3(1, -0.1f, 1));
+        game.Advance(1f);
+        Assert.Equal("win", game.Screen);
+
+        var events = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(e => e.GetProperty("event").GetString() + (e.TryGetProperty("progression", out var p) ? " " + p.GetString() : "")
+                + (e.TryGetProperty("level", out var level) ? " " + level.GetInt32() : ""));
+        Assert.Equal(["initialize", "progression Level 00001", "level-started 1", "design", "progression Level 00001", "level-completed 1"], events);
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_is_reported_once_and_play_goes_on()
     {
         using var temp = new TempFolder();

@@ -81,13 +81,17 @@ public class SpawnTests
         Assert.Equal(11, Board.Count(game));
     }
 
-    [Fact]
-    public void A_board_of_fewer_than_ten_cells_gets_as_many_opening_items_as_it_has_cells()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_board_of_fewer_than_ten_cells_gets_as_many_opening_items_as_it_has_cells(int mode)
     {
         using var levels = new LevelFixture();
-        var game = Started(levels, "3", columns: 3, lines: 2);
+        levels.Write(1, LevelFixture.Chain(0, 3));
+        var game = GameHarness.Start(levels.Folder, columns: 3, lines: 2, forcedMode: mode);
+        game.StartLevel();
         Assert.Equal(6, Board.Count(game));
-        Assert.Equal(0, BoardGrid.FreeCells(game.IM.itemList));
+        Assert.Equal(0, BoardGrid.FreeCells(Board.Occupancy(game)));
         game.Advance(5f);
         Assert.Equal(6, Board.Count(game));
     }

@@ -36,7 +36,8 @@ public sealed class GameHarness
         float sphereSpeed = GameTuning.SphereSpeed,
         RecordingAnalytics? analytics = null,
         int? forcedMode = null,
-        bool tutorial = false)
+        bool tutorial = false,
+        AnalyticsFile? analyticsSink = null)
     {
         prefs ??= new MemoryPreferenceStore();
         // Most tests play as a returning player; a first-time player (tutorial: true) gets the scripted demonstration.
@@ -47,8 +48,8 @@ public sealed class GameHarness
         {
             Levels = new LevelFolder(levelsFolder ?? ShippedLevels),
             RemoteConfig = remote ?? new NoRemoteConfig(),
-            Analytics = analytics,
-            Publisher = analytics,
+            Analytics = (IGameAnalytics?)analyticsSink ?? analytics,
+            Publisher = (IPublisherService?)analyticsSink ?? analytics,
             Events = events,
             Columns = columns,
             Lines = lines,

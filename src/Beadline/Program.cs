@@ -39,6 +39,19 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "autoplay") return AutoplayCommand.Run(args[1..], ShippedLevels, Console.Out, Console.Error);
 
+        string? screenshots = null;
+        if (args.Length > 0 && args[0] == "screenshots")
+        {
+            if (args.Length < 2)
+            {
+                Console.Error.WriteLine($"{CommandLine.ProgramName}: screenshots needs a folder (see {CommandLine.ProgramName} --help)");
+                return 2;
+            }
+
+            screenshots = args[1];
+            args = args[2..];
+        }
+
         var parsed = CommandLine.Parse(args);
         if (parsed.IsError)
         {
@@ -58,6 +71,9 @@ public static class Program
         if (window is null) return NoDisplay();
 
         var log = new ConsoleLog();
+        if (screenshots is not null) return ScreenshotTour.Run(screenshots, window, options, ShippedLevels, log);
+        if (options.MeasureFrames is { } frames) return FrameMeasure.Run(frames, window, options, log);
+
         var audio = RaylibAudioOutput.Open(log);
         var paths = DataPaths.FromEnvironment(options.DataDir);
         using var analytics = AnalyticsOn(options) ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log)) : null;
@@ -116,7 +132,7 @@ public static class Program
     }
 
     /// <summary>The version players see: the informational version without the build's commit suffix.</summary>
-    private static string InformationalVersion()
+    internal static string InformationalVersion()
     {
         var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
         int plus = version.IndexOf('+');

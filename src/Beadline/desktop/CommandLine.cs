@@ -32,6 +32,9 @@ public sealed class LaunchOptions
 
     /// <summary>Path or URL of the remote settings ({"Case": 1}).</summary>
     public string? RemoteConfig { get; set; }
+
+    /// <summary>Frames to time in a full scene, then print the figures and exit.</summary>
+    public int? MeasureFrames { get; set; }
 }
 
 /// <summary>The outcome of parsing: the options, or the one-line reason they were rejected.</summary>
@@ -64,12 +67,15 @@ public static class CommandLine
         new("--no-analytics", null, "record no analytics (also BEADLINE_ANALYTICS=0)", static (o, _) => o.NoAnalytics = true),
         new("--remote-config", "PATH_OR_URL", "read the remote settings from a file or URL (also BEADLINE_REMOTE_CONFIG)",
             static (o, v) => o.RemoteConfig = v),
+        new("--measure-frames", "N", "time N frames of a full scene (logic and drawing) and print the median and 99th percentile",
+            static (o, v) => o.MeasureFrames = ParseCount(v)),
     ];
 
     /// <summary>Commands that run instead of the game, with their one line of help.</summary>
     private static readonly (string Usage, string Help)[] Commands =
     [
         ("validate-levels [DIR]", "check every level file of DIR (default: the shipped ones) and exit 1 on any problem"),
+        ("screenshots DIR", "play through every screen in the window and write a PNG of each into DIR"),
         ("autoplay --mode a|b [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--json] [--levels-dir DIR]",
             "play levels headless with a player's moves and print how each went"),
     ];
@@ -133,6 +139,11 @@ public static class CommandLine
 
     private static ParseResult Fail(LaunchOptions options, string message) =>
         new(options, $"{message} (see {ProgramName} --help)");
+
+    private static int ParseCount(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new FormatException($"'{text}' is not a count of frames (such as 600)");
 
     private static int ParseMode(string text) => text.ToLowerInvariant() switch
     {

@@ -103,6 +103,29 @@ internal sealed class DesktopApp : IDisposable
         return exitCode;
     }
 
+    /// <summary>
+    /// Draws one frame of the scene as it stands, without ticking the runtime, and writes it to a PNG (for the
+    /// screenshot tour); every queued picture is painted first. Returns null on success, else the reason.
+    /// </summary>
+    public string? DrawAndCapture(string path)
+    {
+        _textures.PaintQueued(TimeSpan.FromSeconds(10));
+        _runtime.Scene.UI.Hover(new Vector2(-1, -1));
+        BeginDrawing();
+        DrawFrame(_window.Letterbox);
+        var problem = ScreenCapture.SavePng(path);
+        EndDrawing();
+        return problem;
+    }
+
+    /// <summary>Lets the window breathe between captures (events, a drawn frame) so the display keeps up.</summary>
+    public void Present()
+    {
+        BeginDrawing();
+        DrawFrame(_window.Letterbox);
+        EndDrawing();
+    }
+
     public void Dispose()
     {
         _runtime.SceneLoaded -= OnSceneLoaded;

@@ -28,7 +28,7 @@ internal sealed class GameWindow : IDisposable
     {
         // Raylib reports on standard output; keep it to errors unless the player asked for details.
         SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, Title);
         if (!IsWindowReady()) return null;
 

@@ -25,7 +25,18 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         _font = font;
         Shadow = Upload(PaintShadow());
+        Dot = Upload(PaintDot());
+        Disc = Upload(PaintDisc());
     }
+
+    /// <summary>A white anti-aliased disc whose quarters and middle strips make rounded rectangles of any size.</summary>
+    public Texture2D Disc { get; }
+
+    /// <summary>Width in texels of each quarter of <see cref="Disc"/>; the two texels between them are its straight middle.</summary>
+    public const int DiscQuarter = 32;
+
+    /// <summary>A white disc with a soft rim, tinted to draw particles (one texture, so a burst is one batch).</summary>
+    public Texture2D Dot { get; }
 
     /// <summary>A soft round shadow, drawn under pictures that ask for one.</summary>
     public Texture2D Shadow { get; }
@@ -86,6 +97,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
         foreach (var texture in _textures.Values) UnloadTexture(texture);
         _textures.Clear();
         UnloadTexture(Shadow);
+        UnloadTexture(Dot);
+        UnloadTexture(Disc);
     }
 
     private Pixmap Paint(Sprite sprite)
@@ -108,6 +121,25 @@ internal sealed unsafe class SpriteTextures : IDisposable
         {
             float t = 1f - Math.Clamp(Vector2.Distance(p, middle) / 0.5f, 0f, 1f);
             return Rgba.Black.WithAlpha(MathF.Min(1f, t * 1.6f) * t);
+        });
+        return pixmap;
+    }
+
+    private static Pixmap PaintDisc()
+    {
+        var pixmap = new Pixmap(2 * DiscQuarter + 2);
+        pixmap.Paint(p => Sdf.Circle(p, new Vector2(0.5f), 0.5f), Rgba.White);
+        return pixmap;
+    }
+
+    private static Pixmap PaintDot()
+    {
+        var pixmap = new Pixmap(32);
+        var middle = new Vector2(0.5f);
+        pixmap.Paint(p => Sdf.Circle(p, middle, 0.5f), p =>
+        {
+            float t = Math.Clamp((0.5f - Vector2.Distance(p, middle)) / 0.08f, 0f, 1f);
+            return Rgba.White.WithAlpha(t);
         });
         return pixmap;
     }

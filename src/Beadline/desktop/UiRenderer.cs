@@ -63,15 +63,39 @@ internal sealed class UiRenderer
 
     private static float ScaleOf(UIRect widget) => MathF.Abs(widget.Transform.LossyScale.Y);
 
-    private static void DrawRounded(Rectangle rect, float radius, Color colour)
+    /// <summary>
+    /// A rounded rectangle from the quarters and strips of one anti-aliased disc texture: smooth edges without
+    /// multisampling, and every rounded shape of the UI in one texture batch.
+    /// </summary>
+    private void DrawRounded(Rectangle rect, float radius, Color colour)
     {
         if (colour.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
-        float shortest = MathF.Min(rect.Width, rect.Height);
-        if (radius < 0.5f) DrawRectangleRec(rect, colour);
-        else DrawRectangleRounded(rect, MathF.Min(1f, 2 * radius / shortest), 12, colour);
+        float r = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) / 2);
+        if (r < 0.5f)
+        {
+            DrawRectangleRec(rect, colour);
+            return;
+        }
+
+        var disc = _textures.Disc;
+        const float q = SpriteTextures.DiscQuarter, m = 2;
+        float x0 = rect.X, x1 = rect.X + r, x2 = rect.X + rect.Width - r;
+        float y0 = rect.Y, y1 = rect.Y + r, y2 = rect.Y + rect.Height - r;
+        float w = x2 - x1, h = y2 - y1;
+        Span<(float X, float W, float Sx, float Sw)> columns = [(x0, r, 0, q), (x1, w, q, m), (x2, r, q + m, q)];
+        Span<(float Y, float H, float Sy, float Sh)> rows = [(y0, r, 0, q), (y1, h, q, m), (y2, r, q + m, q)];
+        foreach (var col in columns)
+        {
+            if (col.W <= 0) continue;
+            foreach (var row in rows)
+            {
+                if (row.H <= 0) continue;
+                DrawTexturePro(disc, new Rectangle(col.Sx, row.Sy, col.Sw, row.Sh), new Rectangle(col.X, row.Y, col.W, row.H), Vector2.Zero, 0, colour);
+            }
+        }
     }
 
-    private static void DrawPanel(Panel panel) =>
+    private void DrawPanel(Panel panel) =>
         DrawRounded(RectOf(panel), panel.CornerRadius * ScaleOf(panel), panel.Fill.ToRaylib());
 
     private void DrawButton(Button button)

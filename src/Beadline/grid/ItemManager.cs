@@ -86,6 +86,19 @@ public sealed partial class ItemManager : Component
         Events.Record(new GameEvent("spawn", Number: item.value, Detail: item.SceneObject.Name));
     }
 
+    /// <summary>Puts an item of a chosen number on a free cell, wired like a spawned one (for tools and tests).</summary>
+    public Item PlaceItem(int column, int line, int value)
+    {
+        itemList[column, line] = 1;
+        var item = BoardGrid.NewItem(Scene, ItemPrefab, ItemsContainer, planeList, column, line);
+        item.value = value;
+        item.sprite = BoardGrid.SpriteOf(sprites, value);
+        item.OnDragStarted += OnDragStartedHandler;
+        item.OnDragEnd += OnSelectedFingerUp;
+        item.Preparation();
+        return item;
+    }
+
     /// <summary>Start of play: timed spawning begins (the first tick a little over four seconds later).</summary>
     public void IMStart()
     {

@@ -32,6 +32,7 @@ public static class GameArt
     public static readonly Sprite CellDark = new("cell-dark", SpriteShape.Square, Colour.FromHex("#D9C6A5"));
     public static readonly Sprite PathStraight = new("path", SpriteShape.PathStraight, Colour.FromHex("#5B6B82"));
     public static readonly Sprite PathCorner = new("path-corner", SpriteShape.PathCorner, Colour.FromHex("#5B6B82"));
+    public static readonly Sprite PathStart = new("path-start", SpriteShape.PathEnd, Colour.FromHex("#27AE60"));
     public static readonly Sprite PathEnd = new("path-end", SpriteShape.PathEnd, Colour.FromHex("#C0392B"));
     public static readonly Sprite Glow = new("glow", SpriteShape.Glow, Colour.FromHex("#FF3B30"));
     public static readonly Sprite StarIcon = new("star", SpriteShape.Icon, Colour.FromHex("#FFC83D")) { Icon = "star" };

@@ -104,6 +104,10 @@ public static class GameScene
         });
         pm.LM = lm;
 
+        game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
+        game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
+        PathEndPieces(scene, pm);
+
         var music = scene.CreateObject("SoundTrack");
         music.AddComponent<MusicObject>(m => m.Clip = GameSounds.Music);
         // Hidden until the settings show it, so the music never starts when it is switched off.
@@ -154,6 +158,36 @@ public static class GameScene
         }
 
         return templates;
+    }
+
+    /// <summary>The track's start and end pieces and the end's warning glow.</summary>
+    private static void PathEndPieces(Scene scene, PathManager pm)
+    {
+        var ends = scene.CreateObject("PathEnds");
+        SceneObject Piece(string name, Sprite sprite, Vector2 size, int order)
+        {
+            var obj = scene.CreateObject(name, ends);
+            obj.Transform.EulerAngles = new Vector3(90, 0, 0);
+            obj.AddComponent<SpriteDisplay>(d =>
+            {
+                d.Sprite = sprite;
+                d.Size = size;
+                d.Order = order;
+            });
+            return obj;
+        }
+
+        var start = Piece("StartPiece", GameArt.PathStart, Vector2.One, 2);
+        var end = Piece("EndPiece", GameArt.PathEnd, Vector2.One, 2);
+        var glow = Piece("EndGlow", GameArt.Glow, new Vector2(2.4f), 30).GetComponent<SpriteDisplay>()!;
+        glow.Enabled = false;
+        ends.AddComponent<PathEnds>(e =>
+        {
+            e.PM = pm;
+            e.StartPiece = start;
+            e.EndPiece = end;
+            e.Glow = glow;
+        });
     }
 
     /// <summary>The hand pointer (a world object above the board) and the tutorial's overlay and text (on the canvas).</summary>

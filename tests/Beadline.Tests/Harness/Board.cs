@@ -32,11 +32,9 @@ public static class Board
         }
         else
         {
-            var m = game.IM;
-            item = BoardGrid.NewItem(game.Scene, m.ItemPrefab, m.ItemsContainer, m.planeList, column, line);
-            item.OnDragStarted += m.OnDragStartedHandler;
-            item.OnDragEnd += m.OnSelectedFingerUp;
-            item.sprite = BoardGrid.SpriteOf(m.sprites, value);
+            item = game.IM.PlaceItem(column, line, value);
+            game.Step();
+            return item;
         }
 
         Occupancy(game)[column, line] = 1;

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using Beadline.Engine;
+using Beadline.Grid;
+using Beadline.LevelData;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Beadline.Desktop;
+
+/// <summary>
+/// "--measure-frames N": plays a full scene in the real window (a chain of 60 spheres, every cell of the board
+/// taken, bursts of particles going off) with no frame-rate cap, and prints the median and 99th-percentile time of a
+/// whole frame, logic and drawing, over N frames.
+/// </summary>
+internal static class FrameMeasure
+{
+    private const int ChainLength = 60;
+    private const int WarmUpFrames = 60;
+
+    public static int Run(int frames, GameWindow window, LaunchOptions options, ILog log)
+    {
+        var levels = Directory.CreateTempSubdirectory("beadline-measure-");
+        try
+        {
+            var chain = new int[ChainLength];
+            for (int i = 0; i < chain.Length; i++) chain[i] = 2 + (i * 7 % 5);
+            var data = new LevelData.LevelData { LevelDataLists = { new LevelDataList { InitialValue = 100, Value = chain } } };
+            FileSystem.Save(Path.Combine(levels.FullName, ReadJSON.FileName(1)), data);
+
+            using var game = new ScriptedGame(window, options, levels.FullName, log);
+            game.Prefs.SetInt("Tutorial", 1);
+            game.Reload();
+            var view = game.View;
+            game.Click(view.LM.StartButton);
+            for (int c = 0; c < view.IM.ColumnCount; c++)
+                for (int l = 0; l < view.IM.LineCount; l++)
+                    if (view.IM.itemList[c, l] == 0) view.IM.PlaceItem(c, l, 1 + (c + l) % 6);
+
+            SetTargetFPS(0);
+            var times = new double[frames];
+            var random = new Random(1);
+            var clock = new Stopwatch();
+            for (int frame = -WarmUpFrames; frame < frames; frame++)
+            {
+                clock.Restart();
+                if (frame % 12 == 0)
+                {
+                    // A burst somewhere on the board every fifth of a second keeps particles in the air.
+                    var at = BoardGrid.CellPoint(random.Next(view.IM.ColumnCount), random.Next(view.IM.LineCount));
+                    game.Runtime.Scene.Instantiate(view.PM.particles[random.Next(8)], null, at);
+                }
+
+                game.Runtime.Tick(ScriptedGame.FrameTime);
+                game.App.Present();
+                if (frame >= 0) times[frame] = clock.Elapsed.TotalMilliseconds;
+                if (WindowShouldClose()) return 0;
+            }
+
+            Array.Sort(times);
+            Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "measured {0} frames of a full scene ({1} spheres in the chain, {2} items, particles): median {3:0.00} ms, 99th percentile {4:0.00} ms",
+                frames, view.PM.SphereList.Count, view.IM.ItemsContainer.ChildCount, Percentile(times, 0.5), Percentile(times, 0.99)));
+            return 0;
+        }
+        finally
+        {
+            levels.Delete(recursive: true);
+        }
+    }
+
+    private static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+}

@@ -1,0 +1,123 @@
+using Beadline.Chain;
+using Beadline.Engine;
+
+namespace Beadline.Desktop;
+
+/// <summary>
+/// "beadline screenshots DIR": plays through every screen of the game in the real window and writes a PNG of each
+/// (start, both modes and their tutorials, a merge in flight, a pop with particles, win, fail, pause, tester).
+/// </summary>
+internal static class ScreenshotTour
+{
+    public static readonly string[] Shots =
+        ["start", "tutorial-a", "level-a", "pop", "pause", "win", "fail", "tester", "tutorial-b", "level-b", "merge-b"];
+
+    public static int Run(string folder, GameWindow window, LaunchOptions options, string levelsFolder, ILog log)
+    {
+        Directory.CreateDirectory(folder);
+        using var game = new ScriptedGame(window, options, levelsFolder, log);
+        int failures = 0;
+        void Shot(string name)
+        {
+            var path = Path.Combine(folder, name + ".png");
+            if (game.App.DrawAndCapture(path) is { } problem)
+            {
+                log.Error($"cannot write the screenshot {path}: {problem}");
+                failures++;
+            }
+            else
+            {
+                Console.Out.WriteLine(path);
+            }
+        }
+
+        Shot("start");
+
+        var view = game.View;
+        game.Click(view.LM.StartButton);
+        game.Advance(3.6f);
+        Shot("tutorial-a");
+        game.Advance(20f);
+        Shot("level-a");
+
+        Pop(game);
+        Shot("pop");
+
+        game.Advance(1f);
+        game.Click(view.LM.PauseButton);
+        Shot("pause");
+        game.Click(view.LM.ResumetButton);
+
+        view.LM.LevelCompleted();
+        game.Advance(0.3f);
+        Shot("win");
+
+        game.Click(view.LM.NextLevelButton);
+        view = game.View;
+        game.Click(view.LM.StartButton);
+        game.Advance(2f);
+        view.PM.LevelFailMail();
+        game.Advance(0.8f);
+        Shot("fail");
+
+        game.Prefs.SetInt("Admin", 1);
+        game.Prefs.SetInt("Mec", 1);
+        game.Prefs.SetInt("Tutorial", 0);
+        game.Reload();
+        view = game.View;
+        game.Click(view.LM.AdminButton);
+        game.Click(view.LM.inputField);
+        foreach (var c in "12") game.Runtime.Input.TypeText(c);
+        game.Advance(0.1f);
+        Shot("tester");
+        game.Click(view.LM.AdminCloseButton);
+
+        game.Click(view.LM.StartButton);
+        game.Advance(2.05f);
+        Shot("tutorial-b");
+        game.Advance(12f);
+        Shot("level-b");
+
+        if (view.IM2.FindMergeCell() is { } cell)
+        {
+            game.TapWorld(Grid.BoardGrid.CellPoint(cell.Column, cell.Line));
+            game.Advance(0.15f);
+        }
+
+        Shot("merge-b");
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Makes the chain pop: sends the number of an equal pair, or first makes a pair by sending the front's number.</summary>
+    private static void Pop(ScriptedGame game)
+    {
+        var pm = game.View.PM;
+        game.Advance(0.7f);
+        var from = new System.Numerics.Vector3(2, -0.1f, 3);
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            var pair = PairNumber(pm.SphereList);
+            if (pair is { } number && pm.SphereControl(SphereNumber.Format(number), from))
+            {
+                game.Advance(PathManager.PopFlightSeconds + 0.05f);
+                return;
+            }
+
+            var front = pm.SphereList.FirstOrDefault(s => !s.IsDestroyed && s.SceneObject.ActiveInHierarchy);
+            if (front is not null) pm.SphereControl(front.SceneObject.Tag, from);
+            game.Advance(0.8f);
+        }
+    }
+
+    private static int? PairNumber(List<SplineFollower> chain)
+    {
+        for (int i = 0; i + 1 < chain.Count; i++)
+        {
+            var (a, b) = (chain[i], chain[i + 1]);
+            if (a.IsDestroyed || b.IsDestroyed || !a.SceneObject.ActiveInHierarchy || !b.SceneObject.ActiveInHierarchy) continue;
+            if (a.SceneObject.Tag == b.SceneObject.Tag && SphereNumber.TryParse(a.SceneObject.Tag, out int n)) return n;
+        }
+
+        return null;
+    }
+}

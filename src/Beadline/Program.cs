@@ -38,6 +38,7 @@ public static class Program
         }
 
         if (args.Length > 0 && args[0] == "autoplay") return AutoplayCommand.Run(args[1..], ShippedLevels, Console.Out, Console.Error);
+        if (args.Length == 2 && args[0] == "stress-preferences") return StressPreferences(args[1]);
 
         string? screenshots = null;
         if (args.Length > 0 && args[0] == "screenshots")
@@ -108,14 +109,34 @@ public static class Program
             using var app = new DesktopApp(runtime, window, options, GameArt.ScreenBackground);
             // Tests and bug reports can tell from the trace when the window starts taking input.
             app.Ready += () => trace?.Record(new GameEvent("window-ready"));
+            app.FirstFrameDrawn += () =>
+            {
+                if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: first frame drawn {Diagnostics.SinceProcessStart():0} ms after the process started"));
+            };
             // The numbered pictures come from templates during play, so the scene load does not see them.
             app.Preload([.. GameArt.Spheres, .. GameArt.Items]);
             runtime.LoadScene(LevelManager.GameSceneIndex);
-            return app.Run();
+            int code = app.Run();
+            if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
+            return code;
         }
         finally
         {
             (audio as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// For maintainers: writes preferences in an endless loop (until the process is killed), to show that a kill at
+    /// any moment leaves a readable file.
+    /// </summary>
+    private static int StressPreferences(string folder)
+    {
+        var store = new FilePreferenceStore(folder, new ConsoleLog());
+        for (int i = store.GetInt("Level"); ; i++)
+        {
+            store.SetInt("Level", i);
+            store.SetInt("Tutorial", i % 2);
         }
     }
 

@@ -36,6 +36,9 @@ public sealed class InputQueue
     /// <summary>Keys not taken by a focused input field (Esc, F11, ...).</summary>
     public event Action<Key>? KeyPressed;
 
+    /// <summary>How many listeners <see cref="KeyPressed"/> has (scene components must remove theirs when they go).</summary>
+    public int KeyListenerCount => KeyPressed?.GetInvocationList().Length ?? 0;
+
     public void PointerDown(Vector2 canvasPoint) => _queue.Add(new InputEvent(EventKind.Down, canvasPoint, '\0', default));
 
     public void PointerMove(Vector2 canvasPoint) => _queue.Add(new InputEvent(EventKind.Move, canvasPoint, '\0', default));

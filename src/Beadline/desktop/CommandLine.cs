@@ -76,6 +76,7 @@ public static class CommandLine
     [
         ("validate-levels [DIR]", "check every level file of DIR (default: the shipped ones) and exit 1 on any problem"),
         ("screenshots DIR", "play through every screen in the window and write a PNG of each into DIR"),
+        ("stress-preferences DIR", "for maintainers: write preferences in DIR in a loop until killed"),
         ("autoplay --mode a|b [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--json] [--levels-dir DIR]",
             "play levels headless with a player's moves and print how each went"),
     ];

@@ -31,6 +31,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly DesktopInput _input;
     private readonly FrameAllocations _allocations = new();
     private bool _quitRequested;
+    private long _framesDrawn;
     private int _targetFps = -1;
 
     public DesktopApp(Runtime runtime, GameWindow window, LaunchOptions options, Colour background)
@@ -60,6 +61,9 @@ internal sealed class DesktopApp : IDisposable
     /// (1 when the screenshot asked for could not be written).</summary>
     /// <summary>Raised once, after the first frame drawn with every preloaded picture ready: the window takes input now.</summary>
     public event Action? Ready;
+
+    /// <summary>Raised once, right after the first frame is on the screen.</summary>
+    public event Action? FirstFrameDrawn;
 
     public int Run()
     {
@@ -92,6 +96,7 @@ internal sealed class DesktopApp : IDisposable
             }
 
             EndDrawing();
+            if (_framesDrawn++ == 0) FirstFrameDrawn?.Invoke();
             if (!ready && _textures.QueuedCount == 0)
             {
                 ready = true;

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace Beadline.Desktop;
 
 /// <summary>The BEADLINE_DEBUG switch: stack traces for unexpected errors, Raylib's own log, frame statistics.</summary>
@@ -6,4 +9,26 @@ internal static class Diagnostics
     public const string DebugVariable = "BEADLINE_DEBUG";
 
     public static bool IsDebug { get; } = Environment.GetEnvironmentVariable(DebugVariable) is { Length: > 0 } v && v != "0";
+
+    /// <summary>Milliseconds since the process started.</summary>
+    public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>The largest resident set the process has had, in MiB (from /proc; 0 where there is none).</summary>
+    public static double PeakResidentMiB()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
+                var kib = line["VmHWM:".Length..].Trim().Split(' ')[0];
+                return double.Parse(kib, CultureInfo.InvariantCulture) / 1024;
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return 0;
+    }
 }

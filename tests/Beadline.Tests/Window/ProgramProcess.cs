@@ -44,9 +44,13 @@ internal sealed class RunningProcess : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Kill();
         _process.Dispose();
     }
+
+    private bool _disposed;
 
     private void Kill()
     {

@@ -85,6 +85,7 @@ internal static class ScreenshotTour
         }
 
         Shot("merge-b");
+        if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
         return failures == 0 ? 0 : 1;
     }
 

@@ -1,0 +1,58 @@
+using Beadline.Chain;
+using Beadline.Engine;
+using Beadline.Flow;
+using Beadline.Grid;
+using BenchmarkDotNet.Attributes;
+
+namespace Beadline.Bench;
+
+/// <summary>
+/// One headless frame of the real game in play: a chain of 60 spheres (those on the path moving), every cell of the
+/// 6 × 8 board taken (so the spawn tick runs and finds no room), and tweens running.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[InvocationCount(FramesPerIteration, 16)]
+public class GameFrameBenchmark
+{
+    private const int FramesPerIteration = 960;
+    private BenchGame _game = null!;
+    private SplineFollower[] _spheres = [];
+    private float[] _start = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = new BenchGame(BenchGame.Chain(60), initialValue: 100);
+        var lm = _game.Get<LevelManager>();
+        lm.StartGame();
+        var im = _game.Get<ItemManager>();
+        for (int c = 0; c < im.ColumnCount; c++)
+            for (int l = 0; l < im.LineCount; l++)
+                if (im.itemList[c, l] == 0) im.PlaceItem(c, l, 1 + (c + l) % 6);
+        var scene = _game.Runtime.Scene;
+        for (int i = 0; i < 8; i++)
+        {
+            var target = im.ItemsContainer.GetChild(i);
+            scene.Tweens.Move(target, target.Transform.Position, 1e6f);
+        }
+
+        _game.Runtime.Tick(1f / 60);
+        var pm = _game.Get<PathManager>();
+        _spheres = pm.SphereList.ToArray();
+        _start = _spheres.Select(s => s.Distance).ToArray();
+    }
+
+    /// <summary>Puts the chain back where it started, so it never reaches the end while measured.</summary>
+    [IterationSetup]
+    public void Rewind()
+    {
+        for (int i = 0; i < _spheres.Length; i++) _spheres[i].Distance = _start[i];
+    }
+
+    [Benchmark]
+    public void Frame() => _game.Runtime.Tick(1f / 60);
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+}

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Beadline.Engine;
+using Beadline.Tests.Engine;
+using Beadline.Tests.Harness;
+using Beadline.Tests.Window;
+
+namespace Beadline.Tests.Faults;
+
+public class PreferenceFaultTests
+{
+    [Fact]
+    public void Killing_the_program_while_it_writes_preferences_never_leaves_an_unreadable_file()
+    {
+        using var temp = new TempFolder();
+        var folder = temp.File("data");
+        var random = new Random(7);
+        for (int run = 0; run < 50; run++)
+        {
+            using var program = ProgramProcess.Start(["stress-preferences", folder], withoutDisplay: true);
+            var file = Path.Combine(folder, FilePreferenceStore.FileName);
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(file) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
+            Thread.Sleep(random.Next(1, 40));
+            program.Dispose();
+
+            var log = new RecordingLog();
+            var store = new FilePreferenceStore(folder, log);
+            Assert.True(log.Messages.Count == 0, $"run {run}: {string.Join("; ", log.Messages)}");
+            Assert.True(store.HasKey("Level"), $"run {run}: the file lost its values");
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_leaves_the_game_playing_with_one_warning()
+    {
+        using var temp = new TempFolder();
+        var blocked = temp.File("not-a-folder");
+        File.WriteAllText(blocked, "a file where the data folder should be");
+        var log = new RecordingLog();
+        var prefs = new FilePreferenceStore(blocked, log);
+
+        var game = GameHarness.Start(prefs: prefs, tutorial: true);
+        game.StartLevel();
+        game.Advance(5f);
+        game.LM.LevelCompleted();
+        game.Click(game.LM.NextLevelButton);
+
+        Assert.Equal(2, prefs.GetInt("Level"));
+        Assert.Single(log.Warnings);
+        Assert.Equal("start", game.Screen);
+    }
+}

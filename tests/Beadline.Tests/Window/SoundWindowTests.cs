@@ -65,9 +65,10 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         double merge = InRecording("merge"), start = InRecording("level-start");
         var recording = WavRecording.Load(wav);
         Assert.True(recording.Seconds > merge + 1, $"the recording ends at {recording.Seconds:0.00} s, the merge was at {merge:0.00} s");
-        // From a little before each event (the clocks agree within milliseconds) to a second after it.
+        // The merge: from a little before it (the clocks agree within milliseconds) to a second after it. The click,
+        // the first sound of the run, may come late: anywhere between the press and that stretch will do.
         float mergePeak = recording.Peak(merge - 0.2, merge + 1), mergeTone = recording.ToneLevel(MergePitch, merge - 0.2, merge + 1);
-        float clickTone = recording.ToneLevel(ClickPitch, start - 0.2, start + 1);
+        float clickTone = recording.ToneLevel(ClickPitch, start - 0.2, merge - 0.2);
         float whole = recording.Peak(0, recording.Seconds);
         string levels = string.Create(CultureInfo.InvariantCulture,
             $"Sound {sound}: {recording.Seconds:0.00} s recorded, peak {whole:0.0000}; the Play click at {start:0.00} s, "

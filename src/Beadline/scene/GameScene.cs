@@ -117,6 +117,11 @@ public static class GameScene
             ui.WireInto(m);
             m.SoundTrack = music;
         });
+        game.AddComponent<ButtonClickSound>(c =>
+        {
+            c.SoundAffect = effects;
+            c.Click = GameSounds.Click;
+        });
     }
 
     private static Template[] ParticleTemplates()

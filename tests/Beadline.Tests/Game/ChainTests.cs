@@ -151,7 +151,7 @@ public class ChainTests : IDisposable
         game.Advance(2f);
         Assert.Equal("x x x (5)", game.Chain);
         Assert.Equal(4, game.PM.SphereList.Count);
-        Assert.Single(game.Audio.OneShots);
+        Assert.Single(game.Audio.OneShots, s => s.Clip.Name != "click");
         Assert.Single(game.Analytics.Calls, c => c.StartsWith("failed", StringComparison.Ordinal));
         Assert.Equal("fail", game.Screen);
     }

@@ -89,8 +89,9 @@ public class LevelFlowTests
 
         Assert.Equal("fail", game.Screen);
         Assert.Single(game.Analytics.Calls, c => c.StartsWith("failed", StringComparison.Ordinal));
-        Assert.Single(game.Audio.OneShots);
-        Assert.Equal(("lose", 0.1f), (game.Audio.OneShots[0].Clip.Name, game.Audio.OneShots[0].Volume));
+        // The buttons' clicks aside, the only sound is the defeat.
+        var sound = Assert.Single(game.Audio.OneShots, s => s.Clip.Name != "click");
+        Assert.Equal(("lose", 0.1f), (sound.Clip.Name, sound.Volume));
         Assert.False(game.PM.Enabled || game.IM.Enabled || game.IM2.Enabled);
     }
 
@@ -112,7 +113,8 @@ public class LevelFlowTests
         var design = Assert.Single(game.Analytics.Calls, c => c.StartsWith("design", StringComparison.Ordinal));
         float reported = float.Parse(design.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(reported, 12f, 12.1f);
-        Assert.Equal(("win", 0.15f), (game.Audio.OneShots[0].Clip.Name, game.Audio.OneShots[0].Volume));
+        var sound = game.Audio.OneShots.First(s => s.Clip.Name != "click");
+        Assert.Equal(("win", 0.15f), (sound.Clip.Name, sound.Volume));
     }
 
     [Theory]

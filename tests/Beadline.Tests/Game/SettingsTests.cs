@@ -67,7 +67,7 @@ public class SettingsTests
         Assert.Same(s.SoundTracOff, s.SoundTracImage.Sprite);
         game.StartLevel();
         game.LM.LevelCompleted();
-        Assert.Single(game.Audio.OneShots);
+        Assert.Single(game.Audio.OneShots, s => s.Clip.Name != "click");
     }
 
     [Fact]

@@ -57,6 +57,7 @@ public static class Program
         if (parsed.IsError)
         {
             Console.Error.WriteLine($"{CommandLine.ProgramName}: {parsed.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
 

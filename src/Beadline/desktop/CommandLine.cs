@@ -51,6 +51,9 @@ public static class CommandLine
 {
     public const string ProgramName = "beadline";
 
+    /// <summary>The one-line synopsis printed after a command-line mistake.</summary>
+    public const string Usage = "Usage: beadline [OPTIONS] | beadline COMMAND ... (beadline --help lists them)";
+
     private sealed record Option(string Name, string? ValueName, string Help, Action<LaunchOptions, string> Apply);
 
     private static readonly Option[] Options =

@@ -60,17 +60,17 @@ public class LevelFileFuzzTests
                 int depth = random.Next(50, 5000);
                 return Encoding.UTF8.GetBytes(new string('[', depth) + new string(']', depth));
             case 5:
-            {
-                var bytes = original.ToList();
-                bytes.Insert(random.Next(bytes.Count), (byte)random.Next(0x80, 0x100));
-                return bytes.ToArray();
-            }
+                {
+                    var bytes = original.ToList();
+                    bytes.Insert(random.Next(bytes.Count), (byte)random.Next(0x80, 0x100));
+                    return bytes.ToArray();
+                }
             case 6:
-            {
-                var bytes = (byte[])original.Clone();
-                for (int i = 0; i < 3; i++) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
-                return bytes;
-            }
+                {
+                    var bytes = (byte[])original.Clone();
+                    for (int i = 0; i < 3; i++) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+                    return bytes;
+                }
             case 7:
                 return Encoding.UTF8.GetBytes(text.Replace("\"Value\"", random.Next(2) == 0 ? "\"Value\": null, \"X\"" : "\"value\"", StringComparison.Ordinal));
             default:

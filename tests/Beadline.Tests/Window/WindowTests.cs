@@ -119,14 +119,40 @@ public sealed class WindowTests
     [InlineData("--no-such-option", "unknown option '--no-such-option'")]
     [InlineData("--exit-after soon", "'soon' is not a number of seconds")]
     [InlineData("--data-dir", "needs a value DIR")]
-    public void A_bad_command_line_gets_one_line_and_exit_code_2(string arguments, string message)
+    public void A_bad_command_line_gets_one_line_the_usage_and_exit_code_2(string arguments, string message)
     {
         var run = ProgramProcess.Run(arguments.Split(' '), withoutDisplay: true);
 
         Assert.Equal(2, run.ExitCode);
-        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(message, line);
-        Assert.StartsWith("beadline: ", line);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(message, lines[0]);
+        Assert.StartsWith("beadline: ", lines[0]);
+        Assert.Equal(CommandLine.Usage, lines[1]);
+    }
+
+    [SkippableFact]
+    public void A_window_shrunk_to_one_pixel_or_minimised_and_restored_plays_on()
+    {
+        ProgramProcess.RequireDisplay("xdotool");
+        using var temp = new TempFolder();
+        var trace = temp.File("trace.jsonl");
+        var png = temp.File("after.png");
+        using var program = ProgramProcess.Start(["--data-dir", temp.File("data"), "--trace", trace, "--screenshot", png, "--exit-after", "8"]);
+        var mouse = XMouse.FindWindow(trace);
+        var window = mouse.WindowId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        ProgramProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowsize", window, "1", "1");
+        Thread.Sleep(700);
+        ProgramProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowminimize", window);
+        Thread.Sleep(700);
+        ProgramProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowmap", window);
+        ProgramProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowsize", window, "540", "960");
+        var run = program.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Load(png);
+        Assert.Equal((540, 960), (image.Width, image.Height));
     }
 
     [Fact]

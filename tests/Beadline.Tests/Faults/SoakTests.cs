@@ -4,6 +4,9 @@ using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Faults;
 
+/// <summary>Measures the test process's memory, so it runs alone: no other test may allocate meanwhile.</summary>
+[CollectionDefinition(nameof(SoakTests), DisableParallelization = true)]
+[Collection(nameof(SoakTests))]
 public class SoakTests
 {
     [Fact]
@@ -14,18 +17,19 @@ public class SoakTests
         game.Advance(6f);
         game.Runtime.LoadScene(1);
         var first = Counts(game);
-        long memory = 0;
+        long memory = 0, resident = 0;
         for (int reload = 1; reload <= 500; reload++)
         {
             game.StartLevel();
             game.Advance(0.5f);
             game.Runtime.LoadScene(1);
             Assert.Equal(first, Counts(game));
-            if (reload == 50) memory = SettledMemory();
+            if (reload == 50) (memory, resident) = (SettledMemory(), Resident());
         }
 
         long after = SettledMemory();
         Assert.True(after < memory * 1.1, $"managed memory grew from {memory} to {after} bytes over 450 reloads");
+        Assert.True(Resident() < resident * 1.1, $"resident memory grew from {resident} to {Resident()} bytes over 450 reloads");
     }
 
     /// <summary>What a scene holds right after it was loaded: objects, components, colliders, tweens, routines, key listeners.</summary>
@@ -37,6 +41,13 @@ public class SoakTests
             game.Runtime.Input.KeyListenerCount);
 
         static int CountTree(Beadline.Engine.SceneObject o) => 1 + o.Children.Sum(CountTree);
+    }
+
+    private static long Resident()
+    {
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        return self.WorkingSet64;
     }
 
     private static long SettledMemory()

@@ -182,3 +182,23 @@ public class ChainTests : IDisposable
         Assert.Equal(21f, game.PM.pathSpline.Length, 4);
     }
 }
+
+public class PathEndsTests
+{
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(140, true)]
+    public void The_end_glows_while_the_front_sphere_is_within_three_units_of_it(int initialValue, bool warning)
+    {
+        // A ring of 14 on a 4 × 5 board; the path is 21 units long.
+        using var levels = new LevelFixture((1, LevelFixture.Chain(initialValue, 2, 3, 4)));
+        var game = GameHarness.Start(levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f);
+        game.StartLevel();
+        game.Step();
+
+        var ends = game.Get<Scenes.PathEnds>();
+        Assert.Equal(warning, ends.Warning);
+        Assert.Equal(warning, ends.Glow.Enabled);
+        Assert.Equal(game.PM.CS5.Transform.Position.X, ends.EndPiece.Transform.Position.X);
+    }
+}

@@ -7,8 +7,8 @@ namespace Beadline.Autoplay;
 
 /// <summary>
 /// Mode A: works on the best goal the chain offers (see <see cref="Outlook"/>): sends its number when the board holds
-/// it, else drags together the smallest equal pair of the items that make it. With nothing to make, it merges small
-/// spare items, since every merge brings a new item onto the board.
+/// it, else drags together the largest equal pair of the items that make it (the goal is there after the fewest
+/// merges). With nothing to make, it merges small spare items, since every merge brings a new item onto the board.
 /// </summary>
 internal sealed class ModeAStrategy(GameView view, Random random) : IStrategy
 {
@@ -29,7 +29,7 @@ internal sealed class ModeAStrategy(GameView view, Random random) : IStrategy
             }
 
             _look.Material(goal, use);
-            for (int v = 1; v < use.Length; v++)
+            for (int v = use.Length - 1; v >= 1; v--)
                 if (use[v] >= 2 && Drag(hand, v)) return true;
         }
 

@@ -4,12 +4,15 @@ namespace Beadline.Autoplay;
 
 /// <summary>
 /// What both strategies see before a move: the chain, the resting items and their numbers, the front's margin and
-/// the goals the chain offers, best first (most spheres for the fewest moves).
+/// the goals the chain offers, best first: most spheres for the fewest moves, where a goal that leaves a pop behind
+/// it counts as the two together.
 /// </summary>
 internal sealed class Outlook(GameView view, int highest)
 {
     private readonly List<int> _scratch = new();
     private readonly List<(Goal Goal, float Score)> _ranked = new();
+    private readonly List<int> _after = new();
+    private readonly List<Goal> _next = new();
 
     public List<int> Chain { get; } = new();
 
@@ -38,7 +41,25 @@ internal sealed class Outlook(GameView view, int highest)
 
         float spawnWorth = ChainSense.SpawnWorth(ChainSense.Smallest(Chain));
         _ranked.Clear();
-        foreach (var goal in Goals) _ranked.Add((goal, ChainSense.Score(goal, ChainSense.Cost(Counts, goal, spawnWorth))));
+        foreach (var goal in Goals)
+        {
+            float cost = ChainSense.Cost(Counts, goal, spawnWorth);
+            float score = ChainSense.Score(goal, cost);
+            // A goal that leaves a cheap pop behind it is worth the two together.
+            _after.Clear();
+            _after.AddRange(Chain);
+            int left = Active;
+            for (int k = 0; k < goal.Shots; k++) ChainSense.Shoot(_after, ref left, goal.Number);
+            ChainSense.Goals(_after, left, highest, Margin >= ChainSense.InsertMargin, _next, _scratch);
+            foreach (var next in _next)
+            {
+                var both = new Goal(goal.Number, goal.Shots, goal.Gain + next.Gain);
+                score = Math.Max(score, ChainSense.Score(both, cost + ChainSense.Cost(Counts, next, spawnWorth)));
+            }
+
+            _ranked.Add((goal, score));
+        }
+
         _ranked.Sort((a, b) => b.Score.CompareTo(a.Score));
         Goals.Clear();
         foreach (var (goal, _) in _ranked) Goals.Add(goal);

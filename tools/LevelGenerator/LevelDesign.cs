@@ -35,13 +35,13 @@ public static class LevelDesign
 
     /// <summary>
     /// The margin the autoplayer should keep on the level (in path units, the worse of its two modes): 24 on level 1,
-    /// falling to 6 on level 66, a breather six above its neighbours, the finale at 5.
+    /// falling slowly at first and faster later to 7 on level 66, a breather six above its neighbours, the finale at 5.
     /// </summary>
     public static double TargetMargin(int level)
     {
         if (level == Levels) return 5;
         double s = (level - 1) / (double)(Levels - 2);
-        return 24 - 18 * s + (IsBreather(level) ? 6 : 0);
+        return 24 - 17 * Math.Pow(s, 1.5) + (IsBreather(level) ? 6 : 0);
     }
 
     public static Recipe For(int level)

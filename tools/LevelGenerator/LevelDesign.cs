@@ -29,17 +29,18 @@ public static class LevelDesign
     public static double Stage(int level)
     {
         double s = (level - 1) / (double)(Levels - 2);
-        if (level == Levels) return 1.1;
+        if (level == Levels) return 1.15;
         return IsBreather(level) ? Math.Max(0, s - 0.18) : s;
     }
 
     /// <summary>
-    /// The margin the autoplayer should keep on the level (in path units, the worse of its two modes): 24 on level 1,
-    /// falling slowly at first and faster later to 7 on level 66, a breather six above its neighbours, the finale at 5.
+    /// The margin the autoplayer should keep on the level (in path units, the worse of its plays): 24 on level 1,
+    /// falling slowly at first and faster later to 7 on level 66, a breather six above its neighbours, and the finale
+    /// at 6 on a longer chain, with more of it on the path at the start, than any other level.
     /// </summary>
     public static double TargetMargin(int level)
     {
-        if (level == Levels) return 5;
+        if (level == Levels) return 6;
         double s = (level - 1) / (double)(Levels - 2);
         return 24 - 17 * Math.Pow(s, 1.5) + (IsBreather(level) ? 6 : 0);
     }

@@ -48,7 +48,8 @@ public static class ChainBuilder
             }
         }
 
-        if (chain.Count > recipe.Length) chain.RemoveRange(recipe.Length, chain.Count - recipe.Length);
+        // The last piece is kept whole (a cut pair would leave a lone sphere nobody planned), so a chain may run a sphere
+        // or two past the recipe's length.
         return chain;
     }
 

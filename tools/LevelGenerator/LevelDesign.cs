@@ -2,7 +2,7 @@ namespace Beadline.Tools.LevelGenerator;
 
 /// <summary>What one level asks of the player; <see cref="ChainBuilder"/> turns it into a chain.</summary>
 /// <param name="Level">The level number, 1 to 67 (67 plays file 0, the finale).</param>
-/// <param name="Length">How many spheres the chain holds.</param>
+/// <param name="Length">How many spheres the chain holds at least (its last piece is kept whole).</param>
 /// <param name="InitialValue">Percentage of the 22-unit ring of columns and lines that stands on the path at the start.</param>
 /// <param name="Highest">The highest number in the chain: numbers come in one at a time as the levels go on.</param>
 /// <param name="Centre">The number the chain is built around; numbers further from it are rarer.</param>

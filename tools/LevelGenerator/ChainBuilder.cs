@@ -36,9 +36,8 @@ public static class ChainBuilder
             {
                 chain.Add(x);
             }
-            else if (kind < recipe.Singles + recipe.Reactions && recipe.Length - chain.Count >= 5)
+            else if (kind < recipe.Singles + recipe.Reactions && recipe.Length - chain.Count >= 5 && Draw(rng, weights, x, last) is > 0 and var y)
             {
-                int y = Draw(rng, weights, x, last);
                 chain.AddRange([y, y, x, x, y]);
             }
             else
@@ -53,13 +52,15 @@ public static class ChainBuilder
         return chain;
     }
 
-    /// <summary>A number by the weights, other than the ones given.</summary>
+    /// <summary>A number by the weights, other than the ones given; 0 when no other number is left.</summary>
     private static int Draw(Rng rng, ReadOnlySpan<double> weights, int not, int alsoNot = 0)
     {
         Span<double> w = stackalloc double[weights.Length];
         weights.CopyTo(w);
         if (not < w.Length) w[not] = 0;
         if (alsoNot < w.Length) w[alsoNot] = 0;
-        return rng.Pick(w);
+        foreach (double weight in w)
+            if (weight > 0) return rng.Pick(w);
+        return 0;
     }
 }

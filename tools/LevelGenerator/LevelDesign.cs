@@ -11,10 +11,10 @@ namespace Beadline.Tools.LevelGenerator;
 public sealed record Recipe(int Level, int Length, int InitialValue, int Highest, double Centre, double Singles, double Reactions);
 
 /// <summary>
-/// The difficulty curve of the 67 levels. Level 1 is short and gentle (2s and 3s in pairs, the tutorial plays on it);
-/// each new number arrives on its own level and is rare at first; chains grow longer, more of them stands on the path
-/// from the start and lone spheres grow common; every fifth level is a breather a good way below its neighbours;
-/// level 67 is the finale, the longest and highest chain.
+/// The difficulty curve of the 67 levels. Level 1 is short and gentle (2s and 3s in pairs and triples, the tutorials
+/// play on it); each new number arrives on its own level and is rare at first; chains grow longer, more of them
+/// stands on the path from the start and lone spheres grow common; every fifth level is a breather a good way below
+/// its neighbours; level 67 is the finale, the longest chain with the most of it on the path from the start.
 /// </summary>
 public static class LevelDesign
 {

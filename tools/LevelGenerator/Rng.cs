@@ -16,9 +16,6 @@ public sealed class Rng(ulong seed)
     /// <summary>A uniform double in [0, 1).</summary>
     public double NextDouble() => (Next() >> 11) * (1.0 / (1UL << 53));
 
-    /// <summary>A uniform integer in [low, high).</summary>
-    public int Range(int low, int high) => low + (int)(Next() % (ulong)(high - low));
-
     /// <summary>An index drawn with the given weights.</summary>
     public int Pick(ReadOnlySpan<double> weights)
     {

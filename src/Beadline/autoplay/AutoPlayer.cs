@@ -17,6 +17,9 @@ public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float t
     /// <summary>A level still running after this much game time counts as lost (it would never end on its own).</summary>
     public const float TimeLimit = 15 * 60;
 
+    /// <summary>With nothing worth doing, the player looks at the game again this much later.</summary>
+    public const float LookAgain = 0.1f;
+
     public LevelOutcome Play(int level)
     {
         var prefs = new MemoryPreferenceStore();
@@ -42,11 +45,18 @@ public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float t
             {
                 hand.Continue();
             }
-            else if ((untilMove -= FrameTime) <= 0 && strategy.NextMove(hand))
+            else if ((untilMove -= FrameTime) <= 0)
             {
-                moves++;
-                // People do not move like clockwork: each pause varies a little around the think time.
-                untilMove = thinkTime * (0.8f + 0.4f * (float)random.NextDouble());
+                if (strategy.NextMove(hand))
+                {
+                    moves++;
+                    // People do not move like clockwork: each pause varies a little around the think time.
+                    untilMove = thinkTime * (0.8f + 0.4f * (float)random.NextDouble());
+                }
+                else
+                {
+                    untilMove = LookAgain;
+                }
             }
 
             runtime.Tick(FrameTime);

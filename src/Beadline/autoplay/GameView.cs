@@ -46,14 +46,27 @@ internal sealed class GameView(Runtime runtime)
         return float.IsNegativeInfinity(front) ? float.PositiveInfinity : PM.pathSpline.Length - front;
     }
 
-    /// <summary>How many spheres of each number the chain holds (hidden ones included).</summary>
-    public int CountInChain(int number)
+    /// <summary>Reads the chain's numbers, front first, into <paramref name="numbers"/>; returns how many stand on the path.</summary>
+    public int ReadChain(List<int> numbers)
     {
-        var tag = SphereNumber.Format(number);
-        int count = 0;
+        numbers.Clear();
+        int active = 0;
         foreach (var s in PM.SphereList)
-            if (!s.IsDestroyed && s.SceneObject.Tag == tag) count++;
-        return count;
+        {
+            if (s.IsDestroyed || !SphereNumber.TryParse(s.SceneObject.Tag, out int n)) continue;
+            numbers.Add(n);
+            if (s.SceneObject.ActiveInHierarchy) active++;
+        }
+
+        return active;
+    }
+
+    /// <summary>How many of <paramref name="items"/> carry each number (index = number).</summary>
+    public static void Count(List<Item> items, Span<int> counts)
+    {
+        counts.Clear();
+        foreach (var item in items)
+            if (item.value < counts.Length) counts[item.value]++;
     }
 
     private static T Find<T>(Runtime runtime) where T : Component =>

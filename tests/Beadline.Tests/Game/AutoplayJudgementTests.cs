@@ -1,0 +1,105 @@
+using System.Globalization;
+using Beadline.Autoplay;
+using Beadline.Chain;
+using Beadline.Grid;
+using Beadline.Tests.Harness;
+
+namespace Beadline.Tests.Game;
+
+/// <summary>The autoplayer's own pictures of the game must match the game: its chain model and its line-of-sight board.</summary>
+public class AutoplayJudgementTests
+{
+    private static (List<int> Chain, int Active) Parse(string chain)
+    {
+        var tokens = chain.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return (tokens.Select(t => int.Parse(t.Trim('(', ')'), CultureInfo.InvariantCulture)).ToList(), tokens.Count(t => !t.StartsWith('(')));
+    }
+
+    private static string Show(List<int> chain, int active) =>
+        string.Join(" ", chain.Select((n, i) => i < active ? n.ToString(CultureInfo.InvariantCulture) : $"({n})"));
+
+    [Theory]
+    [InlineData("3 5 5 3 3 2", 5, "2")]
+    [InlineData("5 2 4 4 3 3 4 2 2", 3, "5")]
+    [InlineData("6 3 5 5 3 6", 5, "6 3 3 6")]
+    [InlineData("2 6 6 6 2 2 5", 6, "5")]
+    [InlineData("4 4 5 5 4 (4)", 5, "(4)")]
+    [InlineData("3 5 5 (3) (3)", 5, "3 (3) (3)")]
+    [InlineData("4 3 5 3", 3, "4 3 3 5 3")]
+    [InlineData("3 4 2", 6, "6 3 4 2")]
+    [InlineData("3 4 2", 1, "3 4 2")]
+    [InlineData("4 5", 3, "4 5")]
+    public void The_chain_model_foresees_what_the_real_chain_does_with_a_shot(string chain, int number, string after)
+    {
+        var (model, active) = Parse(chain);
+        var (plan, _, _) = ChainSense.Shoot(model, ref active, number);
+        Assert.Equal(after, Show(model, active));
+
+        using var real = new ChainFixture(chain);
+        Assert.Equal(plan != ShotPlan.Refuse, real.Shoot(number));
+        real.Game.Advance(3f);
+        Assert.Equal(after, real.Game.Chain);
+    }
+
+    [Fact]
+    public void Goals_count_chain_reactions_and_inserts_pay_for_the_sphere_they_add()
+    {
+        var (chain, active) = Parse("3 5 5 3 3 2 4");
+        var goals = new List<Goal>();
+        ChainSense.Goals(chain, active, 8, inserts: true, goals, new List<int>());
+
+        // The 5s take the 3s with them; a 2 or a 4 joins its twin and a second one pops the pair (two gone, one added).
+        Assert.Equal([(2, 2, 1f), (3, 1, 2f), (4, 2, 1f), (5, 1, 5f)], goals.Select(g => (g.Number, g.Shots, g.Gain)).OrderBy(g => g.Number));
+        Assert.Equal("3 5 5 3 3 2 4", Show(chain, active));
+
+        ChainSense.Goals(chain, active, 8, inserts: false, goals, new List<int>());
+        Assert.Equal([3, 5], goals.Select(g => g.Number));
+    }
+
+    [Theory]
+    // counts of items 1, 2, 3, ... ; wanted number and how many; items of each number taken; items of 1 still lacking
+    [InlineData(new[] { 5, 1, 1 }, 4, 1, new[] { 2, 1, 1 }, 0)]
+    [InlineData(new[] { 0, 0, 2 }, 4, 1, new[] { 0, 0, 2 }, 0)]
+    [InlineData(new[] { 1, 1 }, 4, 1, new[] { 1, 1, 0 }, 5)]
+    [InlineData(new[] { 3, 3, 1 }, 3, 2, new[] { 2, 3, 0 }, 0)]
+    public void The_items_for_a_goal_are_the_largest_smaller_ones(int[] counts, int number, int missing, int[] taken, int lacking)
+    {
+        var board = new int[10];
+        counts.CopyTo(board, 1);
+        var use = new int[10];
+        Assert.Equal(lacking, ChainSense.Choose(board, number, missing, use));
+        Assert.Equal(taken, use[1..(taken.Length + 1)]);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_line_of_sight_board_finds_the_pair_the_game_would_merge_on_every_cell(int seed)
+    {
+        var game = GameHarness.Start(forcedMode: 1);
+        game.StartLevel();
+        Board.Clear(game);
+        var random = new Random(seed);
+        var sight = new SightBoard(game.IM2.ColumnCount, game.IM2.LineCount);
+        for (int c = 0; c < sight.Columns; c++)
+        {
+            for (int l = 0; l < sight.Lines; l++)
+            {
+                if (random.Next(2) == 0) continue;
+                sight[c, l] = random.Next(1, 9);
+                Board.Put(game, c, l, sight[c, l]);
+            }
+        }
+
+        for (int c = 0; c < sight.Columns; c++)
+        {
+            for (int l = 0; l < sight.Lines; l++)
+            {
+                string expected = game.IM2.PairFor(c, l) is var (a, b) ? $"{a.Cell} {b.Cell}" : "none";
+                string found = sight.PairAt(c, l, ItemManager2.HighestMergeable) is var (x, y) ? $"{x} {y}" : "none";
+                Assert.True(expected == found, $"cell ({c},{l}): game {expected}, model {found}");
+            }
+        }
+    }
+}

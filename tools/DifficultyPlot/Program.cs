@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using Beadline.Autoplay;
+using ScottPlot;
+
+// Plays every level with the autoplayer in both modes and draws its margin and level time per level.
+// usage: dotnet run -c Release --project tools/DifficultyPlot [-- --out PNG] [--levels-dir DIR] [--seeds 1,2,3]
+string output = Path.Combine("docs", "difficulty.png");
+string levels = Path.Combine("src", "Beadline", "levels");
+int[] seeds = [1, 2, 3];
+for (int i = 0; i < args.Length; i++)
+{
+    string? value = i + 1 < args.Length ? args[i + 1] : null;
+    switch (args[i])
+    {
+        case "--out" when value is not null:
+            output = args[++i];
+            break;
+        case "--levels-dir" when value is not null:
+            levels = args[++i];
+            break;
+        case "--seeds" when value is not null:
+            seeds = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+            break;
+        default:
+            Console.Error.WriteLine("usage: DifficultyPlot [--out PNG] [--levels-dir DIR] [--seeds 1,2,3]");
+            return 2;
+    }
+}
+
+const int Levels = 67;
+(char Mode, float Think)[] runs = [('a', 1), ('b', 1), ('a', 3), ('b', 3)];
+var outcomes = new LevelOutcome[runs.Length, seeds.Length, Levels + 1];
+var clock = Stopwatch.StartNew();
+Parallel.For(0, runs.Length * seeds.Length * Levels, job =>
+{
+    int run = job / (seeds.Length * Levels), seed = job / Levels % seeds.Length, level = 1 + job % Levels;
+    outcomes[run, seed, level] = new AutoPlayer(levels, runs[run].Mode, seeds[seed], runs[run].Think).Play(level);
+});
+double played = 0;
+foreach (var outcome in outcomes)
+    if (outcome is not null) played += outcome.LevelTime;
+
+double[] x = Enumerable.Range(1, Levels).Select(l => (double)l).ToArray();
+double[] Mean(int run, Func<LevelOutcome, double> value) =>
+    x.Select(l => Enumerable.Range(0, seeds.Length).Average(s => value(outcomes[run, s, (int)l]))).ToArray();
+
+var figure = new Multiplot();
+figure.AddPlots(2);
+var margins = figure.GetPlot(0);
+var times = figure.GetPlot(1);
+var colours = new[] { Color.FromHex("#1f77b4"), Color.FromHex("#d62728") };
+string seedText = string.Join(", ", seeds);
+for (int run = 0; run < runs.Length; run++)
+{
+    var (mode, think) = runs[run];
+    var colour = colours[mode - 'a'];
+    double[] margin = Mean(run, o => o.Won ? o.Margin : 0);
+    int lost = Enumerable.Range(0, seeds.Length).Sum(s => x.Count(l => !outcomes[run, s, (int)l].Won));
+    var (slope, intercept) = LeastSquares(x, margin);
+    string name = string.Create(CultureInfo.InvariantCulture, $"mode {char.ToUpperInvariant(mode)}, {think:0} s per move");
+    var line = margins.Add.ScatterLine(x, margin, think == 1 ? colour : colour.WithAlpha(0.35));
+    line.LineWidth = think == 1 ? 2 : 1.5f;
+    line.MarkerSize = think == 1 ? 5 : 0;
+    line.LinePattern = think == 1 ? LinePattern.Solid : LinePattern.Dotted;
+    line.LegendText = string.Create(CultureInfo.InvariantCulture, $"{name}: {lost} of {seeds.Length * Levels} lost, slope {slope:0.000}");
+    if (think == 1)
+    {
+        var trend = margins.Add.Line(1, intercept + slope, Levels, intercept + slope * Levels);
+        trend.Color = colour;
+        trend.LinePattern = LinePattern.Dashed;
+        trend.LineWidth = 1;
+        var time = times.Add.ScatterLine(x, Mean(run, o => o.LevelTime), colour);
+        time.LineWidth = 2;
+        time.MarkerSize = 5;
+        time.LegendText = name;
+    }
+
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{name}: {seeds.Length * Levels - lost} of {seeds.Length * Levels} won (seeds {seedText}), margin slope {slope:0.000} per level"));
+}
+
+margins.Title(string.Create(CultureInfo.InvariantCulture, $"Autoplayer's margin per level (mean of seeds {seedText}; a lost level counts 0)"));
+margins.YLabel("margin (path units left)");
+margins.Axes.SetLimits(0.5, Levels + 0.5, 0, 30);
+margins.ShowLegend(Alignment.LowerLeft);
+times.Title("Level time at 1 s per move");
+times.XLabel("level (67 is the finale)");
+times.YLabel("game time (s)");
+times.Axes.SetLimitsX(0.5, Levels + 0.5);
+times.ShowLegend(Alignment.UpperLeft);
+Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
+figure.SavePng(output, 1400, 1000);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"{output} written; {played:0} s of play in {clock.Elapsed.TotalSeconds:0.0} s ({played / clock.Elapsed.TotalSeconds:0}x real time on {Environment.ProcessorCount} cores)"));
+return 0;
+
+static (double Slope, double Intercept) LeastSquares(double[] x, double[] y)
+{
+    double mx = x.Average(), my = y.Average();
+    double slope = x.Zip(y).Sum(p => (p.First - mx) * (p.Second - my)) / x.Sum(v => (v - mx) * (v - mx));
+    return (slope, my - slope * mx);
+}

@@ -37,6 +37,12 @@ internal static class ScreenshotTour
         game.Click(view.LM.StartButton);
         game.Advance(3.6f);
         Shot("tutorial-a");
+
+        // Level 1 is short and all but played out by its tutorial: the play shots come from a level further on,
+        // with more numbers on the board and a longer chain.
+        PlayFrom(game, ShowcaseLevel, mode: 0);
+        view = game.View;
+        game.Click(view.LM.StartButton);
         game.Advance(20f);
         Shot("level-a");
 
@@ -61,6 +67,7 @@ internal static class ScreenshotTour
         Shot("fail");
 
         game.Prefs.SetInt("Admin", 1);
+        game.Prefs.SetInt("Level", 1);
         game.Prefs.SetInt("Mec", 1);
         game.Prefs.SetInt("Tutorial", 0);
         game.Reload();
@@ -75,6 +82,10 @@ internal static class ScreenshotTour
         game.Click(view.LM.StartButton);
         game.Advance(2.05f);
         Shot("tutorial-b");
+
+        PlayFrom(game, ShowcaseLevel, mode: 1);
+        view = game.View;
+        game.Click(view.LM.StartButton);
         game.Advance(12f);
         Shot("level-b");
 
@@ -87,6 +98,18 @@ internal static class ScreenshotTour
         Shot("merge-b");
         if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
         return failures == 0 ? 0 : 1;
+    }
+
+    private const int ShowcaseLevel = 12;
+
+    /// <summary>Opens the start screen of <paramref name="level"/> with the tutorials done, in mode A (0) or B (1).</summary>
+    private static void PlayFrom(ScriptedGame game, int level, int mode)
+    {
+        game.Prefs.SetInt("Level", level);
+        game.Prefs.SetInt("Tutorial", 1);
+        game.Prefs.SetInt("Admin", 1);
+        game.Prefs.SetInt("Mec", mode);
+        game.Reload();
     }
 
     /// <summary>Makes the chain pop: sends the number of an equal pair, or first makes a pair by sending the front's number.</summary>

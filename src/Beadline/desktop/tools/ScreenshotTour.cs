@@ -1,3 +1,4 @@
+using Beadline.Autoplay;
 using Beadline.Chain;
 using Beadline.Engine;
 
@@ -40,8 +41,7 @@ internal static class ScreenshotTour
 
         // Level 1 is short and all but played out by its tutorial: the play shots come from a level further on,
         // with more numbers on the board and a longer chain.
-        PlayFrom(game, ShowcaseLevel, mode: 0);
-        view = game.View;
+        view = Open(game, ShowcaseLevel, mode: 0, tutorial: false);
         game.Click(view.LM.StartButton);
         game.Advance(20f);
         Shot("level-a");
@@ -66,12 +66,7 @@ internal static class ScreenshotTour
         game.Advance(0.8f);
         Shot("fail");
 
-        game.Prefs.SetInt("Admin", 1);
-        game.Prefs.SetInt("Level", 1);
-        game.Prefs.SetInt("Mec", 1);
-        game.Prefs.SetInt("Tutorial", 0);
-        game.Reload();
-        view = game.View;
+        view = Open(game, level: 1, mode: 1, tutorial: true);
         game.Click(view.LM.AdminButton);
         game.Click(view.LM.inputField);
         foreach (var c in "12") game.Runtime.Input.TypeText(c);
@@ -83,8 +78,7 @@ internal static class ScreenshotTour
         game.Advance(2.05f);
         Shot("tutorial-b");
 
-        PlayFrom(game, ShowcaseLevel, mode: 1);
-        view = game.View;
+        view = Open(game, ShowcaseLevel, mode: 1, tutorial: false);
         game.Click(view.LM.StartButton);
         game.Advance(12f);
         Shot("level-b");
@@ -102,14 +96,18 @@ internal static class ScreenshotTour
 
     private const int ShowcaseLevel = 12;
 
-    /// <summary>Opens the start screen of <paramref name="level"/> with the tutorials done, in mode A (0) or B (1).</summary>
-    private static void PlayFrom(ScriptedGame game, int level, int mode)
+    /// <summary>
+    /// Opens the start screen of <paramref name="level"/> in tester mode, which picks mode A (0) or B (1), with or
+    /// without the tutorial, and returns the new scene's controllers.
+    /// </summary>
+    private static GameView Open(ScriptedGame game, int level, int mode, bool tutorial)
     {
-        game.Prefs.SetInt("Level", level);
-        game.Prefs.SetInt("Tutorial", 1);
         game.Prefs.SetInt("Admin", 1);
+        game.Prefs.SetInt("Level", level);
         game.Prefs.SetInt("Mec", mode);
+        game.Prefs.SetInt("Tutorial", tutorial ? 0 : 1);
         game.Reload();
+        return game.View;
     }
 
     /// <summary>Makes the chain pop: sends the number of an equal pair, or first makes a pair by sending the front's number.</summary>

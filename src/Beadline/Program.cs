@@ -69,6 +69,7 @@ public static class Program
         }
 
         if (DisplayProbe.Problem() is not null) return NoDisplay();
+        GameSounds.PrepareInBackground();
         using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug);
         if (window is null) return NoDisplay();
 

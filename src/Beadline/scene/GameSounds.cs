@@ -19,6 +19,20 @@ public static class GameSounds
 
     public static AudioClip Music => MusicClip.Value;
 
+    /// <summary>
+    /// Starts making every clip on a worker thread. The music alone takes about a tenth of a second; begun before the
+    /// window opens, it is ready by the time the scene asks for it (a clip asked for sooner waits for that one).
+    /// </summary>
+    public static void PrepareInBackground() => _ = Task.Run(() =>
+    {
+        _ = Music;
+        _ = Merge;
+        _ = Pop;
+        _ = Win;
+        _ = Lose;
+        _ = Click;
+    });
+
     private static readonly Lazy<AudioClip> MergeClip = new(() => new AudioClip("merge", Pluck(660, 0.22f)));
     private static readonly Lazy<AudioClip> PopClip = new(() => new AudioClip("pop", PopSound()));
     private static readonly Lazy<AudioClip> WinClip = new(() => new AudioClip("win", Phrase([523.25f, 659.25f, 783.99f, 1046.5f], 0.12f, 0.5f)));

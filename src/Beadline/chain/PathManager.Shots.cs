@@ -24,13 +24,13 @@ public sealed partial class PathManager
     /// </summary>
     public bool SphereControl(string tag, Vector3 position)
     {
-        var plan = Decide(tag, out int t, out int index, out var run);
+        var plan = Decide(tag, out int t, out int index, out int runLength);
         switch (plan)
         {
             case ShotPlan.Pop:
                 ShotInProgress = true;
-                Events.Record(new GameEvent("shot-pop", Number: t, Detail: SphereNumber.Format(run!.Count)));
-                KillSphere(run, t, position);
+                Events.Record(new GameEvent("shot-pop", Number: t, Detail: SphereNumber.Format(runLength)));
+                KillSphere(SphereList.GetRange(index, runLength), t, position);
                 return true;
             case ShotPlan.Insert:
                 ShotInProgress = true;
@@ -47,20 +47,18 @@ public sealed partial class PathManager
     public bool WouldAccept(int number) => Plan(number) != ShotPlan.Refuse;
 
     /// <summary>What a shot of this number would do now (nothing changes), and for a pop how many spheres it removes.</summary>
-    public ShotPlan Plan(int number, out int popped)
-    {
-        var plan = Decide(SphereNumber.Format(number), out _, out _, out var run);
-        popped = run?.Count ?? 0;
-        return plan;
-    }
+    public ShotPlan Plan(int number, out int popped) => Decide(SphereNumber.Format(number), out _, out _, out popped);
 
     public ShotPlan Plan(int number) => Plan(number, out _);
 
-    /// <summary>What a shot of <paramref name="tag"/> would do: the popped run, or the insertion index.</summary>
-    private ShotPlan Decide(string tag, out int t, out int index, out List<SplineFollower>? run)
+    /// <summary>
+    /// What a shot of <paramref name="tag"/> would do: for a pop, the run that goes (from <paramref name="index"/>,
+    /// <paramref name="runLength"/> spheres); for an insertion, its index. Nothing is allocated, so the question is cheap.
+    /// </summary>
+    private ShotPlan Decide(string tag, out int t, out int index, out int runLength)
     {
         index = -1;
-        run = null;
+        runLength = 0;
         if (ShotInProgress || !SphereNumber.TryParse(tag, out t) || t < 1 || t > SpherePrefabs.Length)
         {
             t = 0;
@@ -71,8 +69,8 @@ public sealed partial class PathManager
         {
             if (IsActiveWithTag(SphereList[i], tag) && IsActiveWithTag(SphereList[i + 1], tag))
             {
-                run = new List<SplineFollower>();
-                for (int k = i; k < SphereList.Count && IsActiveWithTag(SphereList[k], tag); k++) run.Add(SphereList[k]);
+                index = i;
+                while (i + runLength < SphereList.Count && IsActiveWithTag(SphereList[i + runLength], tag)) runLength++;
                 return ShotPlan.Pop;
             }
         }

@@ -77,8 +77,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     /// <summary>Paints the sprites of every picture, image and button icon in the scene that has none yet.</summary>
     /// <remarks>
-    /// The pictures are painted side by side on worker threads, which takes a scene load (and so the start of the
-    /// game) from about a hundred milliseconds of painting to a few; the font and the GPU are only touched here.
+    /// The pictures are painted side by side on worker threads, so a scene load (and the start of the game) waits
+    /// for the slowest picture rather than for all of them in turn; the font and the GPU stay on the calling thread.
     /// </remarks>
     public void WarmUp(Scene scene)
     {

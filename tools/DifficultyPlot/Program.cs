@@ -6,7 +6,7 @@ using ScottPlot;
 // Plays every level with the autoplayer in both modes and draws its margin and level time per level.
 // usage: dotnet run -c Release --project tools/DifficultyPlot [-- --out PNG] [--levels-dir DIR] [--seeds 1,2,3]
 string output = Path.Combine("docs", "difficulty.png");
-string levels = Path.Combine("src", "Beadline", "levels");
+string levels = Path.Combine("src", "Beadline.Game", "levels");
 int[] seeds = [1, 2, 3];
 for (int i = 0; i < args.Length; i++)
 {

@@ -4,7 +4,7 @@ using Beadline.Tools.LevelGenerator;
 // Writes Level0.json ... Level66.json (level n plays file n % 67; file 0 is level 67, the finale).
 // usage: dotnet run -c Release --project tools/LevelGenerator [-- --seed N] [--out DIR]
 ulong seed = 1;
-string output = Path.Combine("src", "Beadline", "levels");
+string output = Path.Combine("src", "Beadline.Game", "levels");
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--seed" && i + 1 < args.Length && ulong.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out seed)) continue;

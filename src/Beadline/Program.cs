@@ -1,5 +1,6 @@
 using System.Reflection;
 using Beadline.Autoplay;
+using Beadline.Commands;
 using Beadline.Desktop;
 using Beadline.Engine;
 using Beadline.Flow;
@@ -28,53 +29,31 @@ public static class Program
         }
     }
 
+    /// <summary>The commands that run instead of the game, by the word that names them; only "screenshots" opens a window.</summary>
+    private static readonly Dictionary<string, Func<string[], int>> Commands = new()
+    {
+        ["validate-levels"] = static args => ValidateLevelsCommand.Run(args, ShippedLevels, Console.Out, Console.Error),
+        ["autoplay"] = static args => AutoplayCommand.Run(args, ShippedLevels, Console.Out, Console.Error),
+        ["stress-preferences"] = static args => StressPreferencesCommand.Run(args, Console.Out, Console.Error),
+        ["screenshots"] = static args => CommandLine.Screenshots.Read(args, Console.Out, Console.Error, out var options) ?? Play(options),
+    };
+
     private static int Run(string[] args)
     {
-        // Commands that run instead of the game need no window.
-        if (args.Length > 0 && args[0] == "validate-levels")
-        {
-            var folder = args.Length > 1 ? args[1] : ShippedLevels;
-            return LevelValidator.Run(folder, GameTuning.SphereNumbers, Console.Out);
-        }
+        if (args.Length > 0 && Commands.TryGetValue(args[0], out var command)) return command(args[1..]);
+        return CommandLine.Syntax.Read(args, Console.Out, Console.Error, out var options) ?? Play(options);
+    }
 
-        if (args.Length > 0 && args[0] == "autoplay") return AutoplayCommand.Run(args[1..], ShippedLevels, Console.Out, Console.Error);
-        if (args.Length == 2 && args[0] == "stress-preferences") return StressPreferences(args[1]);
-
-        string? screenshots = null;
-        if (args.Length > 0 && args[0] == "screenshots")
-        {
-            if (args.Length < 2)
-            {
-                Console.Error.WriteLine($"{CommandLine.ProgramName}: screenshots needs a folder (see {CommandLine.ProgramName} --help)");
-                return 2;
-            }
-
-            screenshots = args[1];
-            args = args[2..];
-        }
-
-        var parsed = CommandLine.Parse(args);
-        if (parsed.IsError)
-        {
-            Console.Error.WriteLine($"{CommandLine.ProgramName}: {parsed.Error}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
-
-        var options = parsed.Options;
-        if (options.Help)
-        {
-            Console.Out.Write(CommandLine.HelpText());
-            return 0;
-        }
-
+    /// <summary>Opens the window and plays the game (or runs the screenshot tour or the frame measure in it).</summary>
+    private static int Play(LaunchOptions options)
+    {
         if (DisplayProbe.Problem() is not null) return NoDisplay();
         GameSounds.PrepareInBackground();
         using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug);
         if (window is null) return NoDisplay();
 
         var log = new ConsoleLog();
-        if (screenshots is not null) return ScreenshotTour.Run(screenshots, window, options, ShippedLevels, log);
+        if (options.ScreenshotsDir is { } screenshots) return ScreenshotTour.Run(screenshots, window, options, ShippedLevels, log);
         if (options.MeasureFrames is { } frames) return FrameMeasure.Run(frames, window, options, log);
 
         var audio = RaylibAudioOutput.Open(log);
@@ -125,20 +104,6 @@ public static class Program
         finally
         {
             (audio as IDisposable)?.Dispose();
-        }
-    }
-
-    /// <summary>
-    /// For maintainers: writes preferences in an endless loop (until the process is killed), to show that a kill at
-    /// any moment leaves a readable file.
-    /// </summary>
-    private static int StressPreferences(string folder)
-    {
-        var store = new FilePreferenceStore(folder, new ConsoleLog());
-        for (int i = store.GetInt("Level"); ; i++)
-        {
-            store.SetInt("Level", i);
-            store.SetInt("Tutorial", i % 2);
         }
     }
 

@@ -1,32 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using Beadline.Autoplay;
+using Beadline.Engine;
+using Beadline.Tools.DifficultyPlot;
 using ScottPlot;
 
 // Plays every level with the autoplayer in both modes and draws its margin and level time per level.
-// usage: dotnet run -c Release --project tools/DifficultyPlot [-- --out PNG] [--levels-dir DIR] [--seeds 1,2,3]
-string output = Path.Combine("docs", "difficulty.png");
-string levels = Path.Combine("src", "Beadline.Game", "levels");
-int[] seeds = [1, 2, 3];
-for (int i = 0; i < args.Length; i++)
-{
-    string? value = i + 1 < args.Length ? args[i + 1] : null;
-    switch (args[i])
-    {
-        case "--out" when value is not null:
-            output = args[++i];
-            break;
-        case "--levels-dir" when value is not null:
-            levels = args[++i];
-            break;
-        case "--seeds" when value is not null:
-            seeds = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-            break;
-        default:
-            Console.Error.WriteLine("usage: DifficultyPlot [--out PNG] [--levels-dir DIR] [--seeds 1,2,3]");
-            return 2;
-    }
-}
+if (PlotCommandLine.Syntax.Read(args, Console.Out, Console.Error, out var options) is { } code) return code;
+string output = options.Out;
+string levels = options.LevelsDir;
+int[] seeds = options.Seeds;
 
 const int Levels = 67;
 (char Mode, float Think)[] runs = [('a', 1), ('b', 1), ('a', 3), ('b', 3)];
@@ -100,4 +83,39 @@ static (double Slope, double Intercept) LeastSquares(double[] x, double[] y)
     double mx = x.Average(), my = y.Average();
     double slope = x.Zip(y).Sum(p => (p.First - mx) * (p.Second - my)) / x.Sum(v => (v - mx) * (v - mx));
     return (slope, my - slope * mx);
+}
+
+namespace Beadline.Tools.DifficultyPlot
+{
+    /// <summary>What the plot was asked for: where to write it, which levels to play and with which seeds.</summary>
+    internal sealed class PlotOptions
+    {
+        public string Out { get; set; } = Path.Combine("docs", "difficulty.png");
+
+        public string LevelsDir { get; set; } = Path.Combine("src", "Beadline.Game", "levels");
+
+        public int[] Seeds { get; set; } = [1, 2, 3];
+    }
+
+    /// <summary>"DifficultyPlot [--out PNG] [--levels-dir DIR] [--seeds 1,2,3]" (after "--" with dotnet run).</summary>
+    internal static class PlotCommandLine
+    {
+        public static readonly CommandSyntax<PlotOptions> Syntax =
+            new CommandSyntax<PlotOptions>("DifficultyPlot", "Plays every level with the autoplayer in both modes and draws its margin and level time per level.")
+            .Option("--out", "PNG", "the picture to write (default docs/difficulty.png)", static (o, v) => o.Out = v)
+            .Option("--levels-dir", "DIR", "the level files to play (default src/Beadline.Game/levels)", static (o, v) => o.LevelsDir = v)
+            .Option("--seeds", "N,N,...", "the autoplayer's seeds, each level's figures are their mean (default 1,2,3)", static (o, v) => o.Seeds = Seeds(v));
+
+        private static int[] Seeds(string text)
+        {
+            try
+            {
+                return text.Split(',').Select(s => ArgumentValues.WholeNumber(s, int.MinValue, int.MaxValue)).ToArray();
+            }
+            catch (FormatException)
+            {
+                throw new FormatException($"'{text}' is not a list of whole numbers (such as 1,2,3)");
+            }
+        }
+    }
 }

@@ -1,80 +1,95 @@
 using System.Diagnostics;
 using System.Globalization;
+using Beadline.Desktop;
+using Beadline.Engine;
 
 namespace Beadline.Autoplay;
 
+/// <summary>What "beadline autoplay" was asked to play.</summary>
+public sealed class AutoplayOptions
+{
+    public char Mode { get; set; } = 'a';
+
+    public int First { get; set; } = 1;
+
+    public int Last { get; set; } = 67;
+
+    public int Seed { get; set; } = 1;
+
+    public float ThinkTime { get; set; } = 1f;
+
+    public bool Json { get; set; }
+
+    /// <summary>Folder of level files to play; null for the shipped ones.</summary>
+    public string? LevelsDir { get; set; }
+}
+
 /// <summary>
-/// "beadline autoplay --mode a|b --levels 1-67 [--seed N] [--think-time SECONDS] [--json] [--levels-dir DIR]":
+/// "beadline autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--json] [--levels-dir DIR]":
 /// plays the levels headless and prints one line (or JSON object) per level. Exit code 0 when every level was won.
 /// </summary>
 public static class AutoplayCommand
 {
-    public const string Usage =
-        "usage: beadline autoplay --mode a|b [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--json] [--levels-dir DIR]";
+    public static readonly CommandSyntax<AutoplayOptions> Syntax =
+        new CommandSyntax<AutoplayOptions>(CommandLine.ProgramName + " autoplay",
+            "Plays levels headless with a player's moves and prints how each went; exit code 0 when every level was won.")
+        .Option("--mode", "a|b", "play mode A (drag merges) or B (tap merges); a when not given",
+            static (o, v) => o.Mode = (char)('a' + CommandLine.PlayMode(v)))
+        .Option("--levels", "FIRST-LAST", "the levels to play, such as 1-67 or 12 (default 1-67)", static (o, v) => (o.First, o.Last) = LevelRange(v))
+        .Option("--seed", "N", "the whole number the player's choices and pauses are drawn from (default 1)",
+            static (o, v) => o.Seed = ArgumentValues.WholeNumber(v, int.MinValue, int.MaxValue))
+        .Option("--think-time", "SECONDS", "the pause between moves, varied a little (default 1)",
+            static (o, v) => o.ThinkTime = (float)ArgumentValues.Seconds(v))
+        .Flag("--json", "print one JSON object per level and no summary", static o => o.Json = true)
+        .Option("--levels-dir", "DIR", "play the level files of DIR instead of the shipped ones", static (o, v) => o.LevelsDir = v);
+
+    public static ParsedCommandLine<AutoplayOptions> Parse(IReadOnlyList<string> args) => Syntax.Parse(args);
 
     public static int Run(IReadOnlyList<string> args, string defaultLevels, TextWriter output, TextWriter errors)
     {
-        char mode = 'a';
-        int first = 1, last = 67, seed = 1;
-        float think = 1f;
-        bool json = false;
-        string levels = defaultLevels;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string? Value() => i + 1 < args.Count ? args[++i] : null;
-            switch (args[i])
-            {
-                case "--mode" when Value() is "a" or "b" or "A" or "B":
-                    mode = char.ToLowerInvariant(args[i][0]);
-                    break;
-                case "--levels" when TryRange(Value(), out first, out last):
-                    break;
-                case "--seed" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out seed):
-                    break;
-                case "--think-time" when float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out think) && think >= 0:
-                    break;
-                case "--levels-dir" when Value() is { } dir:
-                    levels = dir;
-                    break;
-                case "--json":
-                    json = true;
-                    break;
-                default:
-                    errors.WriteLine($"beadline: autoplay: bad option '{args[i]}'");
-                    errors.WriteLine(Usage);
-                    return 2;
-            }
-        }
+        if (Syntax.Read(args, output, errors, out var options) is { } code) return code;
 
-        var player = new AutoPlayer(levels, mode, seed, think);
-        int lost = 0;
+        var player = new AutoPlayer(options.LevelsDir ?? defaultLevels, options.Mode, options.Seed, options.ThinkTime);
+        long levels = (long)options.Last - options.First + 1, lost = 0;
         var clock = Stopwatch.StartNew();
         float played = 0;
-        for (int level = first; level <= last; level++)
+        // Counted in a long: a range that ends at int.MaxValue must still end.
+        for (long level = options.First; level <= options.Last; level++)
         {
-            var outcome = player.Play(level);
+            var outcome = player.Play((int)level);
             played += outcome.LevelTime;
             if (!outcome.Won) lost++;
-            output.WriteLine(json ? outcome.ToJson() : outcome.ToLine());
+            output.WriteLine(options.Json ? outcome.ToJson() : outcome.ToLine());
         }
 
-        if (!json)
+        if (!options.Json)
         {
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0} of {1} levels won in mode {2}; {3:0} s of play in {4:0.0} s ({5:0}x real time)",
-                last - first + 1 - lost, last - first + 1, mode, played, clock.Elapsed.TotalSeconds, played / Math.Max(1e-3, clock.Elapsed.TotalSeconds)));
+                levels - lost, levels, options.Mode, played, clock.Elapsed.TotalSeconds, played / Math.Max(1e-3, clock.Elapsed.TotalSeconds)));
         }
 
         return lost == 0 ? 0 : 1;
     }
 
-    private static bool TryRange(string? text, out int first, out int last)
+    /// <summary>"FIRST-LAST" or one level "N"; levels count from 1.</summary>
+    private static (int First, int Last) LevelRange(string text)
     {
-        first = last = 0;
-        if (text is null) return false;
-        var parts = text.Split('-', 2);
-        if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out first)) return false;
-        last = first;
-        return parts.Length == 1 || (int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out last) && last >= first);
+        int dash = text.IndexOf('-', 1);
+        int first = Level(dash < 0 ? text : text[..dash], text);
+        int last = dash < 0 ? first : Level(text[(dash + 1)..], text);
+        return last >= first ? (first, last) : throw new FormatException("the first level is after the last");
+    }
+
+    private static int Level(string part, string text)
+    {
+        try
+        {
+            return ArgumentValues.WholeNumber(part, 1, int.MaxValue);
+        }
+        catch (FormatException)
+        {
+            throw new FormatException($"'{text}' is not a level or a range of levels from 1 to {int.MaxValue} (such as 1-67)");
+        }
     }
 }

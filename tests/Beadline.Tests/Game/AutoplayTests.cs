@@ -22,6 +22,6 @@ public class AutoplayTests
     {
         var errors = new StringWriter();
         Assert.Equal(2, AutoplayCommand.Run(["--mode", "c"], GameHarness.ShippedLevels, new StringWriter(), errors));
-        Assert.Contains("usage: beadline autoplay", errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Usage: beadline autoplay", errors.ToString(), StringComparison.Ordinal);
     }
 }

@@ -1,0 +1,48 @@
+using Beadline.Desktop;
+using Beadline.Engine;
+using Beadline.LevelData;
+using Beadline.Scenes;
+
+namespace Beadline.Commands;
+
+/// <summary>The folder a command works on.</summary>
+public sealed class FolderOptions
+{
+    public string? Folder { get; set; }
+}
+
+/// <summary>"beadline validate-levels [DIR]": checks every level file of DIR, one line per problem.</summary>
+public static class ValidateLevelsCommand
+{
+    public static readonly CommandSyntax<FolderOptions> Syntax =
+        new CommandSyntax<FolderOptions>(CommandLine.ProgramName + " validate-levels",
+            "Checks every level file (Level0.json ... Level66.json) of DIR and exits with 1 on any problem.")
+        .Argument("DIR", "the folder of level files (default: the shipped ones)", static (o, v) => o.Folder = v, required: false);
+
+    public static int Run(IReadOnlyList<string> args, string shippedLevels, TextWriter output, TextWriter errors) =>
+        Syntax.Read(args, output, errors, out var options)
+        ?? LevelValidator.Run(options.Folder ?? shippedLevels, GameTuning.SphereNumbers, output);
+}
+
+/// <summary>
+/// "beadline stress-preferences DIR", for maintainers: writes preferences in an endless loop (until the process is
+/// killed), to show that a kill at any moment leaves a readable file.
+/// </summary>
+public static class StressPreferencesCommand
+{
+    public static readonly CommandSyntax<FolderOptions> Syntax =
+        new CommandSyntax<FolderOptions>(CommandLine.ProgramName + " stress-preferences",
+            "For maintainers: writes preferences into DIR in a loop until the process is killed.")
+        .Argument("DIR", "the data folder to write preferences.json into", static (o, v) => o.Folder = v);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        if (Syntax.Read(args, output, errors, out var options) is { } code) return code;
+        var store = new FilePreferenceStore(options.Folder!, new ConsoleLog());
+        for (int i = store.GetInt("Level"); ; i++)
+        {
+            store.SetInt("Level", i);
+            store.SetInt("Tutorial", i % 2);
+        }
+    }
+}

@@ -48,8 +48,15 @@ public static class Program
     private static int Play(LaunchOptions options)
     {
         if (DisplayProbe.Problem() is not null) return NoDisplay();
+        // The game itself (not the tour or the frame measure) runs once per data folder, locked before anything
+        // is written there, and its window opens where the player left it.
+        bool game = screenshots is null && options.MeasureFrames is null;
+        var dataDir = DataPaths.FromEnvironment(options.DataDir).DataDir;
+        using var instance = game ? InstanceLock.TryTake(dataDir) : null;
+        if (game && instance is null) return AlreadyRunning(dataDir);
         GameSounds.PrepareInBackground();
-        using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug);
+        using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug,
+            game ? WindowPlacement.FilePath(Environment.GetEnvironmentVariable) : null, new ConsoleLog());
         if (window is null) return NoDisplay();
 
         var log = new ConsoleLog();
@@ -112,6 +119,12 @@ public static class Program
 
     private static bool AnalyticsOn(LaunchOptions options) =>
         !options.NoAnalytics && Environment.GetEnvironmentVariable("BEADLINE_ANALYTICS") != "0";
+
+    private static int AlreadyRunning(string dataDir)
+    {
+        Console.Error.WriteLine($"{CommandLine.ProgramName}: already running (data folder {dataDir})");
+        return 3;
+    }
 
     private static int NoDisplay()
     {

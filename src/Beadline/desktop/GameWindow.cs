@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beadline.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -5,8 +6,11 @@ using static Raylib_cs.Raylib;
 namespace Beadline.Desktop;
 
 /// <summary>
-/// The game's one window: titled "Beadline", 540 × 960 (made smaller to fit a short screen), resizable, with 4×
-/// multisampling asked for and no vertical sync (the loop paces itself by the game's frame rate).
+/// The game's one window: titled "Beadline", with the game's icon, resizable, with no vertical sync (the loop paces
+/// itself by the game's frame rate). Without a placement file it opens at the canvas's 540 × 960 (made smaller to
+/// fit a short screen); with one, where and how the player left it last time, or on a first launch portrait at
+/// four fifths of the monitor's height. Under X11 window sizes are device pixels and the canvas is drawn into
+/// the window's framebuffer at its own size, so a HiDPI screen gets a sharp picture without any scaling flag.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -14,47 +18,127 @@ internal sealed class GameWindow : IDisposable
 
     public const string NoDisplayMessage = "beadline: no display found (set DISPLAY or run under a virtual display)";
 
-    private GameWindow() { }
+    /// <summary>The window icon, shipped next to the program.</summary>
+    public static readonly string IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "beadline.png");
 
-    public int Width => GetScreenWidth();
+    private readonly string? _placementFile;
+    private readonly ILog? _log;
 
-    public int Height => GetScreenHeight();
+    // The windowed rectangle, kept while fullscreen hides it, so it can be stored and restored.
+    private ScreenRect _windowed;
+
+    private GameWindow(string? placementFile, ILog? log)
+    {
+        _placementFile = placementFile;
+        _log = log;
+        _windowed = CurrentBounds();
+    }
+
+    public int Width => GetRenderWidth();
+
+    public int Height => GetRenderHeight();
 
     public Letterbox Letterbox => Letterbox.For(Width, Height);
 
-    /// <summary>Opens the window; null when it could not be made. Ask <see cref="DisplayProbe"/> first: without a
-    /// display the window layer may crash instead of returning.</summary>
-    public static GameWindow? TryOpen(bool fullscreen, bool verbose)
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Opens the window; null when it could not be made. Ask <see cref="DisplayProbe"/> first: without a display the
+    /// window layer may crash instead of returning. With <paramref name="placementFile"/> the window opens as that
+    /// file says and stores its placement there when disposed; a missing or damaged file means a first launch.
+    /// </summary>
+    public static GameWindow? TryOpen(bool fullscreen, bool verbose, string? placementFile = null, ILog? log = null)
     {
         // Raylib reports on standard output; keep it to errors unless the player asked for details.
         SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Opened hidden, so the player never sees it jump from the default size to its place.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, Title);
         if (!IsWindowReady()) return null;
 
         // Escape belongs to the game (it pauses); closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize((int)Camera.CanvasWidth / 4, (int)Camera.CanvasHeight / 4);
-        FitToMonitor();
-        var window = new GameWindow();
-        if (fullscreen) window.ToggleFullscreen();
+        SetIcon(log);
+        var monitor = CurrentMonitorArea();
+        WindowPlacement? placement = null;
+        if (placementFile is not null)
+        {
+            placement = (WindowPlacement.Load(placementFile) ?? WindowPlacement.FirstLaunch(monitor)).FitInto(monitor);
+            Place(placement.Bounds);
+        }
+        else
+        {
+            FitToMonitor(monitor);
+        }
+
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        var window = new GameWindow(placementFile, log);
+        if (fullscreen || placement?.Fullscreen == true) window.ToggleFullscreen();
         return window;
     }
 
-    public void ToggleFullscreen() => ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) _windowed = CurrentBounds();
+        ToggleBorderlessWindowed();
+    }
 
-    public void Dispose() => CloseWindow();
+    public void Dispose()
+    {
+        if (_placementFile is not null)
+        {
+            bool fullscreen = IsFullscreen;
+            var bounds = fullscreen ? _windowed : CurrentBounds();
+            if (new WindowPlacement(bounds, fullscreen).Save(_placementFile) is { } problem)
+                _log?.Warn($"cannot keep the window's placement in {_placementFile}: {problem}");
+        }
 
-    /// <summary>On a screen shorter than the canvas, shrinks the window to nine tenths of its height and centres it.</summary>
-    private static void FitToMonitor()
+        CloseWindow();
+    }
+
+    private static ScreenRect CurrentBounds()
+    {
+        var at = GetWindowPosition();
+        return new ScreenRect((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+    }
+
+    private static ScreenRect CurrentMonitorArea()
     {
         int monitor = GetCurrentMonitor();
-        int screenWidth = GetMonitorWidth(monitor), screenHeight = GetMonitorHeight(monitor);
-        if (screenHeight <= 0 || Camera.CanvasHeight <= screenHeight * 0.92f) return;
-        float scale = screenHeight * 0.9f / Camera.CanvasHeight;
+        Vector2 origin = GetMonitorPosition(monitor);
+        return new ScreenRect((int)origin.X, (int)origin.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+    }
+
+    private static void Place(ScreenRect bounds)
+    {
+        SetWindowSize(bounds.Width, bounds.Height);
+        SetWindowPosition(bounds.X, bounds.Y);
+    }
+
+    /// <summary>The icon a task bar and window switcher show; without it the window just has none.</summary>
+    private static void SetIcon(ILog? log)
+    {
+        if (!File.Exists(IconPath))
+        {
+            log?.Warn($"the window icon {IconPath} is missing");
+            return;
+        }
+
+        var image = LoadImage(IconPath);
+        if (!IsImageValid(image)) return;
+        // The window system takes icons as 8-bit RGBA only.
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
+    }
+
+    /// <summary>On a screen shorter than the canvas, shrinks the window to nine tenths of its height and centres it.</summary>
+    private static void FitToMonitor(ScreenRect monitor)
+    {
+        if (monitor.Height <= 0 || Camera.CanvasHeight <= monitor.Height * 0.92f) return;
+        float scale = monitor.Height * 0.9f / Camera.CanvasHeight;
         int width = (int)(Camera.CanvasWidth * scale), height = (int)(Camera.CanvasHeight * scale);
-        SetWindowSize(width, height);
-        var origin = GetMonitorPosition(monitor);
-        SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
+        Place(new ScreenRect(monitor.X + (monitor.Width - width) / 2, monitor.Y + (monitor.Height - height) / 2, width, height));
     }
 }

@@ -15,9 +15,12 @@ internal sealed class RunningProcess : IDisposable
     private readonly Process _process;
     private readonly Task<string> _stdout;
     private readonly Task<string> _stderr;
+    private readonly string? _scratchFolder;
 
-    public RunningProcess(ProcessStartInfo start)
+    /// <param name="scratchFolder">A folder of the run's own, deleted when this is disposed.</param>
+    public RunningProcess(ProcessStartInfo start, string? scratchFolder = null)
     {
+        _scratchFolder = scratchFolder;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.RedirectStandardInput = true;
@@ -27,6 +30,11 @@ internal sealed class RunningProcess : IDisposable
         _stdout = _process.StandardOutput.ReadToEndAsync();
         _stderr = _process.StandardError.ReadToEndAsync();
     }
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Ends the process at once with SIGKILL, as a crash or the system would: it gets no chance to tidy up.</summary>
+    public void KillNow() => Kill();
 
     /// <summary>Waits for the exit; past the timeout the process is killed and the test fails.</summary>
     public ProgramRun WaitForExit(TimeSpan timeout)
@@ -48,6 +56,7 @@ internal sealed class RunningProcess : IDisposable
         _disposed = true;
         Kill();
         _process.Dispose();
+        if (_scratchFolder is not null && Directory.Exists(_scratchFolder)) Directory.Delete(_scratchFolder, recursive: true);
     }
 
     private bool _disposed;
@@ -67,6 +76,8 @@ internal sealed class RunningProcess : IDisposable
 internal static class ProgramProcess
 {
     public const string RequireWindowTestsVariable = "BEADLINE_REQUIRE_WINDOW_TESTS";
+
+    public const string StateHomeVariable = "XDG_STATE_HOME";
 
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
@@ -96,7 +107,8 @@ internal static class ProgramProcess
 
     /// <summary>
     /// Starts the program. <paramref name="environment"/> sets variables for it (a null value removes one); the
-    /// developer's own BEADLINE_DEBUG and BEADLINE_DATA_DIR never reach it.
+    /// developer's own BEADLINE_DEBUG and BEADLINE_DATA_DIR never reach it. Unless XDG_STATE_HOME is given, each
+    /// run gets a fresh state folder of its own, so no run opens its window where another left it.
     /// </summary>
     public static RunningProcess Start(IEnumerable<string> arguments, bool withoutDisplay = false,
         IReadOnlyDictionary<string, string?>? environment = null)
@@ -118,7 +130,14 @@ internal static class ProgramProcess
             else start.Environment[name] = value;
         }
 
-        return new RunningProcess(start);
+        string? scratch = null;
+        if (environment?.ContainsKey(StateHomeVariable) != true)
+        {
+            scratch = Directory.CreateTempSubdirectory("beadline-state-").FullName;
+            start.Environment[StateHomeVariable] = scratch;
+        }
+
+        return new RunningProcess(start, scratch);
     }
 
     /// <summary>Runs a tool to completion and returns what it printed; a failure or a timeout fails the test.</summary>

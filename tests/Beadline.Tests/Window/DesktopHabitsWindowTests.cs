@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Beadline.Desktop;
+using Beadline.Tests.Engine;
+
+namespace Beadline.Tests.Window;
+
+/// <summary>How the program behaves among the desktop's other windows: its icon, its remembered size and place,
+/// and one running game per data folder.</summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class DesktopHabitsWindowTests
+{
+    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(30);
+
+    [SkippableFact]
+    public void The_window_carries_the_games_icon()
+    {
+        ProgramProcess.RequireDisplay("xdotool", "xprop");
+        using var temp = new TempFolder();
+        var trace = temp.File("trace.jsonl");
+        using var program = ProgramProcess.Start(["--data-dir", temp.File("data"), "--trace", trace, "--exit-after", "60"]);
+        var window = XMouse.FindWindow(trace).WindowId.ToString(CultureInfo.InvariantCulture);
+
+        // As cardinals: width, height, then one ARGB pixel each (xprop cuts long values short unless told not to).
+        var icon = ProgramProcess.Tool("xprop", ToolTimeout, "-len", "1000000", "-id", window, "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON");
+        var values = icon[(icon.IndexOf('=') + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(v => ulong.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+
+        Assert.True(values.Length >= 2, icon);
+        Assert.Equal((256ul, 256ul), (values[0], values[1]));
+        Assert.Equal(2 + 256 * 256, values.Length);
+        Assert.True(values.Skip(2).Count(pixel => pixel >> 24 == 0xFF) > 256 * 256 / 4, "the icon is mostly see-through");
+    }
+
+    [SkippableFact]
+    public void The_first_window_is_portrait_at_four_fifths_of_the_screen_and_a_resized_one_reopens_at_its_new_size()
+    {
+        ProgramProcess.RequireDisplay("xdotool");
+        using var temp = new TempFolder();
+        var state = new Dictionary<string, string?> { [ProgramProcess.StateHomeVariable] = temp.File("state") };
+        var screen = Size(ProgramProcess.Tool("xdotool", ToolTimeout, "getdisplaygeometry"), DisplayPattern());
+        int firstHeight = (int)(screen.Height * WindowPlacement.FirstLaunchHeightShare);
+
+        using (var first = Start(temp, state, out var window))
+        {
+            var size = WindowSize(window);
+            Assert.Equal(firstHeight, size.Height);
+            Assert.InRange(size.Width, firstHeight * 9 / 16 - 1, firstHeight * 9 / 16 + 1);
+
+            ProgramProcess.Tool("xdotool", ToolTimeout, "windowsize", window, "420", "700");
+            Thread.Sleep(700);
+            XWindowClose.Request(ulong.Parse(window, CultureInfo.InvariantCulture));
+            var run = first.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+
+        using var second = Start(temp, state, out var reopened);
+        Assert.Equal((420, 700), WindowSize(reopened));
+    }
+
+    [SkippableFact]
+    public void A_second_game_on_the_same_data_folder_exits_3_and_changes_nothing_while_the_first_plays_on()
+    {
+        ProgramProcess.RequireDisplay("xdotool");
+        using var temp = new TempFolder();
+        var data = temp.File("data folder");
+        var trace = temp.File("trace.jsonl");
+        using var first = ProgramProcess.Start(["--data-dir", data, "--trace", trace, "--exit-after", "60"]);
+        var window = XMouse.FindWindow(trace);
+        var before = Snapshot(data);
+
+        var second = ProgramProcess.Run(["--data-dir", data, "--exit-after", "5"]);
+
+        Assert.Equal(3, second.ExitCode);
+        Assert.Equal($"beadline: already running (data folder {data})\n", second.Stderr.ReplaceLineEndings("\n"));
+        Assert.Equal(before, Snapshot(data));
+        Assert.False(first.HasExited, "the first game stopped");
+        window.CloseWindow();
+        var run = first.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
+    [SkippableFact]
+    public void A_killed_game_leaves_no_lock_behind()
+    {
+        ProgramProcess.RequireDisplay("xdotool");
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        var trace = temp.File("trace.jsonl");
+        using (var first = ProgramProcess.Start(["--data-dir", data, "--trace", trace, "--exit-after", "60"]))
+        {
+            XMouse.FindWindow(trace);
+            first.KillNow();
+        }
+
+        var png = temp.File("next.png");
+        var next = ProgramProcess.Run(["--data-dir", data, "--exit-after", "1", "--screenshot", png]);
+
+        Assert.True(next.ExitCode == 0, next.ToString());
+        Assert.True(File.Exists(png), "no screenshot written");
+    }
+
+    private static RunningProcess Start(TempFolder temp, Dictionary<string, string?> environment, out string window)
+    {
+        var trace = temp.File($"trace-{Guid.NewGuid():N}.jsonl");
+        var program = ProgramProcess.Start(["--data-dir", temp.File("data"), "--trace", trace, "--exit-after", "60"], environment: environment);
+        window = XMouse.FindWindow(trace).WindowId.ToString(CultureInfo.InvariantCulture);
+        return program;
+    }
+
+    private static (int Width, int Height) WindowSize(string window) =>
+        Size(ProgramProcess.Tool("xdotool", ToolTimeout, "getwindowgeometry", window), GeometryPattern());
+
+    private static (int Width, int Height) Size(string text, Regex pattern)
+    {
+        var match = pattern.Match(text);
+        Assert.True(match.Success, text);
+        return (int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Every entry of the folder with its size and time of last change.</summary>
+    private static string Snapshot(string folder) => string.Join("\n", new DirectoryInfo(folder).GetFileSystemInfos("*", SearchOption.AllDirectories)
+        .OrderBy(f => f.FullName, StringComparer.Ordinal)
+        .Select(f => $"{f.FullName} {(f as FileInfo)?.Length} {f.LastWriteTimeUtc.Ticks}"));
+
+    [GeneratedRegex(@"Geometry: (\d+)x(\d+)")]
+    private static partial Regex GeometryPattern();
+
+    [GeneratedRegex(@"(\d+) (\d+)")]
+    private static partial Regex DisplayPattern();
+}

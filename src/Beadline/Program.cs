@@ -50,7 +50,7 @@ public static class Program
         if (DisplayProbe.Problem() is not null) return NoDisplay();
         // The game itself (not the tour or the frame measure) runs once per data folder, locked before anything
         // is written there, and its window opens where the player left it.
-        bool game = screenshots is null && options.MeasureFrames is null;
+        bool game = options.ScreenshotsDir is null && options.MeasureFrames is null;
         var dataDir = DataPaths.FromEnvironment(options.DataDir).DataDir;
         using var instance = game ? InstanceLock.TryTake(dataDir) : null;
         if (game && instance is null) return AlreadyRunning(dataDir);

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Beadline.Driving;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Platform;
 using Beadline.Scenes;
 

@@ -1,12 +1,12 @@
+using Beadline.Driving;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.LevelData;
 using Beadline.Platform;
 using Beadline.Scenes;
 
 namespace Beadline.Bench;
 
-/// <summary>The real game scene, headless, on a level written for the benchmark.</summary>
+/// <summary>The real game scene through the game driver, on a level written for the benchmark, in mode A.</summary>
 internal sealed class BenchGame : IDisposable
 {
     private readonly DirectoryInfo _levels = Directory.CreateTempSubdirectory("beadline-bench-");
@@ -17,14 +17,10 @@ internal sealed class BenchGame : IDisposable
         FileSystem.Save(Path.Combine(_levels.FullName, ReadJSON.FileName(1)), data);
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Tutorial", 1);
-        Runtime = new Runtime(new EngineServices { Prefs = prefs, Log = new RecordingLog() });
-        GameScene.Register(Runtime, new GameSetup { Levels = new LevelFolder(_levels.FullName), ForcedPlayMode = 0 });
-        Runtime.LoadScene(LevelManager.GameSceneIndex);
+        Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(_levels.FullName), ForcedPlayMode = 0 }, prefs);
     }
 
-    public Runtime Runtime { get; }
-
-    public T Get<T>() where T : Component => Runtime.Scene.Components.OfType<T>().First(c => !c.IsDestroyed);
+    public GameDriver Driver { get; }
 
     public void Dispose() => _levels.Delete(recursive: true);
 

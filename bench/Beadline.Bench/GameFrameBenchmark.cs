@@ -1,7 +1,5 @@
-using Beadline.Chain;
+using Beadline.Driving;
 using Beadline.Engine;
-using Beadline.Flow;
-using Beadline.Grid;
 using BenchmarkDotNet.Attributes;
 
 namespace Beadline.Bench;
@@ -16,30 +14,30 @@ namespace Beadline.Bench;
 public class GameFrameBenchmark
 {
     private const int FramesPerIteration = 960;
-    private BenchGame _game = null!;
+    private BenchGame _bench = null!;
+    private GameDriver _game = null!;
     private SplineFollower[] _spheres = [];
     private float[] _start = [];
 
     [GlobalSetup]
     public void Setup()
     {
-        _game = new BenchGame(BenchGame.Chain(60), initialValue: 100);
-        var lm = _game.Get<LevelManager>();
-        lm.StartGame();
-        var im = _game.Get<ItemManager>();
+        _bench = new BenchGame(BenchGame.Chain(60), initialValue: 100);
+        _game = _bench.Driver;
+        _game.LM.StartGame();
+        var im = _game.IM;
         for (int c = 0; c < im.ColumnCount; c++)
             for (int l = 0; l < im.LineCount; l++)
                 if (im.itemList[c, l] == 0) im.PlaceItem(c, l, 1 + (c + l) % 6);
-        var scene = _game.Runtime.Scene;
+        var scene = _game.Scene;
         for (int i = 0; i < 8; i++)
         {
             var target = im.ItemsContainer.GetChild(i);
             scene.Tweens.Move(target, target.Transform.Position, 1e6f);
         }
 
-        _game.Runtime.Tick(1f / 60);
-        var pm = _game.Get<PathManager>();
-        _spheres = pm.SphereList.ToArray();
+        _game.Step();
+        _spheres = _game.PM.SphereList.ToArray();
         _start = _spheres.Select(s => s.Distance).ToArray();
     }
 
@@ -51,8 +49,8 @@ public class GameFrameBenchmark
     }
 
     [Benchmark]
-    public void Frame() => _game.Runtime.Tick(1f / 60);
+    public void Frame() => _game.Step();
 
     [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
+    public void Cleanup() => _bench.Dispose();
 }

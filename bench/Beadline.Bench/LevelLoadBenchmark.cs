@@ -1,4 +1,3 @@
-using Beadline.Flow;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 
@@ -16,13 +15,13 @@ public class LevelLoadBenchmark
     public void Setup() => _game = new BenchGame(BenchGame.Chain(60), initialValue: 40);
 
     [IterationSetup(Target = nameof(StartLevel))]
-    public void FreshScene() => _game.Runtime.LoadScene(LevelManager.GameSceneIndex);
+    public void FreshScene() => _game.Driver.Reload();
 
     [Benchmark]
-    public void LoadScene() => _game.Runtime.LoadScene(LevelManager.GameSceneIndex);
+    public void LoadScene() => _game.Driver.Reload();
 
     [Benchmark]
-    public void StartLevel() => _game.Get<LevelManager>().StartGame();
+    public void StartLevel() => _game.Driver.LM.StartGame();
 
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();

@@ -1,5 +1,4 @@
 using Beadline.Chain;
-using Beadline.Flow;
 using BenchmarkDotNet.Attributes;
 
 namespace Beadline.Bench;
@@ -21,8 +20,8 @@ public class ShotDecisionBenchmark
         var chain = BenchGame.Chain(100);
         chain[98] = chain[99] = 9;
         _game = new BenchGame(chain, initialValue: 500);
-        _game.Get<LevelManager>().StartGame();
-        _pm = _game.Get<PathManager>();
+        _game.Driver.LM.StartGame();
+        _pm = _game.Driver.PM;
     }
 
     [Benchmark]

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Beadline.Autoplay;
 using Beadline.Commands;
 using Beadline.Desktop;
@@ -79,7 +78,7 @@ public static class Program
             };
             runtime = new Runtime(services)
             {
-                Version = InformationalVersion(),
+                Version = BuildInfo.Version,
                 DataFolder = ShippedLevels,
             };
             var setup = new GameSetup
@@ -130,13 +129,5 @@ public static class Program
     {
         Console.Error.WriteLine(GameWindow.NoDisplayMessage);
         return 2;
-    }
-
-    /// <summary>The version players see: the informational version without the build's commit suffix.</summary>
-    internal static string InformationalVersion()
-    {
-        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
-        int plus = version.IndexOf('+');
-        return plus < 0 ? version : version[..plus];
     }
 }

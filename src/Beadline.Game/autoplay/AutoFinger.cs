@@ -1,41 +1,22 @@
 using System.Numerics;
-using Beadline.Engine;
+using Beadline.Driving;
 
 namespace Beadline.Autoplay;
 
-/// <summary>The autoplayer's finger: taps in one frame, drags over several, all through the game's input queue.</summary>
-internal sealed class AutoFinger(Runtime runtime)
+/// <summary>
+/// The autoplayer's hand on the driver's finger: a tap reaches the game in one frame; a drag presses, then moves
+/// a sixth of the way in each of the next six frames and lifts together with the last move.
+/// </summary>
+internal sealed class AutoFinger(Finger finger)
 {
-    private const int DragFrames = 6;
-    private Vector2 _from, _to;
-    private int _dragFrame = -1;
+    private const int DragMoves = 6;
 
-    public bool Busy => _dragFrame >= 0;
+    public bool Busy => finger.Dragging;
 
-    public void Click(Vector2 canvasPoint)
-    {
-        runtime.Input.PointerDown(canvasPoint);
-        runtime.Input.PointerUp(canvasPoint);
-    }
+    public void TapWorld(Vector3 world) => finger.Tap(world);
 
-    public void TapWorld(Vector3 world) => Click(runtime.Scene.Camera.WorldToCanvas(world));
-
-    public void DragWorld(Vector3 from, Vector3 to)
-    {
-        _from = runtime.Scene.Camera.WorldToCanvas(from);
-        _to = runtime.Scene.Camera.WorldToCanvas(to);
-        runtime.Input.PointerDown(_from);
-        _dragFrame = 0;
-    }
+    public void DragWorld(Vector3 from, Vector3 to) => finger.BeginDrag(from, to, DragMoves, liftOnLastMove: true);
 
     /// <summary>Moves the drag on by one frame's worth; lifts the finger at the end.</summary>
-    public void Continue()
-    {
-        _dragFrame++;
-        var at = Vector2.Lerp(_from, _to, _dragFrame / (float)DragFrames);
-        runtime.Input.PointerMove(at);
-        if (_dragFrame < DragFrames) return;
-        runtime.Input.PointerUp(_to);
-        _dragFrame = -1;
-    }
+    public void Continue() => finger.Continue();
 }

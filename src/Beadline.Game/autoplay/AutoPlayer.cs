@@ -1,6 +1,5 @@
-using System.Numerics;
+using Beadline.Driving;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Platform;
 using Beadline.Scenes;
 
@@ -12,7 +11,7 @@ namespace Beadline.Autoplay;
 /// </summary>
 public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float thinkTime)
 {
-    public const float FrameTime = 1f / 60;
+    public const float FrameTime = GameDriver.FrameTime;
 
     /// <summary>A level still running after this much game time counts as lost (it would never end on its own).</summary>
     public const float TimeLimit = 15 * 60;
@@ -25,14 +24,11 @@ public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float t
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Level", level);
         prefs.SetInt("Tutorial", 1);
-        var runtime = new Runtime(new EngineServices { Prefs = prefs, Log = new RecordingLog() });
-        GameScene.Register(runtime, new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode == 'a' ? 0 : 1 });
-        runtime.LoadScene(LevelManager.GameSceneIndex);
-        var game = new GameView(runtime);
-        var hand = new AutoFinger(runtime);
+        var driver = new GameDriver(new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode == 'a' ? 0 : 1 }, prefs);
+        var game = new GameView(driver);
+        var hand = new AutoFinger(driver.Finger);
 
-        hand.Click(game.LM.StartButton.CanvasCenter);
-        runtime.Tick(FrameTime);
+        driver.Click(game.LM.StartButton);
         if (game.LM.LoadMessage.Text.Length > 0) return new LevelOutcome(level, mode, false, 0, 0, 0, 0, game.LM.LoadMessage.Text);
 
         IStrategy strategy = mode == 'a' ? new ModeAStrategy(game, new Random(seed * 7919 + level)) : new ModeBStrategy(game, new Random(seed * 7919 + level));
@@ -59,7 +55,7 @@ public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float t
                 }
             }
 
-            runtime.Tick(FrameTime);
+            driver.Step();
             margin = MathF.Min(margin, game.FrontMargin());
         }
 

@@ -1,4 +1,5 @@
 using Beadline.Chain;
+using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Flow;
 using Beadline.Grid;
@@ -6,19 +7,19 @@ using Beadline.Grid;
 namespace Beadline.Autoplay;
 
 /// <summary>What the autoplayer looks at: the controllers of the scene being played and the board's items.</summary>
-internal sealed class GameView(Runtime runtime)
+internal sealed class GameView(GameDriver driver)
 {
     private readonly List<Item> _items = new();
 
-    public Scene Scene => runtime.Scene;
+    public Scene Scene => driver.Scene;
 
-    public LevelManager LM { get; } = Find<LevelManager>(runtime);
+    public LevelManager LM => driver.LM;
 
-    public PathManager PM { get; } = Find<PathManager>(runtime);
+    public PathManager PM => driver.PM;
 
-    public ItemManager IM { get; } = Find<ItemManager>(runtime);
+    public ItemManager IM => driver.IM;
 
-    public ItemManager2 IM2 { get; } = Find<ItemManager2>(runtime);
+    public ItemManager2 IM2 => driver.IM2;
 
     public bool Playing => LM.GamePanel.ActiveSelf;
 
@@ -68,7 +69,4 @@ internal sealed class GameView(Runtime runtime)
         foreach (var item in items)
             if (item.value < counts.Length) counts[item.value]++;
     }
-
-    private static T Find<T>(Runtime runtime) where T : Component =>
-        runtime.Scene.Components.OfType<T>().First(c => !c.IsDestroyed);
 }

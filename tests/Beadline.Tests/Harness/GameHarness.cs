@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadline.Chain;
+using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Flow;
 using Beadline.Grid;
@@ -9,21 +10,15 @@ using Beadline.Scenes;
 namespace Beadline.Tests.Harness;
 
 /// <summary>
-/// The real game scene, headless, on a manual clock. Tests drive it frame by frame with clicks, taps and drags
-/// at canvas or world points, exactly as the desktop front end feeds the mouse, and read any object's state.
+/// The real game scene, headless, on a manual clock, for tests: the game driver with recording services (sound,
+/// log, analytics, events) and a few readings of the scene that tests compare against.
 /// </summary>
 public sealed class GameHarness
 {
-    public const float FrameTime = 1f / 60;
+    public const float FrameTime = GameDriver.FrameTime;
 
-    private GameHarness(GameSetup setup, IPreferenceStore prefs, string version)
-    {
-        Prefs = prefs;
-        Runtime = new Runtime(new EngineServices { Prefs = prefs, Audio = Audio, Log = Log }) { Version = version };
-        Setup = setup;
-        GameScene.Register(Runtime, setup);
-        Runtime.LoadScene(LevelManager.GameSceneIndex);
-    }
+    private GameHarness(GameSetup setup, IPreferenceStore prefs, string version) =>
+        Driver = new GameDriver(setup, prefs, Log, Audio, version);
 
     /// <summary>Builds the game scene and runs its first frame (the start screen is showing afterwards).
     /// Unless <paramref name="tutorial"/> is set, the player has already seen the tutorial.</summary>
@@ -64,11 +59,13 @@ public sealed class GameHarness
     /// <summary>The level files that ship with the game (copied next to the test assembly).</summary>
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "levels");
 
-    public Runtime Runtime { get; }
+    public GameDriver Driver { get; }
 
-    public GameSetup Setup { get; }
+    public Runtime Runtime => Driver.Runtime;
 
-    public IPreferenceStore Prefs { get; }
+    public GameSetup Setup => Driver.Setup;
+
+    public IPreferenceStore Prefs => Driver.Prefs;
 
     public RecordingAudioOutput Audio { get; } = new();
 
@@ -78,67 +75,42 @@ public sealed class GameHarness
 
     public RecordedGameEvents Events { get; private init; } = null!;
 
-    public Scene Scene => Runtime.Scene;
+    public Scene Scene => Driver.Scene;
 
-    public LevelManager LM => Scene.FindFirstActive<LevelManager>()!;
+    public LevelManager LM => Driver.LM;
 
-    public PathManager PM => Get<PathManager>();
+    public PathManager PM => Driver.PM;
 
-    public ItemManager IM => Get<ItemManager>();
+    public ItemManager IM => Driver.IM;
 
-    public ItemManager2 IM2 => Get<ItemManager2>();
+    public ItemManager2 IM2 => Driver.IM2;
 
     /// <summary>The first component of type T in the scene, shown or hidden, enabled or not.</summary>
-    public T Get<T>() where T : Component =>
-        Scene.Components.OfType<T>().FirstOrDefault(c => !c.IsDestroyed) ?? throw new InvalidOperationException($"No {typeof(T).Name} in the scene.");
+    public T Get<T>() where T : Component => Driver.Get<T>();
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Tick(FrameTime);
-    }
+    public void Step(int frames = 1) => Driver.Step(frames);
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> have passed.</summary>
-    public void Advance(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-3f));
+    public void Advance(float seconds) => Driver.Advance(seconds);
 
     /// <summary>Presses and releases the mouse on the button's centre, as a player does, and runs that frame.</summary>
     public void Click(UIRect button)
     {
         Assert.True(button.IsLive, $"'{button.SceneObject.Name}' is not on screen.");
-        ClickAt(button.CanvasCenter);
+        Driver.Click(button);
     }
 
-    public void ClickAt(Vector2 canvasPoint)
-    {
-        Runtime.Input.PointerDown(canvasPoint);
-        Runtime.Input.PointerUp(canvasPoint);
-        Step();
-    }
+    public void ClickAt(Vector2 canvasPoint) => Driver.ClickAt(canvasPoint);
 
-    public Vector2 CanvasOf(Vector3 world) => Scene.Camera.WorldToCanvas(world);
+    public Vector2 CanvasOf(Vector3 world) => Driver.CanvasOf(world);
 
     /// <summary>A tap (press and release without moving) over a world point.</summary>
-    public void TapWorld(Vector3 world) => ClickAt(CanvasOf(world));
+    public void TapWorld(Vector3 world) => Driver.TapWorld(world);
 
     /// <summary>Presses at one world point, moves in a few steps to another (one frame each) and lets go there.</summary>
-    public void DragWorld(Vector3 from, Vector3 to, int steps = 5)
-    {
-        Runtime.Input.PointerDown(CanvasOf(from));
-        Step();
-        for (int i = 1; i <= steps; i++)
-        {
-            Runtime.Input.PointerMove(CanvasOf(Vector3.Lerp(from, to, i / (float)steps)));
-            Step();
-        }
+    public void DragWorld(Vector3 from, Vector3 to, int steps = 5) => Driver.DragWorld(from, to, steps);
 
-        Runtime.Input.PointerUp(CanvasOf(to));
-        Step();
-    }
-
-    public void PressKey(Key key)
-    {
-        Runtime.Input.PressKey(key);
-        Step();
-    }
+    public void PressKey(Key key) => Driver.PressKey(key);
 
     /// <summary>Clicks the start button and runs that frame.</summary>
     public void StartLevel() => Click(LM.StartButton);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Grid;
 using Beadline.LevelData;
@@ -28,14 +29,14 @@ internal static class FrameMeasure
             var data = new LevelData.LevelData { LevelDataLists = { new LevelDataList { InitialValue = 100, Value = chain } } };
             FileSystem.Save(Path.Combine(levels.FullName, ReadJSON.FileName(1)), data);
 
-            using var game = new ScriptedGame(window, options, levels.FullName, log);
+            using var scripted = new ScriptedGame(window, options, levels.FullName, log);
+            var game = scripted.Driver;
             game.Prefs.SetInt("Tutorial", 1);
             game.Reload();
-            var view = game.View;
-            game.Click(view.LM.StartButton);
-            for (int c = 0; c < view.IM.ColumnCount; c++)
-                for (int l = 0; l < view.IM.LineCount; l++)
-                    if (view.IM.itemList[c, l] == 0) view.IM.PlaceItem(c, l, 1 + (c + l) % 6);
+            game.Click(game.LM.StartButton);
+            for (int c = 0; c < game.IM.ColumnCount; c++)
+                for (int l = 0; l < game.IM.LineCount; l++)
+                    if (game.IM.itemList[c, l] == 0) game.IM.PlaceItem(c, l, 1 + (c + l) % 6);
 
             SetTargetFPS(0);
             var times = new double[frames];
@@ -47,12 +48,12 @@ internal static class FrameMeasure
                 if (frame % 12 == 0)
                 {
                     // A burst somewhere on the board every fifth of a second keeps particles in the air.
-                    var at = BoardGrid.CellPoint(random.Next(view.IM.ColumnCount), random.Next(view.IM.LineCount));
-                    game.Runtime.Scene.Instantiate(view.PM.particles[random.Next(8)], null, at);
+                    var at = BoardGrid.CellPoint(random.Next(game.IM.ColumnCount), random.Next(game.IM.LineCount));
+                    game.Scene.Instantiate(game.PM.particles[random.Next(8)], null, at);
                 }
 
-                game.Runtime.Tick(ScriptedGame.FrameTime);
-                game.App.Present();
+                game.Step();
+                scripted.App.Present();
                 if (frame >= 0) times[frame] = clock.Elapsed.TotalMilliseconds;
                 if (WindowShouldClose()) return 0;
             }
@@ -60,7 +61,7 @@ internal static class FrameMeasure
             Array.Sort(times);
             Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "measured {0} frames of a full scene ({1} spheres in the chain, {2} items, particles): median {3:0.00} ms, 99th percentile {4:0.00} ms",
-                frames, view.PM.SphereList.Count, view.IM.ItemsContainer.ChildCount, Percentile(times, 0.5), Percentile(times, 0.99)));
+                frames, game.PM.SphereList.Count, game.IM.ItemsContainer.ChildCount, Percentile(times, 0.5), Percentile(times, 0.99)));
             return 0;
         }
         finally

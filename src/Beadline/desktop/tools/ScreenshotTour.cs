@@ -1,5 +1,5 @@
-using Beadline.Autoplay;
 using Beadline.Chain;
+using Beadline.Driving;
 using Beadline.Engine;
 
 namespace Beadline.Desktop;
@@ -16,12 +16,13 @@ internal static class ScreenshotTour
     public static int Run(string folder, GameWindow window, LaunchOptions options, string levelsFolder, ILog log)
     {
         Directory.CreateDirectory(folder);
-        using var game = new ScriptedGame(window, options, levelsFolder, log);
+        using var scripted = new ScriptedGame(window, options, levelsFolder, log);
+        var game = scripted.Driver;
         int failures = 0;
         void Shot(string name)
         {
             var path = Path.Combine(folder, name + ".png");
-            if (game.App.DrawAndCapture(path) is { } problem)
+            if (scripted.App.DrawAndCapture(path) is { } problem)
             {
                 log.Error($"cannot write the screenshot {path}: {problem}");
                 failures++;
@@ -34,15 +35,14 @@ internal static class ScreenshotTour
 
         Shot("start");
 
-        var view = game.View;
-        game.Click(view.LM.StartButton);
+        game.Click(game.LM.StartButton);
         game.Advance(3.6f);
         Shot("tutorial-a");
 
         // Level 1 is short and all but played out by its tutorial: the play shots come from a level further on,
         // with more numbers on the board and a longer chain.
-        view = Open(game, ShowcaseLevel, mode: 0, tutorial: false);
-        game.Click(view.LM.StartButton);
+        Open(game, ShowcaseLevel, mode: 0, tutorial: false);
+        game.Click(game.LM.StartButton);
         game.Advance(20f);
         Shot("level-a");
 
@@ -50,40 +50,39 @@ internal static class ScreenshotTour
         Shot("pop");
 
         game.Advance(1f);
-        game.Click(view.LM.PauseButton);
+        game.Click(game.LM.PauseButton);
         Shot("pause");
-        game.Click(view.LM.ResumetButton);
+        game.Click(game.LM.ResumetButton);
 
-        view.LM.LevelCompleted();
+        game.LM.LevelCompleted();
         game.Advance(0.3f);
         Shot("win");
 
-        game.Click(view.LM.NextLevelButton);
-        view = game.View;
-        game.Click(view.LM.StartButton);
+        game.Click(game.LM.NextLevelButton);
+        game.Click(game.LM.StartButton);
         game.Advance(2f);
-        view.PM.LevelFailMail();
+        game.PM.LevelFailMail();
         game.Advance(0.8f);
         Shot("fail");
 
-        view = Open(game, level: 1, mode: 1, tutorial: true);
-        game.Click(view.LM.AdminButton);
-        game.Click(view.LM.inputField);
-        foreach (var c in "12") game.Runtime.Input.TypeText(c);
+        Open(game, level: 1, mode: 1, tutorial: true);
+        game.Click(game.LM.AdminButton);
+        game.Click(game.LM.inputField);
+        game.Type("12");
         game.Advance(0.1f);
         Shot("tester");
-        game.Click(view.LM.AdminCloseButton);
+        game.Click(game.LM.AdminCloseButton);
 
-        game.Click(view.LM.StartButton);
+        game.Click(game.LM.StartButton);
         game.Advance(2.05f);
         Shot("tutorial-b");
 
-        view = Open(game, ShowcaseLevel, mode: 1, tutorial: false);
-        game.Click(view.LM.StartButton);
+        Open(game, ShowcaseLevel, mode: 1, tutorial: false);
+        game.Click(game.LM.StartButton);
         game.Advance(12f);
         Shot("level-b");
 
-        if (view.IM2.FindMergeCell() is { } cell)
+        if (game.IM2.FindMergeCell() is { } cell)
         {
             game.TapWorld(Grid.BoardGrid.CellPoint(cell.Column, cell.Line));
             game.Advance(0.15f);
@@ -98,22 +97,21 @@ internal static class ScreenshotTour
 
     /// <summary>
     /// Opens the start screen of <paramref name="level"/> in tester mode, which picks mode A (0) or B (1), with or
-    /// without the tutorial, and returns the new scene's controllers.
+    /// without the tutorial.
     /// </summary>
-    private static GameView Open(ScriptedGame game, int level, int mode, bool tutorial)
+    private static void Open(GameDriver game, int level, int mode, bool tutorial)
     {
         game.Prefs.SetInt("Admin", 1);
         game.Prefs.SetInt("Level", level);
         game.Prefs.SetInt("Mec", mode);
         game.Prefs.SetInt("Tutorial", tutorial ? 0 : 1);
         game.Reload();
-        return game.View;
     }
 
     /// <summary>Makes the chain pop: sends the number of an equal pair, or first makes a pair by sending the front's number.</summary>
-    private static void Pop(ScriptedGame game)
+    private static void Pop(GameDriver game)
     {
-        var pm = game.View.PM;
+        var pm = game.PM;
         game.Advance(0.7f);
         var from = new System.Numerics.Vector3(2, -0.1f, 3);
         for (int attempt = 0; attempt < 3; attempt++)

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Beadline.Platform;
+using Beadline.Tests.Harness;
+
+namespace Beadline.Tests.Game;
+
+public class GameDriverTests
+{
+    /// <summary>
+    /// Where the pointer stands and whether it is down after each frame of a drag from (0, 0) to (6, 0) canvas units
+    /// apart: the autoplayer lifts together with the last move, tests lift in a frame of their own.
+    /// </summary>
+    [Theory]
+    [InlineData(6, true, "0d 1d 2d 3d 4d 5d 6u")]
+    [InlineData(3, false, "0d 2d 4d 6d 6u")]
+    [InlineData(0, false, "0d 6u")]
+    public void A_drag_run_frame_by_frame_presses_moves_evenly_and_lifts_at_the_end(int moves, bool liftOnLastMove, string frames)
+    {
+        var driver = GameHarness.Start().Driver;
+        var from = driver.Scene.Camera.CanvasToWorld(new Vector2(100, 500));
+        var to = driver.Scene.Camera.CanvasToWorld(new Vector2(100 + 6 * 10, 500));
+        var input = driver.Runtime.Input;
+        var seen = new List<string>();
+
+        driver.Finger.BeginDrag(from, to, moves, liftOnLastMove);
+        driver.Step();
+        seen.Add($"{MathF.Round((input.PointerPosition.X - 100) / 10)}{(input.PointerIsDown ? 'd' : 'u')}");
+        while (driver.Finger.Dragging)
+        {
+            driver.Finger.Continue();
+            driver.Step();
+            seen.Add($"{MathF.Round((input.PointerPosition.X - 100) / 10)}{(input.PointerIsDown ? 'd' : 'u')}");
+        }
+
+        Assert.Equal(frames, string.Join(" ", seen));
+        Assert.Throws<InvalidOperationException>(driver.Finger.Continue);
+    }
+
+    [Fact]
+    public void The_controllers_are_the_new_scenes_after_a_reload_by_the_driver_or_by_the_games_own_button()
+    {
+        var game = GameHarness.Start();
+        var driver = game.Driver;
+        var (lm, pm) = (driver.LM, driver.PM);
+
+        driver.Reload();
+        Assert.NotSame(lm, driver.LM);
+        Assert.NotSame(pm, driver.PM);
+        Assert.False(driver.LM.IsDestroyed);
+
+        game.StartLevel();
+        lm = driver.LM;
+        driver.Click(lm.RestartButton2);
+        Assert.True(lm.IsDestroyed);
+        Assert.False(driver.LM.IsDestroyed);
+        Assert.Equal("start", game.Screen);
+    }
+
+    [Fact]
+    public void Clicking_a_widget_that_is_not_on_screen_is_an_error_not_a_quiet_miss()
+    {
+        var driver = GameHarness.Start().Driver;
+
+        var problem = Assert.Throws<InvalidOperationException>(() => driver.Click(driver.LM.PauseButton));
+        Assert.Contains("not on screen", problem.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("0.1.0+bce7751a4b44", "0.1.0")]
+    [InlineData("2.0.0-beta", "2.0.0-beta")]
+    [InlineData(null, "0.0.0")]
+    public void The_players_version_drops_the_builds_commit(string? informational, string shown)
+    {
+        Assert.Equal(shown, BuildInfo.PlayerVersion(informational));
+    }
+}

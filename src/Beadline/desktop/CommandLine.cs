@@ -51,7 +51,7 @@ public static class CommandLine
     /// <summary>The game's options and the commands that run instead of the game.</summary>
     public static readonly CommandSyntax<LaunchOptions> Syntax =
         GameOptions(new CommandSyntax<LaunchOptions>(ProgramName,
-            "Beadline: merge the numbers on the board and send them into the chain before it reaches the end.", Program.InformationalVersion)
+            "Beadline: merge the numbers on the board and send them into the chain before it reaches the end.", () => Beadline.Platform.BuildInfo.Version)
         {
             Synopsis = Usage["Usage: beadline ".Length..],
         })

@@ -133,7 +133,7 @@ public sealed class CommandLineTests
         var (code, output, errors) = Read(commandLine);
 
         Assert.Equal(0, code);
-        Assert.Equal($"beadline {Program.InformationalVersion()}\n", output.ReplaceLineEndings("\n"));
+        Assert.Equal($"beadline {Beadline.Platform.BuildInfo.Version}\n", output.ReplaceLineEndings("\n"));
         Assert.Equal("", errors);
     }
 

@@ -70,6 +70,7 @@ public static class Program
 
         if (DisplayProbe.Problem() is not null) return NoDisplay();
         GameSounds.PrepareInBackground();
+        var remoteConfig = RemoteConfig.LoadInBackground(options.RemoteConfig, Environment.GetEnvironmentVariable, DataPaths.FromEnvironment(options.DataDir), new ConsoleLog());
         using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug);
         if (window is null) return NoDisplay();
 
@@ -99,7 +100,7 @@ public static class Program
             var setup = new GameSetup
             {
                 Levels = new LevelFolder(options.LevelsDir ?? ShippedLevels),
-                RemoteConfig = RemoteConfig.Load(options.RemoteConfig, Environment.GetEnvironmentVariable, paths, log),
+                RemoteConfig = remoteConfig,
                 Analytics = (IGameAnalytics?)analytics ?? new NoAnalytics(),
                 Publisher = (IPublisherService?)analytics ?? new NoAnalytics(),
                 Events = (IGameEvents?)trace ?? NullGameEvents.Instance,

@@ -42,6 +42,10 @@ public static class WebRequest
         {
             return Fail(log, url, $"no complete answer within {timeout.TotalMilliseconds:0} ms");
         }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            return Fail(log, url, e.Message);
+        }
         catch (Exception e)
         {
             // Whatever the host sends, the caller gets its fallback and play goes on.

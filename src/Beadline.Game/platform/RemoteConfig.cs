@@ -74,6 +74,18 @@ public sealed class RemoteConfig : IRemoteConfig
         return Empty;
     }
 
+    /// <summary>
+    /// Starts <see cref="Load"/> on a worker thread, so a slow host's time passes while the window opens and the
+    /// scene is built; the first question to the settings waits for the answer.
+    /// </summary>
+    public static IRemoteConfig LoadInBackground(string? option, Func<string, string?> environment, DataPaths paths, ILog log) =>
+        new Pending(Task.Run(() => Load(option, environment, paths, log)));
+
+    private sealed class Pending(Task<RemoteConfig> load) : IRemoteConfig
+    {
+        public int GetInt(string key, int fallback) => load.Result.GetInt(key, fallback);
+    }
+
     private static RemoteConfig Empty => new(new Dictionary<string, int>());
 
     /// <summary>A JSON object whose values are all integers, or null.</summary>

@@ -55,16 +55,12 @@ public sealed class WebRequestTests : IDisposable
         // Only the time-out cases get a short time-out, so a busy machine cannot turn a 404 into a time-out.
         url = url.Replace("{server}", _server.Url(""));
         var log = new RecordingLog();
-        long allocatedBefore = GC.GetTotalAllocatedBytes();
         var clock = Stopwatch.StartNew();
 
         Assert.Empty(WebRequest.GetBytes(url, TimeSpan.FromMilliseconds(timeoutMs), log, Cap));
 
-        // A stalled host is let go at the deadline (nothing drains it afterwards), and a huge or inflating answer
-        // is refused long before it fills memory.
+        // A stalled host is let go at the deadline: nothing drains its answer afterwards.
         Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(timeoutMs + 1000), $"took {clock.ElapsedMilliseconds} ms");
-        long allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
-        Assert.True(allocated < 32 * 1024 * 1024, $"allocated {allocated} bytes");
         var warning = Assert.Single(log.Messages);
         Assert.StartsWith("warning: ", warning);
         Assert.Contains(url, warning);
@@ -81,5 +77,31 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.Empty(WebRequest.GetBytes(new Uri(path).AbsoluteUri, Timeout, log, Cap, allowFile: false));
         Assert.Contains("'file' scheme is not supported (only http, https)", Assert.Single(log.Warnings));
+    }
+}
+
+/// <summary>
+/// Memory taken by refused answers. The figure is the whole process's, so these run alone, with no other test
+/// allocating beside them.
+/// </summary>
+[CollectionDefinition(nameof(WebRequestMemoryTests), DisableParallelization = true)]
+[Collection(nameof(WebRequestMemoryTests))]
+public sealed class WebRequestMemoryTests
+{
+    [Theory]
+    [InlineData("gzip-bomb")] // 1 MB that inflates to 1 GiB
+    [InlineData("big")] // 100 MB, announced
+    [InlineData("big-chunked")] // 100 MB, unannounced
+    public void A_huge_or_inflating_answer_is_refused_long_before_it_fills_memory(string path)
+    {
+        using var server = new LoopbackServer();
+        var log = new RecordingLog();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+
+        Assert.Empty(WebRequest.GetBytes(server.Url(path), TimeSpan.FromSeconds(10), log, 64 * 1024));
+
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.True(allocated < 16 * 1024 * 1024, $"allocated {allocated} bytes");
+        Assert.Single(log.Warnings);
     }
 }

@@ -54,6 +54,7 @@ public static class Program
         using var instance = game ? InstanceLock.TryTake(dataDir) : null;
         if (game && instance is null) return AlreadyRunning(dataDir);
         GameSounds.PrepareInBackground();
+        var remoteConfig = RemoteConfig.LoadInBackground(options.RemoteConfig, Environment.GetEnvironmentVariable, DataPaths.FromEnvironment(options.DataDir), new ConsoleLog());
         using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug,
             game ? WindowPlacement.FilePath(Environment.GetEnvironmentVariable) : null, new ConsoleLog());
         if (window is null) return NoDisplay();
@@ -84,7 +85,7 @@ public static class Program
             var setup = new GameSetup
             {
                 Levels = new LevelFolder(options.LevelsDir ?? ShippedLevels),
-                RemoteConfig = RemoteConfig.Load(options.RemoteConfig, Environment.GetEnvironmentVariable, paths, log),
+                RemoteConfig = remoteConfig,
                 Analytics = (IGameAnalytics?)analytics ?? new NoAnalytics(),
                 Publisher = (IPublisherService?)analytics ?? new NoAnalytics(),
                 Events = (IGameEvents?)trace ?? NullGameEvents.Instance,

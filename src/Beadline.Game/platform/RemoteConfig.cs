@@ -6,7 +6,8 @@ namespace Beadline.Platform;
 /// <summary>
 /// Integer settings from an optional JSON object such as {"Case": 1}, read once at start-up from, in this order,
 /// the --remote-config option (a path or a URL), the BEADLINE_REMOTE_CONFIG variable, or remote-config.json in the
-/// config folder. A URL gets at most two seconds. The last good values are kept in the data folder and used when
+/// config folder. A URL is http or https, gets at most two seconds for the whole answer and at most
+/// <see cref="UrlMaxBytes"/> of it. The last good values are kept in the data folder and used when
 /// the source cannot be reached; anything missing or malformed counts as no settings, with one warning.
 /// </summary>
 public sealed class RemoteConfig : IRemoteConfig
@@ -15,6 +16,9 @@ public sealed class RemoteConfig : IRemoteConfig
     public const string CacheFileName = "remote-config.cache.json";
     public const string Variable = "BEADLINE_REMOTE_CONFIG";
     public static readonly TimeSpan UrlTimeout = TimeSpan.FromSeconds(2);
+
+    /// <summary>A few integers fit many times over; anything longer is no settings file.</summary>
+    public const int UrlMaxBytes = 64 * 1024;
 
     private readonly Dictionary<string, int> _values;
 
@@ -36,7 +40,7 @@ public sealed class RemoteConfig : IRemoteConfig
         string? text = null;
         if (isUrl)
         {
-            var bytes = WebRequest.GetBytes(source, UrlTimeout, log);
+            var bytes = WebRequest.GetBytes(source, UrlTimeout, log, UrlMaxBytes, allowFile: false);
             if (bytes.Length > 0) text = JsonLinesFile.Utf8.GetString(bytes);
         }
         else if (File.Exists(source))
@@ -68,6 +72,18 @@ public sealed class RemoteConfig : IRemoteConfig
         }
 
         return Empty;
+    }
+
+    /// <summary>
+    /// Starts <see cref="Load"/> on a worker thread, so a slow host's time passes while the window opens and the
+    /// scene is built; the first question to the settings waits for the answer.
+    /// </summary>
+    public static IRemoteConfig LoadInBackground(string? option, Func<string, string?> environment, DataPaths paths, ILog log) =>
+        new Pending(Task.Run(() => Load(option, environment, paths, log)));
+
+    private sealed class Pending(Task<RemoteConfig> load) : IRemoteConfig
+    {
+        public int GetInt(string key, int fallback) => load.Result.GetInt(key, fallback);
     }
 
     private static RemoteConfig Empty => new(new Dictionary<string, int>());

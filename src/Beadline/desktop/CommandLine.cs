@@ -86,7 +86,7 @@ public static class CommandLine
         .Option("--mode", "a|b", "play mode A (drag merges) or B (tap merges), whatever the settings say", static (o, v) => o.Mode = PlayMode(v))
         .Option("--trace", "FILE", "write every game event (merges, sends, pops, wins, ...) to FILE as JSON lines", static (o, v) => o.TracePath = v)
         .Flag("--no-analytics", "record no analytics (also BEADLINE_ANALYTICS=0)", static o => o.NoAnalytics = true)
-        .Option("--remote-config", "PATH_OR_URL", "read the remote settings from a file or URL (also BEADLINE_REMOTE_CONFIG)",
+        .Option("--remote-config", "PATH_OR_URL", "read the remote settings from a file or an http(s) URL (also BEADLINE_REMOTE_CONFIG)",
             static (o, v) => o.RemoteConfig = v)
         .Option("--measure-frames", "N", "time N frames of a full scene (logic and drawing) and print the median and 99th percentile",
             static (o, v) => o.MeasureFrames = ArgumentValues.WholeNumber(v, 1, int.MaxValue));

@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using System.Diagnostics;
 using Beadline.Engine;
 using WebRequest = Beadline.Engine.WebRequest;
 
@@ -8,6 +7,7 @@ namespace Beadline.Tests.Engine;
 public sealed class WebRequestTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    private const int Cap = 64 * 1024;
     private readonly LoopbackServer _server = new();
 
     public void Dispose() => _server.Dispose();
@@ -25,12 +25,14 @@ public sealed class WebRequestTests : IDisposable
         Assert.Empty(log.Messages);
     }
 
-    [Fact]
-    public void Reads_an_http_answer()
+    [Theory]
+    [InlineData("ok")]
+    [InlineData("redirect/3")]
+    public void Reads_an_http_answer_also_after_a_few_redirects(string path)
     {
         var log = new RecordingLog();
 
-        Assert.Equal(LoopbackServer.Body, WebRequest.GetBytes(_server.Url("ok"), Timeout, log));
+        Assert.Equal(LoopbackServer.Body, WebRequest.GetBytes(_server.Url(path), Timeout, log, Cap));
         Assert.Empty(log.Messages);
     }
 
@@ -40,118 +42,66 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("http://", "not a well-formed", 5000)]
     [InlineData("ftp://127.0.0.1/x", "'ftp'", 5000)]
     [InlineData("{server}missing", "404", 5000)]
+    [InlineData("{server}redirect-to-file", "redirected to a 'file' URL", 5000)]
+    [InlineData("{server}redirect-to-data", "redirected to a 'data' URL", 5000)]
+    [InlineData("{server}redirect/5", "more than 3 redirects", 5000)]
+    [InlineData("{server}gzip-bomb", "compressed (gzip)", 5000)]
+    [InlineData("{server}big", "longer than 65536 bytes", 5000)]
+    [InlineData("{server}big-chunked", "longer than 65536 bytes", 5000)]
     [InlineData("{server}slow-headers", "within 200 ms", 200)]
     [InlineData("{server}slow-body", "within 200 ms", 200)]
-    public void A_failure_returns_nothing_and_logs_one_warning_saying_why(string url, string why, int timeoutMs)
+    public void A_failure_returns_nothing_soon_and_logs_one_warning_saying_why(string url, string why, int timeoutMs)
     {
         // Only the time-out cases get a short time-out, so a busy machine cannot turn a 404 into a time-out.
         url = url.Replace("{server}", _server.Url(""));
         var log = new RecordingLog();
+        var clock = Stopwatch.StartNew();
 
-        Assert.Empty(WebRequest.GetBytes(url, TimeSpan.FromMilliseconds(timeoutMs), log));
+        Assert.Empty(WebRequest.GetBytes(url, TimeSpan.FromMilliseconds(timeoutMs), log, Cap));
 
+        // A stalled host is let go at the deadline: nothing drains its answer afterwards.
+        Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(timeoutMs + 1000), $"took {clock.ElapsedMilliseconds} ms");
         var warning = Assert.Single(log.Messages);
         Assert.StartsWith("warning: ", warning);
         Assert.Contains(url, warning);
         Assert.Contains(why, warning);
     }
 
-    /// <summary>A tiny HTTP server on a free loopback port. Slow answers wait until the test is over.</summary>
-    private sealed class LoopbackServer : IDisposable
+    [Fact]
+    public void A_file_url_is_refused_where_only_http_is_allowed()
     {
-        public static readonly byte[] Body = "hello from the server"u8.ToArray();
+        using var temp = new TempFolder();
+        var path = temp.File("settings.json");
+        File.WriteAllText(path, "{}");
+        var log = new RecordingLog();
 
-        private readonly HttpListener _listener;
-        private readonly ManualResetEventSlim _release = new();
-        private readonly string _prefix;
+        Assert.Empty(WebRequest.GetBytes(new Uri(path).AbsoluteUri, Timeout, log, Cap, allowFile: false));
+        Assert.Contains("'file' scheme is not supported (only http, https)", Assert.Single(log.Warnings));
+    }
+}
 
-        public LoopbackServer()
-        {
-            (_listener, _prefix) = Start();
-            _ = Task.Run(Serve);
-        }
+/// <summary>
+/// Memory taken by refused answers. The figure is the whole process's, so these run alone, with no other test
+/// allocating beside them.
+/// </summary>
+[CollectionDefinition(nameof(WebRequestMemoryTests), DisableParallelization = true)]
+[Collection(nameof(WebRequestMemoryTests))]
+public sealed class WebRequestMemoryTests
+{
+    [Theory]
+    [InlineData("gzip-bomb")] // 1 MB that inflates to 1 GiB
+    [InlineData("big")] // 100 MB, announced
+    [InlineData("big-chunked")] // 100 MB, unannounced
+    public void A_huge_or_inflating_answer_is_refused_long_before_it_fills_memory(string path)
+    {
+        using var server = new LoopbackServer();
+        var log = new RecordingLog();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
 
-        public string Url(string path) => _prefix + path;
+        Assert.Empty(WebRequest.GetBytes(server.Url(path), TimeSpan.FromSeconds(10), log, 64 * 1024));
 
-        private static (HttpListener, string) Start()
-        {
-            // Another process may take the free port between the probe and the start: then try another one.
-            for (var attempt = 0; ; attempt++)
-            {
-                var probe = new TcpListener(IPAddress.Loopback, 0);
-                probe.Start();
-                var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-                probe.Stop();
-                var prefix = $"http://127.0.0.1:{port}/";
-                var listener = new HttpListener();
-                listener.Prefixes.Add(prefix);
-                try
-                {
-                    listener.Start();
-                    return (listener, prefix);
-                }
-                catch (HttpListenerException) when (attempt < 5)
-                {
-                    listener.Close();
-                }
-            }
-        }
-
-        private async Task Serve()
-        {
-            while (_listener.IsListening)
-            {
-                HttpListenerContext context;
-                try
-                {
-                    context = await _listener.GetContextAsync();
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
-                {
-                    return;
-                }
-                _ = Task.Run(() => Answer(context));
-            }
-        }
-
-        private void Answer(HttpListenerContext context)
-        {
-            var response = context.Response;
-            try
-            {
-                switch (context.Request.Url!.AbsolutePath)
-                {
-                    case "/ok":
-                        response.OutputStream.Write(Body);
-                        break;
-                    case "/slow-headers":
-                        _release.Wait(TimeSpan.FromSeconds(10));
-                        response.OutputStream.Write(Body);
-                        break;
-                    case "/slow-body":
-                        response.ContentLength64 = Body.Length;
-                        response.OutputStream.Write(Body, 0, 3);
-                        response.OutputStream.Flush();
-                        _release.Wait(TimeSpan.FromSeconds(10));
-                        response.OutputStream.Write(Body, 3, Body.Length - 3);
-                        break;
-                    default:
-                        response.StatusCode = 404;
-                        break;
-                }
-                response.Close();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException)
-            {
-                // The client gave up (a time-out) or the server is shutting down.
-            }
-        }
-
-        public void Dispose()
-        {
-            _release.Set();
-            _listener.Close();
-            _release.Dispose();
-        }
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.True(allocated < 16 * 1024 * 1024, $"allocated {allocated} bytes");
+        Assert.Single(log.Warnings);
     }
 }

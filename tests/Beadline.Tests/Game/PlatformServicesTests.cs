@@ -53,7 +53,7 @@ public class PlatformServicesTests
     }
 
     [Fact]
-    public void A_file_that_cannot_be_written_is_reported_once_and_play_goes_on()
+    public void A_file_that_cannot_be_opened_is_reported_once_and_play_goes_on()
     {
         using var temp = new TempFolder();
         File.WriteAllText(Path.Combine(temp.Path, "blocker"), "a file where a folder should be");
@@ -64,6 +64,104 @@ public class PlatformServicesTests
         sink.LevelStarted(1);
 
         Assert.Single(log.Warnings);
+    }
+
+    [Fact]
+    public void A_full_disk_stops_the_file_after_one_warning_and_leaves_only_whole_lines()
+    {
+        var disk = new TinyDisk(capacity: 150);
+        var log = new RecordingLog();
+        var file = new JsonLinesFile("analytics.jsonl", log, _ => disk);
+        using (var sink = new AnalyticsFile(file))
+        {
+            for (int level = 1; level <= 5; level++) sink.LevelStarted(level);
+        }
+
+        // Each line is about 96 bytes: the first fits, the second is cut short at the disk's end and taken back.
+        var lines = JsonLinesFile.Utf8.GetString(disk.Stored).Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("", lines[1]);
+        Assert.Equal(1, JsonDocument.Parse(lines[0]).RootElement.GetProperty("level").GetInt32());
+        Assert.Contains("No space left", Assert.Single(log.Warnings));
+    }
+
+    [SkippableFact]
+    public void A_device_that_refuses_every_write_is_reported_once()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here");
+        var log = new RecordingLog();
+        using (var trace = new TraceFile(new JsonLinesFile("/dev/full", log), () => 0))
+        {
+            trace.Record(new GameEvent("merge"));
+            trace.Record(new GameEvent("win"));
+        }
+
+        Assert.Single(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("{\"a\":1}\n", 0)]
+    [InlineData("{\"a\":1}\n", 7)]
+    [InlineData("", 7)]
+    [InlineData("{\"a\":1}\n", 5000)] // the torn line spans more than one read back from the end
+    public void A_torn_last_line_left_by_an_earlier_run_is_dropped_before_appending(string whole, int tornLength)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(AnalyticsFile.FileName);
+        File.WriteAllText(path, whole + new string('x', tornLength));
+
+        using (var sink = new AnalyticsFile(new JsonLinesFile(path, new RecordingLog()))) sink.LevelStarted(4);
+
+        var text = File.ReadAllText(path);
+        Assert.StartsWith(whole, text);
+        var added = Assert.Single(text[whole.Length..].Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(4, JsonDocument.Parse(added).RootElement.GetProperty("level").GetInt32());
+        Assert.EndsWith("\n", text);
+    }
+
+    /// <summary>
+    /// A disk with room for a few bytes: a write stores what fits and then fails, as a full file system does, and a
+    /// stream that failed fails again when flushed or closed (as a buffered one would).
+    /// </summary>
+    private sealed class TinyDisk(int capacity) : Stream
+    {
+        private readonly MemoryStream _bytes = new();
+        private bool _failed;
+
+        public byte[] Stored => _bytes.ToArray();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int room = (int)Math.Max(0, capacity - _bytes.Position);
+            _bytes.Write(buffer, offset, Math.Min(room, count));
+            if (count > room) Fail();
+        }
+
+        public override void Flush()
+        {
+            if (_failed) Fail();
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing && _failed) Fail();
+        }
+
+        private void Fail()
+        {
+            _failed = true;
+            throw new IOException("No space left on device");
+        }
+
+        public override bool CanRead => false;
+        public override bool CanSeek => true;
+        public override bool CanWrite => true;
+        public override long Length => _bytes.Length;
+        public override long Position { get => _bytes.Position; set => _bytes.Position = value; }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => _bytes.Seek(offset, origin);
+        public override void SetLength(long value) => _bytes.SetLength(value);
     }
 
     private static (RemoteConfig Config, RecordingLog Log) Remote(TempFolder temp, string? option, string? fileText = null)
@@ -98,9 +196,8 @@ public class PlatformServicesTests
     public void A_url_that_cannot_be_reached_falls_back_to_the_last_good_values()
     {
         using var temp = new TempFolder();
-        var good = Path.Combine(temp.Path, "good.json");
-        File.WriteAllText(good, "{\"Case\": 3}");
-        Assert.Equal(3, Remote(temp, new Uri(good).AbsoluteUri).Config.GetInt("Case", 0));
+        using var server = new LoopbackServer();
+        Assert.Equal(3, Remote(temp, server.Url("config")).Config.GetInt("Case", 0));
 
         var (config, log) = Remote(temp, "http://127.0.0.1:9/remote-config.json");
         Assert.Equal(3, config.GetInt("Case", 0));
@@ -108,6 +205,29 @@ public class PlatformServicesTests
 
         using var fresh = new TempFolder();
         Assert.Equal(0, Remote(fresh, "http://127.0.0.1:9/remote-config.json").Config.GetInt("Case", 0));
+    }
+
+    [Theory]
+    [InlineData("redirect-to-file")]
+    [InlineData("redirect-to-data")]
+    [InlineData("redirect/5")]
+    [InlineData("gzip-bomb")]
+    [InlineData("big-chunked")]
+    [InlineData("slow-body")]
+    [InlineData("file:///etc/hostname")]
+    public void A_hostile_or_stalled_host_gives_the_last_good_values_within_the_deadline_and_one_warning(string path)
+    {
+        using var temp = new TempFolder();
+        using var server = new LoopbackServer();
+        Assert.Equal(3, Remote(temp, server.Url("config")).Config.GetInt("Case", 0));
+        var url = path.Contains("://", StringComparison.Ordinal) ? path : server.Url(path);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var (config, log) = Remote(temp, url);
+
+        Assert.True(clock.Elapsed < RemoteConfig.UrlTimeout + TimeSpan.FromSeconds(0.5), $"took {clock.ElapsedMilliseconds} ms");
+        Assert.Equal(3, config.GetInt("Case", 0));
+        Assert.Contains(url, Assert.Single(log.Warnings));
     }
 
     [Fact]

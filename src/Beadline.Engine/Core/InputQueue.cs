@@ -2,12 +2,31 @@ using System.Numerics;
 
 namespace Beadline.Engine;
 
+/// <summary>
+/// Keys the game answers to, whichever device they came from: the front end maps a keyboard and a gamepad onto
+/// these (a pad's D-pad onto the arrows, its south button onto Enter, Start onto Escape).
+/// </summary>
 public enum Key
 {
     Escape,
     Enter,
     Backspace,
     F11,
+    Up,
+    Down,
+    Left,
+    Right,
+    Space,
+    Tab,
+
+    /// <summary>Tab with Shift held: focus goes backwards.</summary>
+    BackTab,
+
+    /// <summary>Ctrl+Q.</summary>
+    Quit,
+    M,
+    N,
+    R,
 }
 
 /// <summary>
@@ -105,6 +124,10 @@ public sealed class InputQueue
                 field.Submit();
                 return;
             }
+
+            // Letters and the space bar reach a focused field as typed text; as keys they would also act
+            // (mute, restart...) while the player only meant to type.
+            if (key is Key.Space or Key.M or Key.N or Key.R) return;
         }
 
         KeyPressed?.Invoke(key);

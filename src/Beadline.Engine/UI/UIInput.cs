@@ -5,12 +5,16 @@ namespace Beadline.Engine;
 /// <summary>
 /// Finds the widget under the pointer and turns press-then-release on the same button into a click.
 /// The topmost widget that takes the pointer wins (buttons, input fields and blocking overlays).
+/// Keys move a focus between the buttons and fields of the topmost layer (those drawn above the last widget that
+/// blocks the pointer, such as a card laid over a screen); the focused widget is shown with a ring and Enter presses it.
 /// </summary>
 public sealed class UIInput
 {
     private readonly Scene _scene;
     private readonly List<UIRect> _order = new();
+    private readonly List<UIRect> _reachable = new();
     private UIRect? _pressed;
+    private UIRect? _keyFocus;
 
     internal UIInput(Scene scene) => _scene = scene;
 
@@ -53,15 +57,139 @@ public sealed class UIInput
             if (r is Button b) b.IsHovered = b == hit;
     }
 
-    /// <summary>True when the press landed on the UI (the world then does not see it).</summary>
-    internal bool Press(Vector2 canvasPoint)
+    /// <summary>
+    /// The widget the keys act on, or null: none until a key moves the focus, and none again once that widget has
+    /// gone, is no longer interactable or lies under a newer layer. The mouse takes the focus away.
+    /// </summary>
+    public UIRect? KeyFocus()
     {
-        _pressed = HitTest(canvasPoint);
-        if (_pressed is Button b) b.IsPressed = true;
-        var field = _pressed as TextInputField;
+        if (_keyFocus is null) return null;
+        if (!Reachable().Contains(_keyFocus)) SetKeyFocus(null);
+        return _keyFocus;
+    }
+
+    /// <summary>Puts the key focus on a widget (when it is reachable; otherwise the focus stays where it is).</summary>
+    public bool Focus(UIRect widget)
+    {
+        if (!Reachable().Contains(widget)) return false;
+        SetKeyFocus(widget);
+        return true;
+    }
+
+    /// <summary>Moves the focus to the next reachable widget in drawing order (backwards with a negative step),
+    /// wrapping round; with no focus yet it lands on the first. False when nothing can take the focus.</summary>
+    public bool MoveFocus(int step)
+    {
+        var reachable = Reachable();
+        if (reachable.Count == 0) return false;
+        int at = _keyFocus is null ? -1 : reachable.IndexOf(_keyFocus);
+        int next = at < 0 ? 0 : ((at + step) % reachable.Count + reachable.Count) % reachable.Count;
+        SetKeyFocus(reachable[next]);
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the focus to the nearest reachable widget in a direction of the canvas (y down), preferring widgets
+    /// straight in line over ones off to the side; with no focus yet it lands on the first. The focus stays put
+    /// when nothing lies that way. False when nothing can take the focus.
+    /// </summary>
+    public bool MoveFocus(Vector2 direction)
+    {
+        var reachable = Reachable();
+        if (reachable.Count == 0) return false;
+        if (_keyFocus is null || !reachable.Contains(_keyFocus))
+        {
+            SetKeyFocus(reachable[0]);
+            return true;
+        }
+
+        var from = _keyFocus.CanvasCenter;
+        var dir = Vector2.Normalize(direction);
+        UIRect? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            var offset = reachable[i].CanvasCenter - from;
+            float along = Vector2.Dot(offset, dir);
+            if (along <= 0.5f) continue;
+            float across = MathF.Abs(offset.X * dir.Y - offset.Y * dir.X);
+            // Off to the side by more than ahead: not in that direction.
+            if (across > along * 2) continue;
+            float score = along + 2 * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = reachable[i];
+            }
+        }
+
+        if (best is not null) SetKeyFocus(best);
+        return true;
+    }
+
+    /// <summary>Presses the focused widget: a button is clicked, a field takes the typing. False with no focus.</summary>
+    public bool PressFocused()
+    {
+        switch (KeyFocus())
+        {
+            case Button button:
+                button.Click();
+                return true;
+            case TextInputField field:
+                FocusField(field);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    public void ClearKeyFocus() => SetKeyFocus(null);
+
+    private void SetKeyFocus(UIRect? widget)
+    {
+        // A field with the key focus takes the typing, as it would after a click, until the focus moves on.
+        if (_keyFocus is TextInputField previous && previous != widget && Focused == previous) FocusField(null);
+        _keyFocus = widget;
+        if (widget is TextInputField field) FocusField(field);
+    }
+
+    private void FocusField(TextInputField? field)
+    {
         if (Focused is not null && Focused != field) Focused.IsFocused = false;
         Focused = field;
         if (field is not null) field.IsFocused = true;
+    }
+
+    /// <summary>Interactable buttons and fields drawn after the last widget that blocks the pointer. The list is reused.</summary>
+    private List<UIRect> Reachable()
+    {
+        var order = DrawOrder();
+        int layer = 0;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            if (order[i].BlocksPointer)
+            {
+                layer = i + 1;
+                break;
+            }
+        }
+
+        _reachable.Clear();
+        for (int i = layer; i < order.Count; i++)
+        {
+            if (order[i] is Button { Interactable: true } or TextInputField) _reachable.Add(order[i]);
+        }
+
+        return _reachable;
+    }
+
+    /// <summary>True when the press landed on the UI (the world then does not see it).</summary>
+    internal bool Press(Vector2 canvasPoint)
+    {
+        _keyFocus = null;
+        _pressed = HitTest(canvasPoint);
+        if (_pressed is Button b) b.IsPressed = true;
+        FocusField(_pressed as TextInputField);
         return _pressed is not null;
     }
 
@@ -81,6 +209,7 @@ public sealed class UIInput
     internal void Reset()
     {
         _pressed = null;
+        _keyFocus = null;
         Focused = null;
     }
 }

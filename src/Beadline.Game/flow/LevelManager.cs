@@ -64,6 +64,9 @@ public sealed partial class LevelManager : Component
 
     public IGameEvents Events = NullGameEvents.Instance;
 
+    /// <summary>The keys of the board cursor, the screens' focus, mute, restart and quit; they see every key first.</summary>
+    public Scenes.GameKeys? Keys;
+
     private IPreferenceStore Prefs => Runtime.Prefs;
 
     protected override void OnCreation()
@@ -214,12 +217,19 @@ public sealed partial class LevelManager : Component
         panel.SetActive(true);
     }
 
-    /// <summary>Esc pauses a running level and resumes a paused one.</summary>
+    /// <summary>Esc (a pad's Start) pauses a running level and resumes a paused one; other keys go to <see cref="Keys"/>.</summary>
     private void OnKey(Key key)
     {
-        if (key != Key.Escape || !IsLive) return;
-        if (GamePanel.ActiveSelf && sayacbool) PauseFonk();
-        else if (PausePanel.ActiveSelf) ResumeFonk();
+        if (!IsLive || (Keys is not null && Keys.Take(key)) || key != Key.Escape) return;
+        if (GamePanel.ActiveSelf && sayacbool)
+        {
+            PauseFonk();
+            Events.Record(new GameEvent("pause", Level: Prefs.GetInt("Level"), Detail: "key"));
+        }
+        else if (PausePanel.ActiveSelf)
+        {
+            ResumeFonk();
+        }
     }
 
     private void DisableControllers()

@@ -103,6 +103,7 @@ public static class GameScene
             ui.WireInto(l);
         });
         pm.LM = lm;
+        var restart = RestartConfirm.Build(scene, lm);
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
@@ -112,10 +113,17 @@ public static class GameScene
         music.AddComponent<MusicObject>(m => m.Clip = GameSounds.Music);
         // Hidden until the settings show it, so the music never starts when it is switched off.
         music.SetActive(false);
-        game.AddComponent<SettingsManager>(m =>
+        var settings = game.AddComponent<SettingsManager>(m =>
         {
             ui.WireInto(m);
             m.SoundTrack = music;
+        });
+        lm.Keys = game.AddComponent<GameKeys>(k =>
+        {
+            k.LM = lm;
+            k.Settings = settings;
+            k.Cursor = Cursor(scene, lm);
+            k.Restart = restart;
         });
         game.AddComponent<ButtonClickSound>(c =>
         {
@@ -192,6 +200,26 @@ public static class GameScene
             e.StartPiece = start;
             e.EndPiece = end;
             e.Glow = glow;
+        });
+    }
+
+    /// <summary>The board cursor and its ring, drawn over the items and under the spheres.</summary>
+    private static BoardCursor Cursor(Scene scene, LevelManager lm)
+    {
+        var obj = scene.CreateObject("BoardCursor");
+        var ring = scene.CreateObject("CursorRing", obj);
+        ring.Transform.EulerAngles = new Vector3(90, 0, 0);
+        var display = ring.AddComponent<SpriteDisplay>(d =>
+        {
+            d.Sprite = BoardCursor.Ring;
+            d.Size = new Vector2(1.04f);
+            d.Order = 15;
+        });
+        ring.SetActive(false);
+        return obj.AddComponent<BoardCursor>(c =>
+        {
+            c.LM = lm;
+            c.Display = display;
         });
     }
 

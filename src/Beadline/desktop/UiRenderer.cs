@@ -17,6 +17,7 @@ internal sealed class UiRenderer
     private static readonly Color FieldFocusBorder = new(47, 128, 237, 255);
     private static readonly Color FieldText = new(31, 41, 51, 255);
     private static readonly Color FieldPlaceholder = new(138, 150, 163, 255);
+    private static readonly Color FocusRing = new(255, 213, 79, 255);
 
     private readonly GameFont _font;
     private readonly SpriteTextures _textures;
@@ -29,10 +30,12 @@ internal sealed class UiRenderer
 
     public void Draw(Scene scene)
     {
+        var focus = scene.UI.KeyFocus();
         var widgets = scene.UI.DrawOrder();
         double time = scene.Runtime.Clock.Time;
         for (int i = 0; i < widgets.Count; i++)
         {
+            if (widgets[i] == focus) DrawFocusRing(focus);
             switch (widgets[i])
             {
                 case Panel panel:
@@ -93,6 +96,18 @@ internal sealed class UiRenderer
                 DrawTexturePro(disc, new Rectangle(col.Sx, row.Sy, col.Sw, row.Sh), new Rectangle(col.X, row.Y, col.W, row.H), Vector2.Zero, 0, colour);
             }
         }
+    }
+
+    /// <summary>The ring round the widget the keys act on: a rounded band just outside it, drawn before the widget.</summary>
+    private void DrawFocusRing(UIRect widget)
+    {
+        var rect = RectOf(widget);
+        float scale = ScaleOf(widget);
+        float band = 5f * scale;
+        // Buttons stand on an edge below their face; the ring goes round both.
+        float depth = widget is Button ? 4f * scale : 0f;
+        var ring = new Rectangle(rect.X - band, rect.Y - band, rect.Width + 2 * band, rect.Height + depth + 2 * band);
+        DrawRounded(ring, MathF.Min(rect.Height * 0.3f, 22f * scale) + band, FocusRing);
     }
 
     private void DrawPanel(Panel panel) =>

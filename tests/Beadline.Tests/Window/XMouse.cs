@@ -88,6 +88,13 @@ internal sealed partial class XMouse
         Thread.Sleep(80);
     }
 
+    /// <summary>Runs xdotool's key commands for the focused window (key, keydown, keyup, sleep, ...), in one go.</summary>
+    public void Keys(params string[] commands)
+    {
+        Run(commands);
+        Thread.Sleep(80);
+    }
+
     private void MoveTo(Vector2 canvas)
     {
         var at = _letterbox.CanvasToWindow(canvas);

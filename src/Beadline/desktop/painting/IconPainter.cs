@@ -9,7 +9,7 @@ namespace Beadline.Desktop.Painting;
 internal static class IconPainter
 {
     public static readonly string[] Names =
-        ["sound-on", "sound-off", "music-on", "music-off", "haptic-on", "haptic-off", "star", "pause"];
+        ["sound-on", "sound-off", "music-on", "music-off", "haptic-on", "haptic-off", "star", "pause", "cursor"];
 
     private static readonly Vector2[] Cone = [new(0.22f, 0.4f), new(0.44f, 0.22f), new(0.44f, 0.78f), new(0.22f, 0.6f)];
     private static readonly Vector2[] Beam = [new(0.41f, 0.24f), new(0.77f, 0.14f), new(0.77f, 0.27f), new(0.41f, 0.37f)];
@@ -46,6 +46,10 @@ internal static class IconPainter
                 pixmap.Paint(static p => Sdf.Union(
                     Sdf.Box(p, new Vector2(0.35f, 0.5f), new Vector2(0.09f, 0.3f), 0.05f),
                     Sdf.Box(p, new Vector2(0.65f, 0.5f), new Vector2(0.09f, 0.3f), 0.05f)), fill);
+                break;
+            case "cursor":
+                // The board cursor: the outline of a cell with rounded corners.
+                pixmap.Paint(static p => MathF.Abs(Sdf.Box(p, new Vector2(0.5f, 0.5f), new Vector2(0.44f, 0.44f), 0.12f)) - 0.04f, fill);
                 break;
             default:
                 // An unknown icon still shows something rather than nothing.

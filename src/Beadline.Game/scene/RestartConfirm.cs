@@ -1,0 +1,76 @@
+using Beadline.Engine;
+using Beadline.Flow;
+
+namespace Beadline.Scenes;
+
+/// <summary>
+/// The question the restart key asks before it throws a level away: a card over everything with "Restart" (focused,
+/// so Enter answers yes) and "Cancel" (Esc). A running level is paused while the card shows and runs on if the
+/// player cancels; a level that was already paused stays paused.
+/// </summary>
+public sealed class RestartConfirm : Component
+{
+    public LevelManager LM = null!;
+    public SceneObject Card = null!;
+    public Button RestartButton = null!;
+    public Button CancelButton = null!;
+
+    private bool _resumeOnCancel;
+
+    public bool IsOpen => Card.ActiveSelf;
+
+    /// <summary>Builds the card, hidden, as the scene's last root so it lies over every screen.</summary>
+    public static RestartConfirm Build(Scene scene, LevelManager lm)
+    {
+        var root = scene.CreateObject("RestartCanvas");
+        var card = scene.CreateObject("RestartCard", root);
+        // The dimmed backdrop takes every press, so nothing under the card reacts while it asks.
+        card.AddComponent<Panel>(p =>
+        {
+            p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
+            p.Fill = GameArt.Overlay;
+            p.BlocksPointer = true;
+        });
+        UiKit.Box(scene, card, "RestartBox", 270, 480, 440, 260, Colour.FromHex("#1B2430"));
+        UiKit.Label(scene, card, "RestartQuestion", "Restart level?", 270, 410, 400, 60, 40);
+        UiKit.Label(scene, card, "RestartKeys", "Enter / Esc", 270, 455, 400, 34, 22, Colour.FromHex("#D6E4F0"));
+        var yes = UiKit.Button(scene, card, "RestartYesButton", "Restart", 170, 535, 170, 70, GameArt.ButtonBlue, 30);
+        var no = UiKit.Button(scene, card, "RestartNoButton", "Cancel", 370, 535, 170, 70, GameArt.ButtonGrey, 30);
+        card.SetActive(false);
+        return root.AddComponent<RestartConfirm>(r =>
+        {
+            r.LM = lm;
+            r.Card = card;
+            r.RestartButton = yes;
+            r.CancelButton = no;
+        });
+    }
+
+    protected override void OnFirstFrame()
+    {
+        RestartButton.AddListener(LM.RestartLevelFonk);
+        CancelButton.AddListener(Cancel);
+    }
+
+    /// <summary>A level is under way or over and lost: there is something to restart.</summary>
+    public bool CanAsk => (LM.GamePanel.ActiveSelf && LM.sayacbool) || LM.PausePanel.ActiveSelf || LM.FailPanel.ActiveSelf;
+
+    /// <summary>Shows the card (pausing a running level). False when there is nothing to restart or it already shows.</summary>
+    public bool Ask()
+    {
+        if (IsOpen || !CanAsk) return false;
+        _resumeOnCancel = LM.GamePanel.ActiveSelf;
+        if (_resumeOnCancel) LM.PauseFonk();
+        Card.SetActive(true);
+        Scene.UI.Focus(RestartButton);
+        return true;
+    }
+
+    public void Cancel()
+    {
+        if (!IsOpen) return;
+        Card.SetActive(false);
+        if (_resumeOnCancel) LM.ResumeFonk();
+        _resumeOnCancel = false;
+    }
+}

@@ -62,7 +62,7 @@ public class LevelFileTests
     [InlineData("{", "Level12.json: not a level file (bad JSON at line 1)")]
     [InlineData("{\"LevelDataLists\":[]}", "Level12.json: \"LevelDataLists\" is missing or empty")]
     [InlineData("{\"LevelDataLists\":[{\"InitialValue\":10}]}", "Level12.json: the first list has no \"Value\" array")]
-    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":-5,\"Value\":[2]}]}", "Level12.json: \"InitialValue\" is -5, it must be 0 or more")]
+    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":-5,\"Value\":[2]}]}", "Level12.json: \"InitialValue\" is -5, it must be 0 to 100")]
     [InlineData("{\"LevelDataLists\":[{\"Value\":[2,3,4,0]}]}", "Level12.json: Value[3] is 0, numbers run from 1 to 24")]
     [InlineData("{\"LevelDataLists\":[{\"Value\":[25]}]}", "Level12.json: Value[0] is 25, numbers run from 1 to 24")]
     [InlineData("{\"LevelDataLists\":[{\"Value\":[\"2\"]}]}", "Level12.json: not a level file (bad JSON at line 1, $.LevelDataLists[0].Value[0])")]

@@ -83,17 +83,17 @@ public static class SafeFile
         try
         {
             using var handle = OperatingSystem.IsLinux() ? Unix.OpenRegularFile(path) : OpenRegularFile(path);
-            bytes = ReadAtMost(handle, maxBytes);
-            (failure, problem) = (FileReadFailure.None, null);
-            return true;
+            if (ReadAtMost(handle, maxBytes) is { } read)
+            {
+                (bytes, failure, problem) = (read, FileReadFailure.None, null);
+                return true;
+            }
+
+            (failure, problem) = (FileReadFailure.TooLarge, $"too large (more than {Size(maxBytes)})");
         }
         catch (FileReadException e)
         {
             (failure, problem) = (e.Failure, e.Problem);
-        }
-        catch (TooLarge)
-        {
-            (failure, problem) = (FileReadFailure.TooLarge, $"too large (more than {Size(maxBytes)})");
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -121,10 +121,11 @@ public static class SafeFile
         : bytes >= 1 << 10 && bytes % (1 << 10) == 0 ? $"{bytes >> 10} KiB"
         : $"{bytes} bytes";
 
-    private sealed class TooLarge : Exception;
-
-    /// <summary>Reads up to one byte past the limit, so a file that is too large is told apart from one that just fits.</summary>
-    private static byte[] ReadAtMost(SafeFileHandle handle, int maxBytes)
+    /// <summary>
+    /// The whole file, or null when it holds more than <paramref name="maxBytes"/>: it reads up to one byte past the
+    /// limit, so a file that is too large is told apart from one that just fits.
+    /// </summary>
+    private static byte[]? ReadAtMost(SafeFileHandle handle, int maxBytes)
     {
         var buffer = new byte[Math.Min(maxBytes + 1L, 64 * 1024)];
         int filled = 0;
@@ -132,7 +133,7 @@ public static class SafeFile
         {
             if (filled == buffer.Length)
             {
-                if (filled > maxBytes) throw new TooLarge();
+                if (filled > maxBytes) return null;
                 Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
             }
 
@@ -142,8 +143,7 @@ public static class SafeFile
             filled += read;
         }
 
-        if (filled > maxBytes) throw new TooLarge();
-        return buffer[..filled];
+        return filled > maxBytes ? null : buffer[..filled];
     }
 
     /// <summary>Systems without named pipes in the way: refuse folders, then open for reading.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Beadline.Engine;
 using Beadline.LevelData;
 using Beadline.Platform;
@@ -198,14 +197,13 @@ public class OddFileProgramTests
         var data = temp.File("data");
         Directory.CreateDirectory(data);
         OddFileTests.MakeOdd("pipe", Path.Combine(data, FilePreferenceStore.FileName));
-        var trace = temp.File("trace.jsonl");
+        var png = temp.File("first.png");
 
-        var clock = Stopwatch.StartNew();
-        var run = ProgramProcess.Run(["--data-dir", data, "--trace", trace, "--exit-after", "1"], timeout: TimeSpan.FromSeconds(30));
+        var run = ProgramProcess.Run(["--data-dir", data, "--screenshot", png, "--exit-after", "1"], timeout: TimeSpan.FromSeconds(30));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("not a regular file (a named pipe)", run.Stderr);
-        Assert.Contains("\"window-ready\"", File.ReadAllText(trace));
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"took {clock.Elapsed.TotalSeconds:0.0} s");
+        // The picture of the last frame: the game got as far as drawing.
+        Assert.True(PngImage.Load(png).Width > 0);
     }
 }

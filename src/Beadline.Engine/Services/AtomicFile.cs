@@ -39,6 +39,47 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Deletes a temp file that a killed write left behind. A regular file that another writer still holds open is
+    /// locked (the writer opens it unshared) and is left alone; so is anything that is not a regular file.
+    /// Returns whether the file is gone; <paramref name="problem"/> is set only when the system refused the delete.
+    /// </summary>
+    public static bool TryDeleteAbandonedTemp(string path, out string? problem)
+    {
+        problem = null;
+        if (!SafeFile.IsRegularFileNotLink(path)) return false;
+        try
+        {
+            using (File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.None))
+            {
+            }
+        }
+        catch (FileNotFoundException)
+        {
+            return true;
+        }
+        catch (IOException)
+        {
+            // In use by a live writer, which renames or deletes it itself.
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // Unreadable, but a folder we may write lets us delete it all the same.
+        }
+
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     private static void TryDelete(string path)
     {
         try

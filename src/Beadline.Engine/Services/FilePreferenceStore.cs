@@ -6,12 +6,16 @@ namespace Beadline.Engine;
 /// <summary>
 /// Preferences kept in <c>preferences.json</c> in the data folder: a flat JSON object of integers, read once at
 /// construction and rewritten whole (atomically) whenever a value really changes. Nothing here ever throws over
-/// the file: a damaged file is moved aside and the store starts empty; a folder that cannot be written leaves
-/// the store working in memory for the rest of the session. Either case logs one warning.
+/// the file: a damaged file is moved aside and the store starts empty; a value that is not an int drops only its
+/// key; a folder that cannot be written, or a pipe or device in the file's place, leaves the store working in
+/// memory for the rest of the session. Each case logs one warning. Temp files of killed writes are removed at start.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "preferences.json";
+
+    /// <summary>The largest preferences file read: a handful of keys takes a few hundred bytes.</summary>
+    public const int MaxFileBytes = 256 * 1024;
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
@@ -55,33 +59,90 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return false;
         }
 
-        string text;
-        try
+        RemoveLeftoverTempFiles(folder);
+
+        if (!SafeFile.TryReadAllText(FilePath, MaxFileBytes, out var text, out var problem, out var failure))
         {
-            text = File.ReadAllText(FilePath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return true;
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            return SetAside($"cannot be read ({e.Message})", clock());
+            switch (failure)
+            {
+                case FileReadFailure.Missing:
+                    return true;
+                case FileReadFailure.NotRegularFile:
+                    // A pipe, a device or a folder is not ours to move or replace: play on without saving.
+                    _log.Warn($"preferences file {FilePath} is {problem}; started with default preferences, kept in memory only for this session");
+                    return false;
+                default:
+                    return SetAside($"cannot be read: {problem}", clock());
+            }
         }
 
-        Dictionary<string, int>? read;
+        JsonDocument document;
         try
         {
-            read = Json.Parse<Dictionary<string, int>>(text);
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
             return SetAside($"is not a JSON object of integers ({e.Message})", clock());
         }
-        if (read is null) return SetAside("is not a JSON object of integers (it holds null)", clock());
 
-        foreach (var (key, value) in read) _values[key] = value;
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                return SetAside($"is not a JSON object of integers (it holds {Describe(document.RootElement.ValueKind)})", clock());
+
+            // One bad value costs only its own key: the player's level and the other switches are kept.
+            List<string>? dropped = null;
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                    _values[property.Name] = value;
+                else
+                    (dropped ??= []).Add(property.Name);
+            }
+
+            if (dropped is not null)
+            {
+                foreach (var key in dropped) _values.Remove(key);
+                var keys = string.Join(", ", dropped.Distinct(StringComparer.Ordinal).Select(k => $"\"{k}\""));
+                _log.Warn($"preferences file {FilePath}: {keys} {(dropped.Count == 1 ? "is" : "are")} not a whole number " +
+                          "in the range of an int and will be reset to the default; the other preferences are kept");
+            }
+        }
+
         return true;
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        _ => "true or false",
+    };
+
+    /// <summary>
+    /// Removes the temp files of writes that were killed before their rename (the names <see cref="AtomicFile"/>
+    /// gives them). A temp file that another running copy of the game is still writing is locked and left alone.
+    /// </summary>
+    private void RemoveLeftoverTempFiles(string folder)
+    {
+        IEnumerable<string> leftovers;
+        try
+        {
+            leftovers = Directory.GetFiles(folder, FileName + ".*.tmp");
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            return;
+        }
+
+        foreach (var temp in leftovers)
+        {
+            if (!AtomicFile.TryDeleteAbandonedTemp(temp, out var problem) && problem is not null)
+                _log.Warn($"cannot remove the leftover file {temp} ({problem})");
+        }
     }
 
     /// <summary>

@@ -9,6 +9,9 @@ public static class FileSystem
     /// <summary>How long a URL read may take before it counts as failed.</summary>
     public static readonly TimeSpan UrlTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>The largest level file read; the biggest playable level is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The record in the file, or null when its text is empty (an empty or failed URL read included).</summary>
@@ -23,8 +26,9 @@ public static class FileSystem
 
     /// <summary>
     /// A path containing "://" is a URL (the read-only data can live inside a package or on a server) and is fetched
-    /// with a blocking web request; a failed request gives empty text. Anything else is read as a UTF-8 file, and a
-    /// missing or unreadable file throws.
+    /// with a blocking web request; a failed request gives empty text. Anything else is read as a UTF-8 file of at
+    /// most <see cref="MaxFileBytes"/>: a missing file throws <see cref="FileNotFoundException"/>, and anything else
+    /// that cannot be read (a folder, a named pipe, a device, too large, not UTF-8) <see cref="FileReadException"/>.
     /// </summary>
     private static string ReadAllTextAnywhere(string filePath, ILog? log)
     {
@@ -34,7 +38,9 @@ public static class FileSystem
             return bytes.Length == 0 ? "" : StrictUtf8.GetString(bytes);
         }
 
-        return File.ReadAllText(filePath, StrictUtf8);
+        if (SafeFile.TryReadAllText(filePath, MaxFileBytes, out var text, out var problem, out var failure)) return text;
+        if (failure == FileReadFailure.Missing) throw new FileNotFoundException(problem, filePath);
+        throw new FileReadException(filePath, failure, problem!);
     }
 
     /// <summary>Writes the record as JSON (UTF-8, no byte-order mark), creating the folder; a crash leaves the old file or the new one.</summary>

@@ -10,7 +10,10 @@ public static partial class LevelValidator
     [GeneratedRegex(@"^Level(-?\d+)\.json$", RegexOptions.CultureInvariant)]
     private static partial Regex LevelFileName();
 
-    /// <summary>Returns the exit code: 0 when every file is playable, 1 when any is not (or the folder has none).</summary>
+    /// <summary>
+    /// Returns the exit code: 0 when every file is playable, 1 when any is not (or the folder has none, or cannot be
+    /// listed). Every entry named like a level file is checked, folders and pipes included, so none is skipped unseen.
+    /// </summary>
     public static int Run(string folder, int highestNumber, TextWriter output)
     {
         if (!Directory.Exists(folder))
@@ -19,12 +22,23 @@ public static partial class LevelValidator
             return 1;
         }
 
-        var files = Directory.EnumerateFiles(folder, "Level*.json")
-            .Select(path => (Path: path, Match: LevelFileName().Match(Path.GetFileName(path))))
-            .Where(f => f.Match.Success && int.TryParse(f.Match.Groups[1].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
-            .Select(f => (f.Path, Index: int.Parse(f.Match.Groups[1].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)))
-            .OrderBy(f => f.Index)
-            .ToList();
+        List<(string Path, int Index)> files;
+        try
+        {
+            files = Directory.EnumerateFileSystemEntries(folder, "Level*.json")
+                .Select(path => (Path: path, Match: LevelFileName().Match(Path.GetFileName(path))))
+                .Where(f => f.Match.Success && int.TryParse(f.Match.Groups[1].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                .Select(f => (f.Path, Index: int.Parse(f.Match.Groups[1].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)))
+                .OrderBy(f => f.Index)
+                .ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            var why = e is UnauthorizedAccessException ? "permission denied" : e.Message;
+            output.WriteLine($"{folder}: the folder cannot be read ({why})");
+            return 1;
+        }
+
         if (files.Count == 0)
         {
             output.WriteLine($"{folder}: no level files (Level0.json, Level1.json, ...)");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Beadline.Engine;
 using Beadline.Platform;
 
 namespace Beadline.LevelData;
@@ -34,9 +35,9 @@ public sealed class ReadJSON(ILevelSource source)
         {
             problem = "the file is missing";
         }
-        catch (DirectoryNotFoundException)
+        catch (FileReadException e)
         {
-            problem = "the file is missing (no such folder)";
+            problem = e.Problem;
         }
         catch (JsonException e)
         {

@@ -20,6 +20,9 @@ public sealed class RemoteConfig : IRemoteConfig
     /// <summary>A few integers fit many times over; anything longer is no settings file.</summary>
     public const int UrlMaxBytes = 64 * 1024;
 
+    /// <summary>The largest settings file or cache read: the settings are a few small integers.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private readonly Dictionary<string, int> _values;
 
     private RemoteConfig(Dictionary<string, int> values) => _values = values;
@@ -43,19 +46,18 @@ public sealed class RemoteConfig : IRemoteConfig
             var bytes = WebRequest.GetBytes(source, UrlTimeout, log, UrlMaxBytes, allowFile: false);
             if (bytes.Length > 0) text = JsonLinesFile.Utf8.GetString(bytes);
         }
-        else if (File.Exists(source))
+        else if (!SafeFile.TryReadAllText(source, MaxFileBytes, out var read, out var problem, out var failure))
         {
-            text = TryRead(source, log);
-        }
-        else if (named)
-        {
-            log.Warn($"remote settings file {source} not found; using the defaults");
+            // No settings file is the ordinary case for a player: quietly no settings, unless one was named.
+            if (failure == FileReadFailure.Missing && !named) return Empty;
+            log.Warn(failure == FileReadFailure.Missing
+                ? $"remote settings file {source} not found; using the defaults"
+                : $"remote settings file {source} cannot be used ({problem}); using the defaults");
             return Empty;
         }
         else
         {
-            // No settings file is the ordinary case for a player: quietly no settings.
-            return Empty;
+            text = read;
         }
 
         if (text is not null && Parse(text) is { } values)
@@ -65,7 +67,7 @@ public sealed class RemoteConfig : IRemoteConfig
         }
 
         if (text is not null) log.Warn($"remote settings from {source} are not a JSON object of integers; using the defaults");
-        if (isUrl && TryRead(cache, null) is { } cached && Parse(cached) is { } last)
+        if (isUrl && TryReadCache(cache) is { } cached && Parse(cached) is { } last)
         {
             log.Info($"remote settings from {source} could not be read; using the last good ones");
             return new RemoteConfig(last);
@@ -110,18 +112,9 @@ public sealed class RemoteConfig : IRemoteConfig
         }
     }
 
-    private static string? TryRead(string path, ILog? log)
-    {
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Warn($"cannot read {path} ({e.Message})");
-            return null;
-        }
-    }
+    /// <summary>The cache's text, or null when there is none or it cannot be read safely (it is only a fallback).</summary>
+    private static string? TryReadCache(string path) =>
+        SafeFile.TryReadAllText(path, MaxFileBytes, out var text, out _) ? text : null;
 
     private static void SaveCache(string cache, string text, ILog log)
     {

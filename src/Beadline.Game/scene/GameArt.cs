@@ -56,6 +56,9 @@ public static class GameArt
     public static readonly Colour ButtonGrey = Colour.FromHex("#4F5B69");
     public static readonly Colour Warning = Colour.FromHex("#FF8A80");
 
+    /// <summary>An opaque box, so a message on it stays readable over the board.</summary>
+    public static readonly Colour MessageBox = Colour.FromHex("#141C26");
+
     private static Sprite Icon(string name) => new(name, SpriteShape.Icon, Colour.White) { Icon = name };
 
     /// <summary>The colour of number <paramref name="n"/> (numbers past the table reuse it in order).</summary>

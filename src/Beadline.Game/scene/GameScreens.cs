@@ -31,7 +31,11 @@ public sealed class GameScreens
     public TextLabel VersionText { get; private set; } = null!;
     public TextLabel StarGameText { get; private set; } = null!;
     public TextLabel StarWinText { get; private set; } = null!;
+    /// <summary>Why the level could not be loaded, as <see cref="LevelManager"/> writes it; shown on <see cref="LoadPanel"/>.</summary>
     public TextLabel LoadMessage { get; private set; } = null!;
+
+    /// <summary>The box over the board that shows the load message, only while there is one.</summary>
+    public LoadMessagePanel LoadPanel { get; private set; } = null!;
 
     /// <summary>The sound, music and haptics toggles: one set on the start screen, one on the pause screen.</summary>
     public (Button Button, Image Icon)[] StartToggles { get; private set; } = [];
@@ -57,11 +61,27 @@ public sealed class GameScreens
         UiKit.Label(scene, StartPanel, "Title", "Beadline", 270, 76, 460, 80, 68);
         UiKit.Label(scene, StartPanel, "Tagline", "Merge equal numbers, then send them into the chain", 270, 136, 470, 36, 22, Colour.FromHex("#D6E4F0"));
         StartButton = UiKit.Button(scene, StartPanel, "StartButton", "Play", 270, 500, 260, 96, GameArt.ButtonGreen, 46);
-        LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 600, 500, 70, 20, GameArt.Warning);
         StartToggles = Toggles(scene, StartPanel, 50, 925, 64, 58);
         VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 320, 925, 150, 44, GameArt.ButtonGrey, 22);
         VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 320, 925, 130, 36, 22);
         AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 465, 925, 120, 44, Colour.FromHex("#8E44AD"), 22);
+        BuildLoadPanel(scene);
+    }
+
+    /// <summary>
+    /// The load message on a box of its own over the board (drawn after the start screen's other widgets), in text
+    /// large enough to read. The level manager writes the whole message into a label that is never drawn; the box
+    /// shows it broken into lines.
+    /// </summary>
+    private void BuildLoadPanel(Scene scene)
+    {
+        LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 690, 460, 170, LoadMessagePanel.FontSize);
+        LoadMessage.Enabled = false;
+        var box = UiKit.Box(scene, StartPanel, "LoadPanel", 270, 690, 500, 240, GameArt.MessageBox);
+        UiKit.Label(scene, box.SceneObject, "LoadTitle", "This level cannot be played", 270, 596, 460, 36, 26, GameArt.Warning);
+        var text = UiKit.Label(scene, box.SceneObject, "LoadText", "", 270, 710, 460, 170, LoadMessagePanel.FontSize, align: TextAlign.Left);
+        LoadPanel = StartPanel.AddComponent<LoadMessagePanel>(p => (p.Source, p.Box, p.Text) = (LoadMessage, box.SceneObject, text));
+        box.SceneObject.SetActive(false);
     }
 
     private void BuildGame(Scene scene, SceneObject canvas)

@@ -57,11 +57,7 @@ public class FilePreferenceStoreTests
     [InlineData("null")]
     [InlineData("[1, 2]")]
     [InlineData("7")]
-    [InlineData("{\"a\": 1.5}")]
-    [InlineData("{\"a\": \"3\"}")]
-    [InlineData("{\"a\": null}")]
-    [InlineData("{\"a\": 99999999999}")]
-    [InlineData("{\"a\": {\"b\": 1}}")]
+    [InlineData("\"a\"")]
     [InlineData("{\"a\": 1")]
     public void A_damaged_file_is_kept_aside_with_one_warning_and_the_store_starts_empty(string content)
     {
@@ -86,6 +82,41 @@ public class FilePreferenceStoreTests
         Assert.Single(log.Messages);
     }
 
+    [Theory]
+    [InlineData("1.0")]
+    [InlineData("1.5")]
+    [InlineData("\"3\"")]
+    [InlineData("null")]
+    [InlineData("true")]
+    [InlineData("99999999999")]
+    [InlineData("-2147483649")]
+    [InlineData("{\"b\": 1}")]
+    [InlineData("[1]")]
+    public void A_value_that_is_not_an_int_drops_only_its_key_with_one_warning_naming_it(string value)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("preferences.json");
+        File.WriteAllText(path, $"{{\"Level\": 31, \"Sound\": {value}, \"Tutorial\": 1}}");
+        var log = new RecordingLog();
+
+        var store = new FilePreferenceStore(temp.Path, log, () => Moment);
+
+        Assert.Equal(31, store.GetInt("Level"));
+        Assert.Equal(1, store.GetInt("Tutorial"));
+        Assert.False(store.HasKey("Sound"));
+        Assert.True(store.IsPersistent);
+        var warning = Assert.Single(log.Messages);
+        Assert.Contains("\"Sound\"", warning);
+        Assert.DoesNotContain("Level", warning);
+        Assert.Equal(["preferences.json"], temp.FileNames());
+
+        // The next save writes the good values back and leaves out the bad one.
+        store.SetInt("Sound", 0);
+        var reloaded = new FilePreferenceStore(temp.Path, log);
+        Assert.Equal((31, 0, 1), (reloaded.GetInt("Level"), reloaded.GetInt("Sound"), reloaded.GetInt("Tutorial")));
+        Assert.Single(log.Messages);
+    }
+
     [Fact]
     public void Earlier_set_aside_files_are_never_overwritten()
     {
@@ -102,10 +133,11 @@ public class FilePreferenceStoreTests
     }
 
     [Fact]
-    public void A_reader_never_sees_a_partial_file_and_stale_temp_files_do_no_harm()
+    public void A_reader_never_sees_a_partial_file_and_temp_files_of_killed_saves_are_removed()
     {
         using var temp = new TempFolder();
-        // What a crash in the middle of an earlier save could have left behind.
+        // What a crash in the middle of an earlier save could have left behind, and a file of the same look that
+        // the saves never make, which is not the store's to remove.
         string[] stale = ["preferences.json.tmp", "preferences.json.0123456789abcdef0123456789abcdef.tmp"];
         foreach (var name in stale) File.WriteAllText(temp.File(name), "{\"half");
         var store = new FilePreferenceStore(temp.Path, new RecordingLog());
@@ -139,7 +171,7 @@ public class FilePreferenceStoreTests
         Assert.Empty(failures);
         Assert.True(reads > 0);
         Assert.Equal(499, new FilePreferenceStore(temp.Path, new RecordingLog()).GetInt("counter"));
-        Assert.Equal(stale.Append("preferences.json").Order(StringComparer.Ordinal), temp.FileNames());
+        Assert.Equal(["preferences.json", "preferences.json.tmp"], temp.FileNames());
     }
 
     [Theory]

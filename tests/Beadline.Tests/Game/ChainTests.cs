@@ -80,10 +80,12 @@ public class ChainTests : IDisposable
     [Fact]
     public void An_empty_chain_just_keeps_ticking()
     {
-        var game = Play(30);
+        // Starting a level refuses an empty chain, so the chain is built from the record directly.
+        var game = GameHarness.Start(_levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f);
+        game.PM.CreateSphere(new LevelData.LevelData { LevelDataLists = { new LevelData.LevelDataList { InitialValue = 30, Value = [] } } });
         game.Advance(3f);
         Assert.Empty(game.PM.SphereList);
-        Assert.Equal("game", game.Screen);
+        Assert.True(game.PM.StartSphereBool);
         Assert.Equal(2f, game.PM.SphereSpeed);
     }
 
@@ -186,14 +188,15 @@ public class ChainTests : IDisposable
 public class PathEndsTests
 {
     [Theory]
-    [InlineData(100, false)]
-    [InlineData(140, true)]
-    public void The_end_glows_while_the_front_sphere_is_within_three_units_of_it(int initialValue, bool warning)
+    [InlineData(14f, false)]
+    [InlineData(19f, true)]
+    public void The_end_glows_while_the_front_sphere_is_within_three_units_of_it(float front, bool warning)
     {
-        // A ring of 14 on a 4 × 5 board; the path is 21 units long.
-        using var levels = new LevelFixture((1, LevelFixture.Chain(initialValue, 2, 3, 4)));
+        // A ring of 14 on a 4 × 5 board; the path is 21 units long, so a full ring opens 7 units from the end.
+        using var levels = new LevelFixture((1, LevelFixture.Chain(100, 2, 3, 4)));
         var game = GameHarness.Start(levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f);
         game.StartLevel();
+        game.PM.SphereList[0].Distance = front;
         game.Step();
 
         var ends = game.Get<Scenes.PathEnds>();

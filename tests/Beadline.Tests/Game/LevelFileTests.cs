@@ -62,7 +62,7 @@ public class LevelFileTests
     [InlineData("{", "Level12.json: not a level file (bad JSON at line 1)")]
     [InlineData("{\"LevelDataLists\":[]}", "Level12.json: \"LevelDataLists\" is missing or empty")]
     [InlineData("{\"LevelDataLists\":[{\"InitialValue\":10}]}", "Level12.json: the first list has no \"Value\" array")]
-    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":-5,\"Value\":[2]}]}", "Level12.json: \"InitialValue\" is -5, it must be 0 or more")]
+    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":-5,\"Value\":[2]}]}", "Level12.json: \"InitialValue\" is -5, it must be 0 to 100")]
     [InlineData("{\"LevelDataLists\":[{\"Value\":[2,3,4,0]}]}", "Level12.json: Value[3] is 0, numbers run from 1 to 24")]
     [InlineData("{\"LevelDataLists\":[{\"Value\":[25]}]}", "Level12.json: Value[0] is 25, numbers run from 1 to 24")]
     [InlineData("{\"LevelDataLists\":[{\"Value\":[\"2\"]}]}", "Level12.json: not a level file (bad JSON at line 1, $.LevelDataLists[0].Value[0])")]
@@ -88,6 +88,49 @@ public class LevelFileTests
         game.StartLevel();
         Assert.Equal("game", game.Screen);
     }
+
+    [Fact]
+    public void The_load_message_stands_on_an_opaque_box_over_the_board_in_lines_of_readable_text()
+    {
+        using var levels = new LevelFixture((12, "{\"LevelDataLists\":[{\"InitialValue\":10,\"Value\":[]}]}"));
+        var prefs = new Beadline.Engine.MemoryPreferenceStore();
+        prefs.SetInt("Level", 12);
+        var game = GameHarness.Start(levels.Folder, prefs);
+        var panel = game.Get<Scenes.LoadMessagePanel>();
+        Assert.False(panel.Box.ActiveInHierarchy);
+
+        game.StartLevel();
+        game.Step();
+
+        var drawn = game.Scene.UI.DrawOrder();
+        var box = panel.Box.GetComponent<Beadline.Engine.Panel>()!;
+        Assert.True(panel.Box.ActiveInHierarchy);
+        Assert.Equal(255, box.Fill.A);
+        // Drawn after every other widget of the start screen, so nothing lies over it.
+        Assert.Equal(drawn.Count - 3, drawn.ToList().IndexOf(box));
+        Assert.True(panel.Text.FontSize >= 18);
+        Assert.DoesNotContain(panel.Source, drawn);
+        var lines = panel.Text.Text.Split('\n');
+        Assert.True(lines.Length > 1);
+        Assert.All(lines, line => Assert.True(line.Length <= Scenes.LoadMessagePanel.LineLength, line));
+        Assert.Equal(game.LM.LoadMessage.Text, string.Join(' ', lines));
+        var (inner, outer) = (panel.Text.ScaledSize / 2, box.ScaledSize / 2);
+        Assert.True(panel.Text.CanvasCenter.Y - inner.Y >= box.CanvasCenter.Y - outer.Y && panel.Text.CanvasCenter.Y + inner.Y <= box.CanvasCenter.Y + outer.Y);
+
+        levels.Write(12, LevelFixture.Chain(0, 2, 2));
+        game.StartLevel();
+        game.Step();
+        Assert.Equal("game", game.Screen);
+        Assert.DoesNotContain(box, game.Scene.UI.DrawOrder());
+    }
+
+    [Theory]
+    [InlineData("a b c", 5, 5, "a b c")]
+    [InlineData("one two three four", 9, 5, "one two\nthree\nfour")]
+    [InlineData("/a/very/long/path/name.json is bad", 10, 5, "/a/very/lo\nng/path/na\nme.json is\nbad")]
+    [InlineData("one two three four five six", 9, 2, "one two\nthree...")]
+    public void Long_messages_break_at_spaces_cut_long_words_and_end_in_dots_past_the_last_line(string text, int width, int maxLines, string wrapped) =>
+        Assert.Equal(wrapped, Scenes.LoadMessagePanel.Wrap(text, width, maxLines));
 
     [Fact]
     public void The_shipped_level_files_are_all_playable()
@@ -120,6 +163,51 @@ public class LevelValidatorTests
         Assert.Equal(1, LevelValidator.Run(levels.Folder, 12, output));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal([$"{Path.Combine(levels.Folder, "Level3.json")}: Value[1] is 0, numbers run from 1 to 12", "1 of 2 level files have problems"], lines);
+    }
+
+    [Theory]
+    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":10,\"Value\":[]}]}", "the \"Value\" array is empty, a level needs at least one sphere")]
+    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":2147483647,\"Value\":[2,2]}]}", "\"InitialValue\" is 2147483647, it must be 0 to 100")]
+    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":101,\"Value\":[2,2]}]}", "\"InitialValue\" is 101, it must be 0 to 100")]
+    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":-1,\"Value\":[2,2]}]}", "\"InitialValue\" is -1, it must be 0 to 100")]
+    [InlineData("spheres:2001", "the \"Value\" array has 2001 numbers, at most 2000 are allowed")]
+    [InlineData("spheres:1000000", "too large (more than 1 MiB)")]
+    [InlineData("{\"LevelDataLists\":[{\"Value\":[2,25]}]}", "Value[1] is 25, numbers run from 1 to 24")]
+    public void Unplayable_levels_are_rejected(string json, string problem)
+    {
+        if (json.StartsWith("spheres:", StringComparison.Ordinal))
+            json = LevelFixture.Chain(10, Enumerable.Repeat(3, int.Parse(json["spheres:".Length..], System.Globalization.CultureInfo.InvariantCulture)).ToArray());
+        using var levels = new LevelFixture((0, LevelFixture.Chain(10, 2, 2)), (1, json));
+        var output = new StringWriter();
+
+        Assert.Equal(1, LevelValidator.Run(levels.Folder, Scenes.GameTuning.SphereNumbers, output));
+        Assert.Equal($"{Path.Combine(levels.Folder, "Level1.json")}: {problem}\n1 of 2 level files have problems\n", output.ToString().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void The_limits_themselves_are_playable()
+    {
+        using var levels = new LevelFixture((0, LevelFixture.Chain(100, 2)), (1, LevelFixture.Chain(0, [.. Enumerable.Repeat(24, LevelCheck.MaxSpheres)])));
+        Assert.Equal(0, LevelValidator.Run(levels.Folder, Scenes.GameTuning.SphereNumbers, new StringWriter()));
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void An_unreadable_folder_is_a_problem_line()
+    {
+        using var levels = new LevelFixture((0, LevelFixture.Chain(10, 2, 2)));
+        File.SetUnixFileMode(levels.Folder, UnixFileMode.None);
+        try
+        {
+            Skip.If(Directory.EnumerateFileSystemEntries(levels.Folder).Any(), "the tests run with the rights to read any folder (root)");
+            var output = new StringWriter();
+            Assert.Equal(1, LevelValidator.Run(levels.Folder, Scenes.GameTuning.SphereNumbers, output));
+            Assert.Equal($"{levels.Folder}: the folder cannot be read (permission denied)\n", output.ToString().ReplaceLineEndings("\n"));
+        }
+        finally
+        {
+            File.SetUnixFileMode(levels.Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     [Fact]

@@ -1,0 +1,251 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
+namespace Beadline.Engine;
+
+/// <summary>Why <see cref="SafeFile"/> gave no text.</summary>
+public enum FileReadFailure
+{
+    None,
+
+    /// <summary>Nothing at the path (or a link to nothing).</summary>
+    Missing,
+
+    /// <summary>A folder, a named pipe, a device or a socket: something a read could hang on or never finish.</summary>
+    NotRegularFile,
+
+    /// <summary>More bytes than the caller allows.</summary>
+    TooLarge,
+
+    /// <summary>The system refused the read (permissions, an I/O error).</summary>
+    Unreadable,
+
+    /// <summary>The bytes are not UTF-8 text.</summary>
+    NotText,
+}
+
+/// <summary>A read that <see cref="SafeFile.ReadAllText"/> refused; <see cref="Problem"/> says why in plain words.</summary>
+public sealed class FileReadException(string path, FileReadFailure failure, string problem)
+    : IOException($"{path}: {problem}")
+{
+    public string FilePath { get; } = path;
+
+    public FileReadFailure Failure { get; } = failure;
+
+    public string Problem { get; } = problem;
+}
+
+/// <summary>
+/// Reads the files a player or a level designer can put in the game's way. Only a regular file is opened (a link is
+/// followed to see what it points at): a named pipe would block the read until someone writes to it, and a device
+/// such as /dev/zero never ends. The file is opened without blocking and checked again through the open handle, so
+/// it cannot be swapped for a pipe in between, and no more than the caller's limit is ever read.
+/// </summary>
+public static class SafeFile
+{
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The text of a regular UTF-8 file of at most <paramref name="maxBytes"/> bytes (a leading byte-order mark dropped).</summary>
+    public static bool TryReadAllText(string path, int maxBytes, out string text, out string? problem) =>
+        TryReadAllText(path, maxBytes, out text, out problem, out _);
+
+    /// <inheritdoc cref="TryReadAllText(string, int, out string, out string?)"/>
+    public static bool TryReadAllText(string path, int maxBytes, out string text, out string? problem, out FileReadFailure failure)
+    {
+        text = "";
+        if (!TryReadAllBytes(path, maxBytes, out var bytes, out problem, out failure)) return false;
+        var body = bytes.AsSpan();
+        if (body.StartsWith("\uFEFF"u8)) body = body[3..];
+        try
+        {
+            text = StrictUtf8.GetString(body);
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            (failure, problem) = (FileReadFailure.NotText, "not UTF-8 text");
+            return false;
+        }
+    }
+
+    /// <summary>Like <see cref="TryReadAllText(string, int, out string, out string?)"/>, but throws <see cref="FileReadException"/>.</summary>
+    public static string ReadAllText(string path, int maxBytes) =>
+        TryReadAllText(path, maxBytes, out var text, out var problem, out var failure)
+            ? text
+            : throw new FileReadException(path, failure, problem!);
+
+    /// <summary>The bytes of a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
+    public static bool TryReadAllBytes(string path, int maxBytes, out byte[] bytes, out string? problem, out FileReadFailure failure)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        bytes = [];
+        try
+        {
+            using var handle = OperatingSystem.IsLinux() ? Unix.OpenRegularFile(path) : OpenRegularFile(path);
+            if (ReadAtMost(handle, maxBytes) is { } read)
+            {
+                (bytes, failure, problem) = (read, FileReadFailure.None, null);
+                return true;
+            }
+
+            (failure, problem) = (FileReadFailure.TooLarge, $"too large (more than {Size(maxBytes)})");
+        }
+        catch (FileReadException e)
+        {
+            (failure, problem) = (e.Failure, e.Problem);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            (failure, problem) = (FileReadFailure.Missing, "the file is missing");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            (failure, problem) = (FileReadFailure.Unreadable, $"the file could not be read ({e.Message})");
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the path itself (a link is not followed) is a regular file, which can be opened without blocking.</summary>
+    public static bool IsRegularFileNotLink(string path)
+    {
+        if (OperatingSystem.IsLinux()) return Unix.IsRegularFileNotLink(path);
+        var info = new FileInfo(path);
+        return info.Exists && info.LinkTarget is null;
+    }
+
+    /// <summary>"1 MiB", "64 KiB" or "100 bytes".</summary>
+    public static string Size(int bytes) =>
+        bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MiB"
+        : bytes >= 1 << 10 && bytes % (1 << 10) == 0 ? $"{bytes >> 10} KiB"
+        : $"{bytes} bytes";
+
+    /// <summary>
+    /// The whole file, or null when it holds more than <paramref name="maxBytes"/>: it reads up to one byte past the
+    /// limit, so a file that is too large is told apart from one that just fits.
+    /// </summary>
+    private static byte[]? ReadAtMost(SafeFileHandle handle, int maxBytes)
+    {
+        var buffer = new byte[Math.Min(maxBytes + 1L, 64 * 1024)];
+        int filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (filled > maxBytes) return null;
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
+            }
+
+            // Offsets only grow, so this reads the file front to back even where it cannot seek.
+            int read = RandomAccess.Read(handle, buffer.AsSpan(filled), filled);
+            if (read == 0) break;
+            filled += read;
+        }
+
+        return filled > maxBytes ? null : buffer[..filled];
+    }
+
+    /// <summary>Systems without named pipes in the way: refuse folders, then open for reading.</summary>
+    private static SafeFileHandle OpenRegularFile(string path)
+    {
+        var info = new FileInfo(path);
+        FileSystemInfo target = info.LinkTarget is not null ? info.ResolveLinkTarget(returnFinalTarget: true) ?? info : info;
+        if (Directory.Exists(target.FullName)) throw NotRegular(path, "a folder");
+        if (!File.Exists(target.FullName)) throw new FileNotFoundException(null, path);
+        return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    }
+
+    private static FileReadException NotRegular(string path, string what) =>
+        new(path, FileReadFailure.NotRegularFile, $"not a regular file ({what})");
+
+    /// <summary>Linux: the file's type from statx, before opening and again through the handle.</summary>
+    private static class Unix
+    {
+        private const int AtFdCwd = -100;
+        private const int AtEmptyPath = 0x1000;
+        private const int AtSymlinkNoFollow = 0x100;
+        private const uint StatxType = 0x1;
+        private const int ORdOnly = 0, ONoCtty = 0x100, ONonBlock = 0x800, OCloExec = 0x80000;
+        private const int Enoent = 2, Enotdir = 20, Eloop = 40, Enosys = 38;
+
+        private const int TypeMask = 0xF000;
+        private const int Regular = 0x8000;
+
+        [StructLayout(LayoutKind.Explicit, Size = 256)]
+        private struct Statx
+        {
+            [FieldOffset(28)]
+            public ushort Mode;
+        }
+
+        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+        private static extern int StatxPath(int dirfd, string path, int flags, uint mask, out Statx buffer);
+
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        private static extern int Open(string path, int flags);
+
+        public static SafeFileHandle OpenRegularFile(string path)
+        {
+            // Following links here is what the open below does too, so both look at the same file.
+            CheckType(path, TypeOf(AtFdCwd, path, 0, out var before), before);
+
+            int fd = Open(path, ORdOnly | ONonBlock | ONoCtty | OCloExec);
+            if (fd < 0) throw Failure(path, Marshal.GetLastPInvokeError());
+            var handle = new SafeFileHandle(fd, ownsHandle: true);
+            try
+            {
+                CheckType(path, TypeOf(fd, "", AtEmptyPath, out var after), after);
+                return handle;
+            }
+            catch
+            {
+                handle.Dispose();
+                throw;
+            }
+        }
+
+        public static bool IsRegularFileNotLink(string path) =>
+            TypeOf(AtFdCwd, path, AtSymlinkNoFollow, out var status) == 0 && (status.Mode & TypeMask) == Regular;
+
+        /// <summary>0 with the status, or the error number; very old C libraries lack statx and give ENOSYS.</summary>
+        private static int TypeOf(int dirfd, string path, int flags, out Statx status)
+        {
+            try
+            {
+                return StatxPath(dirfd, path, flags, StatxType, out status) == 0 ? 0 : Marshal.GetLastPInvokeError();
+            }
+            catch (EntryPointNotFoundException)
+            {
+                status = default;
+                return Enosys;
+            }
+        }
+
+        private static void CheckType(string path, int error, in Statx status)
+        {
+            // Without statx the non-blocking open and the read limit still keep the read from hanging.
+            if (error == Enosys) return;
+            if (error != 0) throw Failure(path, error);
+
+            int type = status.Mode & TypeMask;
+            if (type == Regular) return;
+            throw NotRegular(path, type switch
+            {
+                0x4000 => "a folder",
+                0x1000 => "a named pipe",
+                0x2000 => "a character device",
+                0x6000 => "a block device",
+                0xC000 => "a socket",
+                _ => "an unknown kind of file",
+            });
+        }
+
+        private static Exception Failure(string path, int error) => error switch
+        {
+            Enoent or Enotdir => new FileNotFoundException(null, path),
+            Eloop => new FileReadException(path, FileReadFailure.Unreadable, "the file could not be read (too many levels of links)"),
+            _ => new FileReadException(path, FileReadFailure.Unreadable, $"the file could not be read ({Marshal.GetPInvokeErrorMessage(error).ToLowerInvariant()})"),
+        };
+    }
+}

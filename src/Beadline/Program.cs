@@ -67,7 +67,7 @@ public static class Program
         var paths = DataPaths.FromEnvironment(options.DataDir);
         using var analytics = AnalyticsOn(options) ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log)) : null;
         Runtime? runtime = null;
-        using var trace = options.TracePath is { } tracePath ? new TraceFile(new JsonLinesFile(tracePath, log), () => runtime?.Clock.Time ?? 0) : null;
+        using var trace = options.TracePath is { } tracePath ? new TraceFile(new JsonLinesFile(tracePath, log, devicesAllowed: true), () => runtime?.Clock.Time ?? 0) : null;
         try
         {
             var services = new EngineServices

@@ -115,6 +115,17 @@ public static class SafeFile
         return info.Exists && info.LinkTarget is null;
     }
 
+    /// <summary>
+    /// What the path is when it exists and is not a regular file once links are followed ("a named pipe", "a folder",
+    /// "a character device", ...), else null. Writers ask before they open: opening a named pipe with nobody reading
+    /// it blocks for good.
+    /// </summary>
+    public static string? KindIfNotRegular(string path)
+    {
+        if (OperatingSystem.IsLinux()) return Unix.KindIfNotRegular(path);
+        return Directory.Exists(path) ? "a folder" : null;
+    }
+
     /// <summary>"1 MiB", "64 KiB" or "100 bytes".</summary>
     public static string Size(int bytes) =>
         bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MiB"
@@ -208,6 +219,9 @@ public static class SafeFile
         public static bool IsRegularFileNotLink(string path) =>
             TypeOf(AtFdCwd, path, AtSymlinkNoFollow, out var status) == 0 && (status.Mode & TypeMask) == Regular;
 
+        public static string? KindIfNotRegular(string path) =>
+            TypeOf(AtFdCwd, path, 0, out var status) == 0 && (status.Mode & TypeMask) != Regular ? KindOf(status.Mode & TypeMask) : null;
+
         /// <summary>0 with the status, or the error number; very old C libraries lack statx and give ENOSYS.</summary>
         private static int TypeOf(int dirfd, string path, int flags, out Statx status)
         {
@@ -230,16 +244,18 @@ public static class SafeFile
 
             int type = status.Mode & TypeMask;
             if (type == Regular) return;
-            throw NotRegular(path, type switch
-            {
-                0x4000 => "a folder",
-                0x1000 => "a named pipe",
-                0x2000 => "a character device",
-                0x6000 => "a block device",
-                0xC000 => "a socket",
-                _ => "an unknown kind of file",
-            });
+            throw NotRegular(path, KindOf(type));
         }
+
+        private static string KindOf(int type) => type switch
+        {
+            0x4000 => "a folder",
+            0x1000 => "a named pipe",
+            0x2000 => "a character device",
+            0x6000 => "a block device",
+            0xC000 => "a socket",
+            _ => "an unknown kind of file",
+        };
 
         private static Exception Failure(string path, int error) => error switch
         {

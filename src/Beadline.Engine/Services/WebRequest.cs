@@ -127,19 +127,9 @@ public static class WebRequest
         }
     }
 
-    private static byte[] ReadFile(Uri uri, string url, int maxBytes, ILog log)
-    {
-        try
-        {
-            using var file = new FileStream(uri.LocalPath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.CanSeek && file.Length > maxBytes) return Fail(log, url, TooLong(maxBytes));
-            return ReadAtMost(file, maxBytes, CancellationToken.None) ?? Fail(log, url, TooLong(maxBytes));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            return Fail(log, url, e.Message);
-        }
-    }
+    /// <summary>A file URL is read like any file the game reads: a regular file only, never past the cap.</summary>
+    private static byte[] ReadFile(Uri uri, string url, int maxBytes, ILog log) =>
+        SafeFile.TryReadAllBytes(uri.LocalPath, maxBytes, out var bytes, out var problem, out _) ? bytes : Fail(log, url, problem ?? "unreadable");
 
     private static bool IsHttp(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
 

@@ -20,8 +20,10 @@ public sealed class JsonLinesFile : IDisposable
     private Stream? _stream;
     private bool _failed;
 
-    public JsonLinesFile(string path, ILog log)
-        : this(path, log, OpenFile)
+    /// <param name="devicesAllowed">Whether the path may be a character device (a trace sent to /dev/stdout or
+    /// /dev/null); the game's own files in the data folder must be regular files.</param>
+    public JsonLinesFile(string path, ILog log, bool devicesAllowed = false)
+        : this(path, log, p => OpenFile(p, devicesAllowed))
     {
     }
 
@@ -80,8 +82,11 @@ public sealed class JsonLinesFile : IDisposable
         }
     }
 
-    private static FileStream OpenFile(string path)
+    private static FileStream OpenFile(string path, bool devicesAllowed)
     {
+        // A named pipe nobody reads would block the open (and the game) for good; a folder or socket cannot take lines.
+        if (SafeFile.KindIfNotRegular(path) is { } kind && !(devicesAllowed && kind == "a character device"))
+            throw new IOException($"not a regular file ({kind})");
         var folder = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         // No buffer: every line is a single write straight to the file, never a partial flush of a buffer. Opened

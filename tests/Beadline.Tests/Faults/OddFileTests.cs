@@ -206,4 +206,40 @@ public class OddFileProgramTests
         // The picture of the last frame: the game got as far as drawing.
         Assert.True(PngImage.Load(png).Width > 0);
     }
+
+    [Theory]
+    [MemberData(nameof(OddFileTests.OddKinds), MemberType = typeof(OddFileTests))]
+    public void An_odd_analytics_file_is_passed_over_with_one_warning(string kind)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(AnalyticsFile.FileName);
+        OddFileTests.MakeOdd(kind, path);
+        var log = new RecordingLog();
+
+        // A pipe nobody reads would block the open for good; the device behind the link cannot hold the file either.
+        OddFileTests.Within(TimeSpan.FromSeconds(3), () =>
+        {
+            using var sink = new AnalyticsFile(new JsonLinesFile(path, log));
+            sink.LevelStarted(1);
+            sink.LevelStarted(2);
+            return 0;
+        });
+
+        Assert.Contains("not a regular file", Assert.Single(log.Warnings));
+    }
+
+    [Theory]
+    [MemberData(nameof(OddFileTests.OddKinds), MemberType = typeof(OddFileTests))]
+    public void A_file_url_to_an_odd_file_gives_nothing_quickly(string kind)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("Level1.json");
+        OddFileTests.MakeOdd(kind, path);
+        var log = new RecordingLog();
+
+        var bytes = OddFileTests.Within(TimeSpan.FromSeconds(3), () => WebRequest.GetBytes(new Uri(path).AbsoluteUri, TimeSpan.FromSeconds(2), log));
+
+        Assert.Empty(bytes);
+        Assert.Contains("not a regular file", Assert.Single(log.Warnings));
+    }
 }

@@ -191,7 +191,7 @@ public class LevelValidatorTests
         Assert.Equal(0, LevelValidator.Run(levels.Folder, Scenes.GameTuning.SphereNumbers, new StringWriter()));
     }
 
-    [SkippableFact]
+    [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void An_unreadable_folder_is_a_problem_line()
     {
@@ -199,10 +199,19 @@ public class LevelValidatorTests
         File.SetUnixFileMode(levels.Folder, UnixFileMode.None);
         try
         {
-            Skip.If(Directory.EnumerateFileSystemEntries(levels.Folder).Any(), "the tests run with the rights to read any folder (root)");
-            var output = new StringWriter();
-            Assert.Equal(1, LevelValidator.Run(levels.Folder, Scenes.GameTuning.SphereNumbers, output));
-            Assert.Equal($"{levels.Folder}: the folder cannot be read (permission denied)\n", output.ToString().ReplaceLineEndings("\n"));
+            var expected = $"{levels.Folder}: the folder cannot be read (permission denied)\n";
+            if (Environment.UserName != "root")
+            {
+                var output = new StringWriter();
+                Assert.Equal(1, LevelValidator.Run(levels.Folder, Scenes.GameTuning.SphereNumbers, output));
+                Assert.Equal(expected, output.ToString().ReplaceLineEndings("\n"));
+                return;
+            }
+
+            // Root reads any folder, so the command runs as nobody, from a copy of the program nobody may read.
+            var (code, stdout) = Window.ProgramProcess.RunAsNobody(["validate-levels", levels.Folder]);
+            Assert.Equal(1, code);
+            Assert.Equal(expected, stdout.ReplaceLineEndings("\n"));
         }
         finally
         {

@@ -151,6 +151,41 @@ internal static class ProgramProcess
         return run.Stdout;
     }
 
+    /// <summary>
+    /// Runs a command of the program as the unprivileged user "nobody" (for tests of what an ordinary player may not
+    /// read, when the tests run as root): from a copy of the program's folder that anyone may read, since the build's
+    /// own folder may lie under root's home. Returns the exit code and standard output.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public static (int ExitCode, string Stdout) RunAsNobody(IEnumerable<string> arguments)
+    {
+        var copy = Directory.CreateTempSubdirectory("beadline-nobody-");
+        try
+        {
+            var programFolder = Path.GetDirectoryName(Dll.Value)!;
+            foreach (var file in Directory.EnumerateFiles(programFolder, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(copy.FullName, Path.GetRelativePath(programFolder, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+
+            foreach (var entry in copy.EnumerateFileSystemInfos("*", SearchOption.AllDirectories).Append(copy))
+                entry.UnixFileMode |= UnixFileMode.OtherRead | (entry is DirectoryInfo ? UnixFileMode.OtherExecute : 0);
+            var start = new ProcessStartInfo("setpriv");
+            foreach (var argument in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", "env", "DOTNET_CLI_HOME=/tmp", "dotnet", Path.Combine(copy.FullName, "beadline.dll")])
+                start.ArgumentList.Add(argument);
+            foreach (var argument in arguments) start.ArgumentList.Add(argument);
+            using var running = new RunningProcess(start);
+            var run = running.WaitForExit(DefaultTimeout);
+            return (run.ExitCode, run.Stdout);
+        }
+        finally
+        {
+            copy.Delete(recursive: true);
+        }
+    }
+
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Any(folder => folder.Length > 0 && File.Exists(Path.Combine(folder, tool)));

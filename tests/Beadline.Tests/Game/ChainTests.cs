@@ -105,15 +105,36 @@ public class ChainTests : IDisposable
         Assert.Equal([(3, 8f, 0.125f), (3, 8f, 0.125f), (4, 8f, 0.125f), (5, 8f, 0.125f), (6, 2f, 0.5f), (7, 2f, 0.5f)], seen);
     }
 
-    [Fact]
-    public void A_list_of_four_never_speeds_up()
+    [Theory]
+    [InlineData(4, 2f)]
+    [InlineData(5, 2f)]
+    [InlineData(6, 8f)]
+    public void Only_a_list_of_six_or_more_hurries_in(int length, float speed)
     {
-        var game = Play(0, 2, 3, 4, 5);
+        // One sphere stands on the path; the rest wait hidden, so every tick sees few spheres out.
+        var game = Play(0, Enumerable.Range(2, length).ToArray());
         for (int tick = 0; tick < 4; tick++)
         {
             UntilTick(game);
-            Assert.Equal(2f, game.PM.SphereSpeed);
+            Assert.Equal(speed, game.PM.SphereSpeed);
         }
+    }
+
+    [Fact]
+    public void An_insertion_moves_the_release_index_along_so_the_next_tick_brings_in_the_next_hidden_sphere()
+    {
+        var game = Play(50, 2, 3, 4, 5, 2, 3, 4, 5, 6, 7, 2, 3);
+        UntilTick(game);
+        Assert.Equal(8, game.PM.StartSphereInt);
+
+        // The 3 joins the frontmost 3, in front of the first hidden sphere.
+        Assert.True(game.PM.SphereControl("3", new Vector3(1, -0.1f, 1)));
+        game.Advance(Beadline.Chain.PathManager.InsertFlightSeconds + 0.05f);
+        Assert.Equal("2 3 3 4 5 2 3 4 5 (6) (7) (2) (3)", game.Chain);
+        Assert.Equal(9, game.PM.StartSphereInt);
+
+        UntilTick(game);
+        Assert.Equal("2 3 3 4 5 2 3 4 5 6 (7) (2) (3)", game.Chain);
     }
 
     [Fact]

@@ -119,6 +119,30 @@ public class LevelFlowTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
+    public void A_win_switches_off_the_chain_the_grid_and_the_level_timer(int mode)
+    {
+        using var levels = new LevelFixture((1, LevelFixture.Chain(100, 2, 2)));
+        var game = GameHarness.Start(levels.Folder, forcedMode: mode);
+        game.StartLevel();
+        game.Advance(1f);
+
+        // The only pair pops and the chain is empty.
+        Assert.True(game.PM.SphereControl("2", Board.Home(0, 0)));
+        game.Advance(1f);
+
+        Assert.Equal("win", game.Screen);
+        Assert.False(game.PM.Enabled || game.IM.Enabled || game.IM2.Enabled);
+        Assert.False(game.LM.sayacbool);
+        float levelTime = game.LM.sayac;
+        int spawns = game.Events.Events.Count(e => e.Kind == "spawn");
+        game.Advance(5f);
+        Assert.Equal(levelTime, game.LM.sayac);
+        Assert.Equal(spawns, game.Events.Events.Count(e => e.Kind == "spawn"));
+    }
+
+    [Theory]
+    [InlineData(0)]
     [InlineData(2)]
     public void Only_a_sound_setting_of_1_plays_the_win_and_fail_sounds(int sound)
     {

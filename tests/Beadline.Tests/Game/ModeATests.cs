@@ -118,6 +118,27 @@ public class ModeATests
         Assert.Equal("3 2 2 3 2", game.Chain);
     }
 
+    [Theory]
+    [InlineData(2, 6)]
+    [InlineData(5, 2)]
+    public void Letting_go_over_another_cell_of_the_same_column_or_line_sends_nothing(int column, int line)
+    {
+        // The chain would take the 2, so a release counted as "own cell" would send it.
+        using var levels = new LevelFixture((1, LevelFixture.Chain(20, 3, 2, 3, 2)));
+        var game = Started(levels: levels.Folder);
+        game.Advance(4.5f);
+        Board.Clear(game);
+        var two = Board.Put(game, 2, 2, 2);
+
+        game.DragWorld(Board.Home(2, 2), Board.Home(column, line));
+        game.Advance(0.25f);
+
+        Assert.False(two.IsDestroyed);
+        Assert.Equal(Board.Home(2, 2), two.Transform.Position);
+        Assert.Equal(1, game.IM.itemList[2, 2]);
+        Assert.DoesNotContain(game.Events.Events, e => e.Kind.StartsWith("shot", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Letting_go_on_the_own_cell_while_the_chain_is_stopped_slides_home_without_sending()
     {

@@ -75,6 +75,25 @@ public class ModeBTests : IDisposable
     }
 
     [Fact]
+    public void The_gates_reopen_0_85_seconds_after_a_merge()
+    {
+        var game = Started();
+        Board.Clear(game);
+        Board.Put(game, 2, 5, 2);
+        Board.Put(game, 0, 2, 2);
+
+        game.TapWorld(Cell(2, 2));
+        for (int i = 0; i < 84; i++) game.Runtime.Tick(0.01f);
+        Assert.False(game.IM2.ClicControl2, "cell taps open at 0.84 s");
+        Assert.False(game.IM2.MergeControl, "sends open at 0.84 s");
+
+        game.Runtime.Tick(0.01f);
+        game.Runtime.Tick(0.01f);
+        Assert.True(game.IM2.ClicControl2, "cell taps still shut at 0.86 s");
+        Assert.True(game.IM2.MergeControl, "sends still shut at 0.86 s");
+    }
+
+    [Fact]
     public void The_first_equal_pair_in_search_order_is_taken()
     {
         var game = Started();

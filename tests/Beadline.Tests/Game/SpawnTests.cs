@@ -66,6 +66,47 @@ public class SpawnTests
         Assert.False(game.IM.spawner);
     }
 
+    [Theory]
+    [InlineData(0, 5, true)]
+    [InlineData(0, 6, false)]
+    [InlineData(1, 5, true)]
+    [InlineData(1, 6, false)]
+    public void A_spawn_tries_five_random_cells_and_then_gives_up(int mode, int probesToFreeCell, bool spawns)
+    {
+        using var levels = new LevelFixture((1, LevelFixture.Chain(0, 3)));
+        var game = GameHarness.Start(levels.Folder, forcedMode: mode);
+        game.StartLevel();
+        var occupancy = Board.Occupancy(game);
+        for (int c = 0; c < occupancy.GetLength(0); c++)
+            for (int l = 0; l < occupancy.GetLength(1); l++)
+                occupancy[c, l] = 1;
+        occupancy[2, 3] = 0;
+
+        // A seed whose probes (a column draw, then a line draw) first meet the free cell on the wanted probe.
+        int seed = Enumerable.Range(0, 100_000).First(s => FirstProbeOn(s, occupancy, (2, 3)) == probesToFreeCell);
+        game.Runtime.Random.Seed(seed);
+        int before = Board.Count(game);
+        if (mode == 0) game.IM.ItemSpawn();
+        else game.IM2.ItemSpawn();
+
+        Assert.Equal(spawns ? before + 1 : before, Board.Count(game));
+        Assert.Equal(spawns ? 1 : 0, occupancy[2, 3]);
+        // Two draws per probe and one more for the number: the next layouts do not shift.
+        var twin = new SharedRandom();
+        twin.Seed(seed);
+        for (int i = 0; i < (spawns ? 2 * probesToFreeCell + 1 : 10); i++) twin.Range(0, 2);
+        Assert.Equal(twin.Range(0, 1000), game.Runtime.Random.Range(0, 1000));
+    }
+
+    private static int FirstProbeOn(int seed, int[,] occupancy, (int Column, int Line) cell)
+    {
+        var random = new SharedRandom();
+        random.Seed(seed);
+        for (int probe = 1; probe <= 10; probe++)
+            if ((random.Range(0, occupancy.GetLength(0)), random.Range(0, occupancy.GetLength(1))) == cell) return probe;
+        return 0;
+    }
+
     [Fact]
     public void After_a_pause_longer_than_four_seconds_the_first_frame_after_resume_spawns()
     {

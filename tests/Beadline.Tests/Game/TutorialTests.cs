@@ -126,6 +126,40 @@ public class TutorialTests
         Assert.Contains(events, e => e.Kind is "shot-pop" or "shot-insert");
     }
 
+    [Fact]
+    public void On_level_1_every_let_go_of_the_mode_A_script_ends_in_a_merge()
+    {
+        var game = FirstTime(0);
+        game.Advance(19f);
+
+        // Four carries, four merges, and never a bounce off an unequal item.
+        Assert.Equal(4, game.Events.Events.Count(e => e.Kind == "merge"));
+        Assert.DoesNotContain(HapticKind.Failure, game.Runtime.Haptics.Pulses);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Mode_B_shuts_the_send_gates_again_after_sending_the_first_merged_item(bool chainTakesIt)
+    {
+        // Level 1 pops the merged 2 at once; a chain of 4s and 5s refuses it and keeps running.
+        using var levels = new LevelFixture((1, LevelFixture.Chain(20, 5, 4, 5, 4, 5, 4)));
+        var game = GameHarness.Start(chainTakesIt ? null : levels.Folder, forcedMode: 1, tutorial: true);
+        game.StartLevel();
+        var m = game.IM2;
+        while (m.Tutorial!.StepsRun < 5) game.Step();
+
+        Assert.Contains(game.Events.Events, e => e.Kind == (chainTakesIt ? "send" : "send-refused"));
+        Assert.False(m.MergeControl, "sends reopened after the scripted send");
+        Assert.False(m.ClicControl, "the chain gate reopened after the scripted send");
+        // Nothing reopens the merge gate before the next scripted tap.
+        while (m.Tutorial.StepsRun < 7)
+        {
+            Assert.False(m.MergeControl, $"sends reopened at step {m.Tutorial.StepsRun}");
+            game.Step();
+        }
+    }
+
     [Theory]
     [InlineData(0, 4, 8)]
     [InlineData(0, 6, 6)]

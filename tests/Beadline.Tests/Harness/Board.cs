@@ -6,11 +6,12 @@ namespace Beadline.Tests.Harness;
 /// <summary>Sets up the board of the mode being played by hand: clears it and puts items of chosen numbers on chosen cells.</summary>
 public static class Board
 {
-    private static bool ModeB(GameHarness game) => game.IM2.Enabled;
+    /// <summary>The controller of the mode being played.</summary>
+    public static GridController Grid(GameHarness game) => game.IM2.Enabled ? game.IM2 : game.IM;
 
-    public static int[,] Occupancy(GameHarness game) => ModeB(game) ? game.IM2.itemList : game.IM.itemList;
+    public static int[,] Occupancy(GameHarness game) => Grid(game).itemList;
 
-    public static Plane2[,] Cells(GameHarness game) => ModeB(game) ? game.IM2.planeList : game.IM.planeList;
+    public static Plane2[,] Cells(GameHarness game) => Grid(game).planeList;
 
     public static void Clear(GameHarness game)
     {
@@ -21,25 +22,7 @@ public static class Board
     /// <summary>Puts an item the way the mode's own spawning does, and runs a frame so it takes touches.</summary>
     public static Item Put(GameHarness game, int column, int line, int value)
     {
-        Item item;
-        if (ModeB(game))
-        {
-            var m = game.IM2;
-            item = BoardGrid.NewItem(game.Scene, m.ItemPrefab, m.ItemsContainer, m.planeList, column, line);
-            item.selectableByFinger.Enabled = true;
-            item.OnDragEnd += m.OnSelectedFingerUp;
-            item.sprite = BoardGrid.SpriteOf(m.sprites, value);
-        }
-        else
-        {
-            item = game.IM.PlaceItem(column, line, value);
-            game.Step();
-            return item;
-        }
-
-        Occupancy(game)[column, line] = 1;
-        item.value = value;
-        item.Preparation();
+        var item = Grid(game).PlaceItem(column, line, value);
         game.Step();
         return item;
     }

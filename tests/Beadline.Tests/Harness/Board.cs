@@ -15,7 +15,7 @@ public static class Board
 
     public static void Clear(GameHarness game)
     {
-        foreach (var item in game.IM.ItemsContainer.Children.ToArray()) item.Destroy();
+        foreach (var item in Grid(game).ItemsContainer.Children.ToArray()) item.Destroy();
         Array.Clear(Occupancy(game));
     }
 
@@ -29,11 +29,11 @@ public static class Board
 
     /// <summary>The item standing on a cell (not one that is merging away), or null.</summary>
     public static Item? At(GameHarness game, int column, int line) =>
-        game.IM.ItemsContainer.Children.Select(o => o.GetComponent<Item>()!)
+        Grid(game).ItemsContainer.Children.Select(o => o.GetComponent<Item>()!)
             .FirstOrDefault(i => i.Cell == (column, line) && !i.IsMerging && i.SceneObject.GetComponent<Beadline.Engine.BoxCollider>()!.Enabled);
 
     public static Vector3 Home(int column, int line) => BoardGrid.HomePoint(column, line);
 
     /// <summary>Number of items on the board.</summary>
-    public static int Count(GameHarness game) => game.IM.ItemsContainer.ChildCount;
+    public static int Count(GameHarness game) => Grid(game).ItemsContainer.ChildCount;
 }

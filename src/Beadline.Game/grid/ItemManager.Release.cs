@@ -1,5 +1,4 @@
 using System.Numerics;
-using Beadline.Chain;
 using Beadline.Engine;
 using Beadline.Platform;
 
@@ -10,8 +9,6 @@ public sealed partial class ItemManager
 {
     public const float ReleaseRayLength = 2f;
     public const float ReturnHomeSeconds = 0.2f;
-    public const float ShrinkSeconds = 0.15f;
-    public const float SwellSeconds = 0.1f;
 
     /// <summary>What lies straight below the point where the item was let go decides what the release does.</summary>
     public void OnSelectedFingerUp(Item item)
@@ -40,16 +37,7 @@ public sealed partial class ItemManager
                 return;
             }
 
-            if (PM.SphereControl(SphereNumber.Format(item.value), item.position))
-            {
-                var (column, line) = item.Cell;
-                itemList[column, line] = 0;
-                Events.Record(new GameEvent("send", Number: item.value, Detail: item.SceneObject.Name));
-                item.SceneObject.Destroy();
-                return;
-            }
-
-            Events.Record(new GameEvent("send-refused", Number: item.value, Detail: item.SceneObject.Name));
+            if (TrySend(item)) return;
         }
 
         ReturnHome(item);
@@ -89,12 +77,9 @@ public sealed partial class ItemManager
         hitItem.sprite = BoardGrid.SpriteOf(sprites, hitItem.value);
         hitItem.Preparation();
         hitItem.IsMerging = false;
-        if (Runtime.Prefs.GetInt("Haptic") == 1) Runtime.Haptics.Pulse(HapticKind.SoftImpact);
-        if (Runtime.Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(GridMerge, 0.1f);
+        MergeFeedback();
         Events.Record(new GameEvent("merge", Number: hitItem.value, Detail: hitItem.SceneObject.Name));
-        var swelling = hitItem.SceneObject;
-        Scene.Tweens.Scale(swelling, new Vector3(1.2f), SwellSeconds, Ease.Default,
-            () => Scene.Tweens.Scale(swelling, Vector3.One, SwellSeconds, Ease.Default));
+        Swell(hitItem.SceneObject);
     }
 
     private void ReturnHome(Item item) => Scene.Tweens.Move(item.SceneObject, item.position, ReturnHomeSeconds, Ease.Linear);

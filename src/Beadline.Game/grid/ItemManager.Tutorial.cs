@@ -21,11 +21,9 @@ public sealed partial class ItemManager
     private Item? _lifted;
     private Item? _partner;
 
-    public StepScript? Tutorial { get; private set; }
-
     private SpriteDisplay HandPicture => Hand.GetComponent<SpriteDisplay>()!;
 
-    public void tutorial()
+    public override void tutorial()
     {
         if (ColumnCount < TutorialColumns || LineCount < TutorialLines || items.Count < BoardGrid.OpeningItems)
         {
@@ -115,14 +113,6 @@ public sealed partial class ItemManager
         Tutorial.Run();
     }
 
-    private void EndTutorial()
-    {
-        tutorialPanel.SetActive(false);
-        Hand.SetActive(false);
-        TutorialText.SetActive(false);
-        Runtime.Prefs.SetInt("Tutorial", 1);
-    }
-
     private void Press(bool down) => HandPicture.Sprite = down ? HandCilickOn : HandCilickOff;
 
     private void HandTo(Vector3 target) => Scene.Tweens.Move(Hand, target + HandOffset, 1f, Ease.Default);
@@ -184,10 +174,7 @@ public sealed partial class ItemManager
             .FirstOrDefault();
         if (item is null && child < ItemsContainer.ChildCount) item = ItemsContainer.GetChild(child).GetComponent<Item>();
         if (item is null || item.IsDestroyed) return;
-        if (!PM.SphereControl(Chain.SphereNumber.Format(item.value), item.position)) return;
-        var (column, line) = item.Cell;
-        itemList[column, line] = 0;
-        item.SceneObject.Destroy();
+        TrySend(item);
     }
 
     /// <summary>The items standing on the board now (none that is merging away).</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Beadline.Chain;
 using Beadline.Engine;
@@ -13,8 +12,6 @@ public sealed partial class ItemManager2
     public const float SearchRayLength = 100f;
     public const int HighestMergeable = 7;
     public const float FlightSeconds = 0.35f;
-    public const float ShrinkSeconds = 0.15f;
-    public const float SwellSeconds = 0.1f;
 
     /// <summary>Search order from the tapped cell: toward higher lines, higher columns, lower lines, lower columns.</summary>
     private static readonly Vector3[] SearchDirections = [Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX];
@@ -75,8 +72,7 @@ public sealed partial class ItemManager2
             Scene.Tweens.Scale(second.SceneObject, Vector3.Zero, ShrinkSeconds, Ease.Linear);
             Scene.Tweens.Scale(first.SceneObject, Vector3.Zero, ShrinkSeconds, Ease.Linear, () =>
             {
-                if (Runtime.Prefs.GetInt("Haptic") == 1) Runtime.Haptics.Pulse(HapticKind.SoftImpact);
-                if (Runtime.Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(GridMerge, 0.1f);
+                MergeFeedback();
                 second.SceneObject.Destroy();
                 first.SceneObject.Destroy();
                 LevelUpItem(v, pos);
@@ -90,39 +86,20 @@ public sealed partial class ItemManager2
         ItemSpawn();
     }
 
-    /// <summary>The merged item rises on the tapped cell with the next number.</summary>
+    /// <summary>The merged item rises on the tapped cell with the next number. The cell was marked taken at the tap.</summary>
     public void LevelUpItem(int itemValue, Vector3 pos)
     {
-        var obj = Scene.Instantiate(ItemPrefab, ItemsContainer);
-        Scene.Tweens.Scale(obj, Vector3.Zero, 0f);
-        obj.Name = string.Format(CultureInfo.InvariantCulture, "({0},{1})", pos.X, pos.Z);
-        var item = obj.GetComponent<Item>()!;
-        var cell = planeList[(int)pos.X, (int)pos.Z];
-        item.position = cell.Transform.Position + new Vector3(0, 0.1f, 0);
-        item.value = itemValue + 1;
-        item.sprite = BoardGrid.SpriteOf(sprites, item.value);
-        item.Preparation();
-        item.selectableByFinger.Enabled = true;
-        item.OnDragEnd += OnSelectedFingerUp;
-        Events.Record(new GameEvent("merge", Number: item.value, Detail: obj.Name));
-        Scene.Tweens.Scale(obj, new Vector3(1.2f), SwellSeconds, Ease.Default,
-            () => Scene.Tweens.Scale(obj, Vector3.One, SwellSeconds, Ease.Default));
+        var item = NewItem((int)pos.X, (int)pos.Z);
+        Scene.Tweens.Scale(item.SceneObject, Vector3.Zero, 0f);
+        Ready(item, itemValue + 1);
+        Events.Record(new GameEvent("merge", Number: item.value, Detail: item.SceneObject.Name));
+        Swell(item.SceneObject);
     }
 
     /// <summary>A tap on an item sends its number into the chain while both send gates are open.</summary>
     public void OnSelectedFingerUp(Item item)
     {
         if (!MergeControl || !ClicControl || item.IsDestroyed) return;
-        if (!PM.SphereControl(SphereNumber.Format(item.value), item.position))
-        {
-            Events.Record(new GameEvent("send-refused", Number: item.value, Detail: item.SceneObject.Name));
-            return;
-        }
-
-        var (column, line) = item.Cell;
-        itemList[column, line] = 0;
-        Events.Record(new GameEvent("send", Number: item.value, Detail: item.SceneObject.Name));
-        item.SceneObject.Destroy();
-        ItemSpawn();
+        if (TrySend(item)) ItemSpawn();
     }
 }

@@ -16,11 +16,9 @@ public sealed partial class ItemManager2
 
     private CellIndex _nextCell;
 
-    public StepScript? Tutorial { get; private set; }
-
     private AnimationComponent HandAnimation => Hand.GetComponent<AnimationComponent>()!;
 
-    public void tutorial()
+    public override void tutorial()
     {
         if (ColumnCount < TutorialColumns || LineCount < TutorialLines)
         {
@@ -85,15 +83,13 @@ public sealed partial class ItemManager2
         Tutorial.Run();
     }
 
-    private void EndTutorial()
+    /// <summary>Ends the demonstration with every gate open.</summary>
+    protected override void EndTutorial()
     {
-        tutorialPanel.SetActive(false);
-        TutorialText.SetActive(false);
-        Hand.SetActive(false);
         ClicControl2 = true;
         MergeControl = true;
         ClicControl = true;
-        Runtime.Prefs.SetInt("Tutorial", 1);
+        base.EndTutorial();
     }
 
     private void Play() => HandAnimation.SetTrigger("Play");

@@ -34,30 +34,31 @@ public static class GameScene
         var tutorial = TutorialObjects(scene);
         var dragPlane = scene.CreateObject("DragPlane").AddComponent<DragPlane>(d => d.Height = DragHeight);
         var cellTemplate = CellTemplate();
-        var im = scene.CreateObject("ItemManager").AddComponent<ItemManager>(m =>
+        SceneObject? itemsContainer = null;
+        // Both modes' controllers stand in the scene on the same board, items container, sounds and tutorial objects;
+        // only the enabled one builds anything.
+        void WireGrid(GridController m)
         {
             m.dragPlane = dragPlane;
-            m.ItemPrefab = ItemTemplate("Item", dragPlane);
             m.sprites = GameArt.Items;
             m.Plane = cellTemplate;
-            m.ItemsContainer = scene.CreateObject("ItemsContainer");
+            m.ItemsContainer = itemsContainer ??= scene.CreateObject("ItemsContainer");
             m.SoundAffect = effects;
             m.GridMerge = GameSounds.Merge;
             m.Events = setup.Events;
             (m.Hand, m.tutorialPanel, m.TutorialText) = tutorial;
+        }
+
+        var im = scene.CreateObject("ItemManager").AddComponent<ItemManager>(m =>
+        {
+            m.ItemPrefab = ItemTemplate("Item", dragPlane);
+            WireGrid(m);
             (m.HandCilickOn, m.HandCilickOff) = (GameArt.HandDown, GameArt.HandUp);
         });
         var im2 = scene.CreateObject("ItemManager2").AddComponent<ItemManager2>(m =>
         {
-            m.dragPlane = dragPlane;
             m.ItemPrefab = ItemTemplate("TapItem", dragPlane: null);
-            m.sprites = GameArt.Items;
-            m.Plane = cellTemplate;
-            m.ItemsContainer = im.ItemsContainer;
-            m.SoundAffect = effects;
-            m.GridMerge = GameSounds.Merge;
-            m.Events = setup.Events;
-            (m.Hand, m.tutorialPanel, m.TutorialText) = tutorial;
+            WireGrid(m);
         });
         var ui = GameScreens.Build(scene);
 
@@ -80,8 +81,7 @@ public static class GameScene
             p.Levels = setup.Levels;
             p.Events = setup.Events;
         });
-        im.PM = pm;
-        im2.PM = pm;
+        im.PM = im2.PM = pm;
 
         var lm = game.AddComponent<LevelManager>(l =>
         {

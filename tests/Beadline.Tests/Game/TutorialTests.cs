@@ -31,8 +31,8 @@ public class TutorialTests
         var game = GameHarness.Start(forcedMode: mode);
         game.StartLevel();
         game.Step();
-        Assert.False(game.IM.tutorialPanel.ActiveSelf);
-        Assert.False(game.IM.Hand.ActiveSelf);
+        Assert.False(Board.Grid(game).tutorialPanel.ActiveSelf);
+        Assert.False(Board.Grid(game).Hand.ActiveSelf);
         if (mode == 1) Assert.True(game.IM2.ClicControl && game.IM2.ClicControl2 && game.IM2.MergeControl);
     }
 
@@ -42,19 +42,19 @@ public class TutorialTests
     public void A_first_time_player_sees_the_panel_then_the_hand_and_the_tutorial_ends_on_time(int mode, double end)
     {
         var game = FirstTime(mode);
-        Assert.True(game.IM.tutorialPanel.ActiveSelf);
-        Assert.False(game.IM.Hand.ActiveSelf);
+        Assert.True(Board.Grid(game).tutorialPanel.ActiveSelf);
+        Assert.False(Board.Grid(game).Hand.ActiveSelf);
         double handShown = -1, stored = -1;
         Watch(game, 20f, t =>
         {
-            if (handShown < 0 && game.IM.Hand.ActiveSelf) handShown = t;
+            if (handShown < 0 && Board.Grid(game).Hand.ActiveSelf) handShown = t;
             if (stored < 0 && game.Prefs.GetInt("Tutorial") == 1) stored = t;
         });
 
         Assert.Equal(1.0, handShown, 1);
         Assert.Equal(end, stored, 1);
-        Assert.False(game.IM.tutorialPanel.ActiveSelf);
-        Assert.False(game.IM.Hand.ActiveSelf);
+        Assert.False(Board.Grid(game).tutorialPanel.ActiveSelf);
+        Assert.False(Board.Grid(game).Hand.ActiveSelf);
         if (mode == 1) Assert.True(game.IM2.ClicControl2 && game.IM2.MergeControl);
     }
 
@@ -124,6 +124,8 @@ public class TutorialTests
         var events = game.Events.Events;
         Assert.True(events.Count(e => e.Kind == "merge") >= 2, string.Join(", ", events.Select(e => e.Kind)));
         Assert.Contains(events, e => e.Kind is "shot-pop" or "shot-insert");
+        // Every number the script gets into the chain shows in the record as a send, as a player's would.
+        Assert.Equal(events.Count(e => e.Kind is "shot-pop" or "shot-insert"), events.Count(e => e.Kind == "send"));
     }
 
     [Fact]
@@ -169,7 +171,7 @@ public class TutorialTests
     {
         var game = FirstTime(mode, columns, lines);
         Assert.Equal(1, game.Prefs.GetInt("Tutorial"));
-        Assert.False(game.IM.tutorialPanel.ActiveSelf);
+        Assert.False(Board.Grid(game).tutorialPanel.ActiveSelf);
         if (mode == 1) Assert.True(game.IM2.ClicControl2 && game.IM2.MergeControl && game.IM2.ClicControl);
     }
 }

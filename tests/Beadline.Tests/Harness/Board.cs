@@ -6,51 +6,34 @@ namespace Beadline.Tests.Harness;
 /// <summary>Sets up the board of the mode being played by hand: clears it and puts items of chosen numbers on chosen cells.</summary>
 public static class Board
 {
-    private static bool ModeB(GameHarness game) => game.IM2.Enabled;
+    /// <summary>The controller of the mode being played.</summary>
+    public static GridController Grid(GameHarness game) => game.IM2.Enabled ? game.IM2 : game.IM;
 
-    public static int[,] Occupancy(GameHarness game) => ModeB(game) ? game.IM2.itemList : game.IM.itemList;
+    public static int[,] Occupancy(GameHarness game) => Grid(game).itemList;
 
-    public static Plane2[,] Cells(GameHarness game) => ModeB(game) ? game.IM2.planeList : game.IM.planeList;
+    public static Plane2[,] Cells(GameHarness game) => Grid(game).planeList;
 
     public static void Clear(GameHarness game)
     {
-        foreach (var item in game.IM.ItemsContainer.Children.ToArray()) item.Destroy();
+        foreach (var item in Grid(game).ItemsContainer.Children.ToArray()) item.Destroy();
         Array.Clear(Occupancy(game));
     }
 
     /// <summary>Puts an item the way the mode's own spawning does, and runs a frame so it takes touches.</summary>
     public static Item Put(GameHarness game, int column, int line, int value)
     {
-        Item item;
-        if (ModeB(game))
-        {
-            var m = game.IM2;
-            item = BoardGrid.NewItem(game.Scene, m.ItemPrefab, m.ItemsContainer, m.planeList, column, line);
-            item.selectableByFinger.Enabled = true;
-            item.OnDragEnd += m.OnSelectedFingerUp;
-            item.sprite = BoardGrid.SpriteOf(m.sprites, value);
-        }
-        else
-        {
-            item = game.IM.PlaceItem(column, line, value);
-            game.Step();
-            return item;
-        }
-
-        Occupancy(game)[column, line] = 1;
-        item.value = value;
-        item.Preparation();
+        var item = Grid(game).PlaceItem(column, line, value);
         game.Step();
         return item;
     }
 
     /// <summary>The item standing on a cell (not one that is merging away), or null.</summary>
     public static Item? At(GameHarness game, int column, int line) =>
-        game.IM.ItemsContainer.Children.Select(o => o.GetComponent<Item>()!)
+        Grid(game).ItemsContainer.Children.Select(o => o.GetComponent<Item>()!)
             .FirstOrDefault(i => i.Cell == (column, line) && !i.IsMerging && i.SceneObject.GetComponent<Beadline.Engine.BoxCollider>()!.Enabled);
 
     public static Vector3 Home(int column, int line) => BoardGrid.HomePoint(column, line);
 
     /// <summary>Number of items on the board.</summary>
-    public static int Count(GameHarness game) => game.IM.ItemsContainer.ChildCount;
+    public static int Count(GameHarness game) => Grid(game).ItemsContainer.ChildCount;
 }

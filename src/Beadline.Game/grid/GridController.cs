@@ -1,0 +1,233 @@
+using System.Numerics;
+using Beadline.Chain;
+using Beadline.Engine;
+using Beadline.Platform;
+
+namespace Beadline.Grid;
+
+/// <summary>
+/// What both play modes' board controllers share: the cells and the occupancy grid, the items and their container,
+/// the templates, pictures and sounds, the chain's send gate <see cref="ClicControl"/>, the spawn tick and its rule,
+/// sending an item's number to the chain, and the merge's feedback. A mode says how its items take touches
+/// (<see cref="Wire"/>), which seed opens its board, what a touch does and how its demonstration runs.
+/// </summary>
+public abstract class GridController : Component
+{
+    public const float ShrinkSeconds = 0.15f;
+    public const float SwellSeconds = 0.1f;
+    public const float MergeVolume = 0.1f;
+
+    /// <summary>The opening items; items placed later are not added, and none is ever removed.</summary>
+    public List<Item> items = new();
+
+    /// <summary>Seconds counted toward the next spawn tick.</summary>
+    public float time;
+
+    /// <summary>True holds the spawn tick.</summary>
+    public bool spawner;
+
+    public PathManager PM = null!;
+    public DragPlane dragPlane = null!;
+    public Template ItemPrefab = null!;
+
+    /// <summary>Entry k is the picture of the number k + 1.</summary>
+    public Sprite[] sprites = [];
+
+    public Template Plane = null!;
+    public Plane2[,] planeList = new Plane2[1, 1];
+
+    /// <summary>Every item is made as the last child of this object, so its last child is the newest item.</summary>
+    public SceneObject ItemsContainer = null!;
+
+    public SceneObject Hand = null!;
+    public SceneObject tutorialPanel = null!;
+    public SceneObject TutorialText = null!;
+    public AudioSource SoundAffect = null!;
+    public AudioClip? GridMerge;
+    public int LineCount;
+    public int ColumnCount;
+    public int InitialValue;
+
+    /// <summary>Open while the chain runs: only then is an item's number offered to it. The chain sets it.</summary>
+    public bool ClicControl;
+
+    /// <summary>Occupancy, [column, line]: 1 where a cell is taken, 0 where it is free.</summary>
+    public int[,] itemList = new int[1, 1];
+
+    public IGameEvents Events = NullGameEvents.Instance;
+
+    public StepScript? Tutorial { get; protected set; }
+
+    /// <summary>Added to the stored level to seed the opening layout, so each mode opens its own way.</summary>
+    protected abstract int OpeningSeedOffset { get; }
+
+    /// <summary>Attaches this mode's touch handlers to an item it has just made.</summary>
+    protected abstract void Wire(Item item);
+
+    /// <summary>The first-play demonstration of the mode.</summary>
+    public abstract void tutorial();
+
+    /// <summary>Lays out the board with spawning held until play starts.</summary>
+    protected override void OnFirstFrame()
+    {
+        GrideCreate();
+        ItemCreate();
+        spawner = true;
+    }
+
+    /// <summary>Makes the cells column by column, each lying flat under this object and named after its place.</summary>
+    public void GrideCreate()
+    {
+        planeList = new Plane2[Math.Max(0, ColumnCount), Math.Max(0, LineCount)];
+        itemList = new int[Math.Max(0, ColumnCount), Math.Max(0, LineCount)];
+        for (int i = 0; i < ColumnCount; i++)
+        {
+            for (int j = 0; j < LineCount; j++)
+            {
+                var obj = Scene.Instantiate(Plane, SceneObject, BoardGrid.CellPoint(i, j), new Vector3(90, 0, 0));
+                var cell = obj.GetComponent<Plane2>()!;
+                cell.posx = i;
+                cell.posz = j;
+                cell.Preparation();
+                obj.Name = BoardGrid.CellName(i, j);
+                planeList[i, j] = cell;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Places up to ten opening items of value 1 on random free cells, seeded so the same level always opens the same
+    /// way in the same mode. A board with fewer free cells gets one item per free cell.
+    /// </summary>
+    public void ItemCreate()
+    {
+        var random = Runtime.Random;
+        random.Seed(Runtime.Prefs.GetInt("Level") + OpeningSeedOffset);
+        int count = Math.Min(BoardGrid.OpeningItems, BoardGrid.FreeCells(itemList));
+        for (int k = 0; k < count; k++)
+        {
+            var (b, c) = BoardGrid.DrawFreeCell(random, itemList);
+            itemList[b, c] = 1;
+            var item = NewItem(b, c);
+            Ready(item, 1);
+            items.Add(item);
+        }
+    }
+
+    /// <summary>The spawn tick: an item every four seconds unless spawning is held. Time keeps counting while it is
+    /// held, so after a long pause the first frame of play spawns at once.</summary>
+    protected override void OnFrame()
+    {
+        time += Runtime.Clock.DeltaTime;
+        if (!(time > BoardGrid.SpawnInterval) || spawner) return;
+        time = 0;
+        spawner = true;
+        ItemSpawn();
+    }
+
+    /// <summary>
+    /// Up to five probes for a free cell, then an item there numbered below the chain's smallest number. When every
+    /// probe meets a taken cell nothing is placed and the tick starts counting again. Spawning is never left held.
+    /// </summary>
+    public void ItemSpawn()
+    {
+        var random = Runtime.Random;
+        if (!BoardGrid.TryProbe(random, itemList, out int b, out int c))
+        {
+            time = 0;
+            spawner = false;
+            return;
+        }
+
+        itemList[b, c] = 1;
+        var item = NewItem(b, c);
+        Ready(item, random.Range(1, BoardGrid.SpawnBound(PM.SphereList)));
+        spawner = false;
+        Events.Record(new GameEvent("spawn", Number: item.value, Detail: item.SceneObject.Name));
+    }
+
+    /// <summary>Puts an item of a chosen number on a free cell, wired like a spawned one (for tools and tests).</summary>
+    public Item PlaceItem(int column, int line, int value)
+    {
+        itemList[column, line] = 1;
+        var item = NewItem(column, line);
+        Ready(item, value);
+        return item;
+    }
+
+    /// <summary>Makes an item as the last child of the container, named after its cell, with its home point set.
+    /// The caller marks the cell taken.</summary>
+    protected Item NewItem(int column, int line)
+    {
+        var obj = Scene.Instantiate(ItemPrefab, ItemsContainer);
+        obj.Name = BoardGrid.CellName(column, line);
+        var item = obj.GetComponent<Item>()!;
+        item.position = planeList[column, line].Transform.Position + new Vector3(0, 0.1f, 0);
+        return item;
+    }
+
+    /// <summary>Gives a new item its number and picture, shows it on its home point and lets it take touches.</summary>
+    protected void Ready(Item item, int value)
+    {
+        item.value = value;
+        item.sprite = BoardGrid.SpriteOf(sprites, value);
+        item.Preparation();
+        Wire(item);
+    }
+
+    /// <summary>
+    /// Offers the item's number to the chain. A taken number frees the item's cell and removes the item; a refused
+    /// one leaves everything as it was. Returns whether the chain took it.
+    /// </summary>
+    protected bool TrySend(Item item)
+    {
+        if (!PM.SphereControl(SphereNumber.Format(item.value), item.position))
+        {
+            Events.Record(new GameEvent("send-refused", Number: item.value, Detail: item.SceneObject.Name));
+            return false;
+        }
+
+        var (column, line) = item.Cell;
+        itemList[column, line] = 0;
+        Events.Record(new GameEvent("send", Number: item.value, Detail: item.SceneObject.Name));
+        item.SceneObject.Destroy();
+        return true;
+    }
+
+    /// <summary>The pulse and sound of a finished merge, each only while the player has it switched on.</summary>
+    protected void MergeFeedback()
+    {
+        if (Runtime.Prefs.GetInt("Haptic") == 1) Runtime.Haptics.Pulse(HapticKind.SoftImpact);
+        if (Runtime.Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(GridMerge, MergeVolume);
+    }
+
+    /// <summary>A merged item swells to 1.2 and settles back to its size.</summary>
+    protected void Swell(SceneObject merged) =>
+        Scene.Tweens.Scale(merged, new Vector3(1.2f), SwellSeconds, Ease.Default,
+            () => Scene.Tweens.Scale(merged, Vector3.One, SwellSeconds, Ease.Default));
+
+    /// <summary>A dragged item stays within the board: its plane ends at the last column and the last line.</summary>
+    protected void SetDragBounds()
+    {
+        dragPlane.MaxX = ColumnCount - 1;
+        dragPlane.MaxY = LineCount - 1;
+    }
+
+    /// <summary>Start of play: timed spawning begins, the first tick a little over four seconds from now, and a
+    /// first-time player gets the demonstration.</summary>
+    protected void BeginPlay()
+    {
+        time = 0;
+        spawner = false;
+        if (Runtime.Prefs.GetInt("Tutorial") == 0) tutorial();
+    }
+
+    /// <summary>Hides the demonstration's objects and remembers that the player has seen it, in either mode.</summary>
+    protected virtual void EndTutorial()
+    {
+        tutorialPanel.SetActive(false);
+        Hand.SetActive(false);
+        TutorialText.SetActive(false);
+        Runtime.Prefs.SetInt("Tutorial", 1);
+    }
+}

@@ -33,6 +33,9 @@ public sealed class LaunchOptions
     /// <summary>The folder the screenshot tour ("beadline screenshots DIR") writes its pictures into.</summary>
     public string? ScreenshotsDir { get; set; }
 
+    /// <summary>Where the screenshot tour also writes, as JSON, the points of each picture that show what it is about.</summary>
+    public string? TourPointsPath { get; set; }
+
     /// <summary>Frames to time in a full scene, then print the figures and exit.</summary>
     public int? MeasureFrames { get; set; }
 }
@@ -69,7 +72,9 @@ public static class CommandLine
         {
             Synopsis = "DIR [OPTIONS]",
         })
-        .Argument("DIR", "the folder for the pictures (made when missing)", static (o, v) => o.ScreenshotsDir = v);
+        .Argument("DIR", "the folder for the pictures (made when missing)", static (o, v) => o.ScreenshotsDir = v)
+        .Option("--points", "FILE", "also write, as JSON, the points of each picture that show what it is about and their colours",
+            static (o, v) => o.TourPointsPath = v);
 
     public static ParsedCommandLine<LaunchOptions> Parse(IReadOnlyList<string> args) => Syntax.Parse(args);
 

@@ -1,23 +1,34 @@
+using System.Numerics;
+using Beadline.Autoplay;
 using Beadline.Chain;
 using Beadline.Driving;
 using Beadline.Engine;
+using Beadline.Grid;
+using Beadline.Scenes;
 
 namespace Beadline.Desktop;
 
 /// <summary>
 /// "beadline screenshots DIR": plays through every screen of the game in the real window and writes a PNG of each
-/// (start, both modes and their tutorials, a merge in flight, a pop with particles, win, fail, pause, tester).
+/// (start, both modes and their tutorials, a merge in flight, a pop with particles, win, fail, pause, tester). Every
+/// picture is of a moment the game really shows: the win comes from play that empties the chain, the fail from a
+/// chain left to reach the end. With a points file it also writes, per picture, the points that show what the
+/// picture is about and the colour each should have there.
 /// </summary>
 internal static class ScreenshotTour
 {
     public static readonly string[] Shots =
         ["start", "tutorial-a", "level-a", "pop", "pause", "win", "fail", "tester", "tutorial-b", "level-b", "merge-b"];
 
+    /// <summary>A level still running after this much game time will not end the way the tour wants.</summary>
+    private const float GiveUpSeconds = AutoPlayer.TimeLimit;
+
     public static int Run(string folder, GameWindow window, LaunchOptions options, string levelsFolder, ILog log)
     {
         Directory.CreateDirectory(folder);
         using var scripted = new ScriptedGame(window, options, levelsFolder, log);
         var game = scripted.Driver;
+        var points = new TourPoints(game, window.Letterbox);
         int failures = 0;
         void Shot(string name)
         {
@@ -33,6 +44,15 @@ internal static class ScreenshotTour
             }
         }
 
+        void Missed(string what)
+        {
+            log.Error($"screenshot tour: {what}");
+            failures++;
+        }
+
+        // The scene's first frame puts the start and end pieces on the ends of the path laid out at load.
+        game.Step();
+        points.PathEnds("start");
         Shot("start");
 
         game.Click(game.LM.StartButton);
@@ -44,6 +64,7 @@ internal static class ScreenshotTour
         Open(game, ShowcaseLevel, mode: 0, tutorial: false);
         game.Click(game.LM.StartButton);
         game.Advance(20f);
+        points.FrontSphere("level-a", dimmed: false);
         Shot("level-a");
 
         Pop(game);
@@ -51,18 +72,22 @@ internal static class ScreenshotTour
 
         game.Advance(1f);
         game.Click(game.LM.PauseButton);
+        points.Title("pause", game.LM.PausePanel);
         Shot("pause");
         game.Click(game.LM.ResumetButton);
 
-        game.LM.LevelCompleted();
-        game.Advance(0.3f);
+        if (PlayToTheEnd(game)) game.Advance(0.3f);
+        if (!game.LM.WinPanel.ActiveSelf) Missed($"level {ShowcaseLevel} was not won by play");
+        points.EmptyTrack("win");
         Shot("win");
 
+        // The next level with nobody playing: the chain rolls on until its front reaches the end.
         game.Click(game.LM.NextLevelButton);
         game.Click(game.LM.StartButton);
-        game.Advance(2f);
-        game.PM.LevelFailMail();
+        WaitForFail(game);
+        if (!game.LM.FailPanel.ActiveSelf) Missed("the chain never reached the end");
         game.Advance(0.8f);
+        points.FrontSphere("fail", dimmed: true);
         Shot("fail");
 
         Open(game, level: 1, mode: 1, tutorial: true);
@@ -80,15 +105,19 @@ internal static class ScreenshotTour
         Open(game, ShowcaseLevel, mode: 1, tutorial: false);
         game.Click(game.LM.StartButton);
         game.Advance(12f);
+        points.FrontSphere("level-b", dimmed: false);
         Shot("level-b");
 
-        if (game.IM2.FindMergeCell() is { } cell)
+        if (MergeInFlight(game) is { } flying) points.FlyingItem("merge-b", flying);
+        else Missed("no merge in flight to show");
+        Shot("merge-b");
+
+        if (options.TourPointsPath is { } pointsPath && points.Save(pointsPath) is { } saveProblem)
         {
-            game.TapWorld(Grid.BoardGrid.CellPoint(cell.Column, cell.Line));
-            game.Advance(0.15f);
+            log.Error($"cannot write the points file {pointsPath}: {saveProblem}");
+            failures++;
         }
 
-        Shot("merge-b");
         if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
         return failures == 0 ? 0 : 1;
     }
@@ -113,7 +142,7 @@ internal static class ScreenshotTour
     {
         var pm = game.PM;
         game.Advance(0.7f);
-        var from = new System.Numerics.Vector3(2, -0.1f, 3);
+        var from = new Vector3(2, -0.1f, 3);
         for (int attempt = 0; attempt < 3; attempt++)
         {
             var pair = PairNumber(pm.SphereList);
@@ -140,4 +169,67 @@ internal static class ScreenshotTour
 
         return null;
     }
+
+    /// <summary>
+    /// Plays the mode A level on the screen to its end with the autoplayer's moves, one move a second; true when
+    /// it ended in a win.
+    /// </summary>
+    private static bool PlayToTheEnd(GameDriver game)
+    {
+        var view = new GameView(game);
+        var hand = new AutoFinger(game.Finger);
+        var strategy = new ModeAStrategy(view, new Random(ShowcaseLevel));
+        float untilMove = 0;
+        while (view.Playing && game.LM.sayac < GiveUpSeconds)
+        {
+            if (hand.Busy) hand.Continue();
+            else if ((untilMove -= GameDriver.FrameTime) <= 0) untilMove = strategy.NextMove(hand) ? 1f : AutoPlayer.LookAgain;
+            game.Step();
+        }
+
+        return game.LM.WinPanel.ActiveSelf;
+    }
+
+    private static void WaitForFail(GameDriver game)
+    {
+        while (game.LM.GamePanel.ActiveSelf && game.LM.sayac < GiveUpSeconds) game.Step();
+    }
+
+    /// <summary>
+    /// Taps the empty cell whose merge pulls an item from farthest away, then runs frames until that item is
+    /// well on its way and between two cells, where no resting item could be. Null when no tap merges anything.
+    /// </summary>
+    private static Item? MergeInFlight(GameDriver game)
+    {
+        var im2 = game.IM2;
+        (CellIndex Cell, Item Far, float Reach)? best = null;
+        for (int c = 0; c < game.Setup.Columns; c++)
+            for (int l = 0; l < game.Setup.Lines; l++)
+            {
+                if (im2.PairFor(c, l) is not var (first, second)) continue;
+                var cell = BoardGrid.CellPoint(c, l);
+                var far = Reach(first, cell) >= Reach(second, cell) ? first : second;
+                if (best is null || Reach(far, cell) > best.Value.Reach) best = (new CellIndex(c, l), far, Reach(far, cell));
+            }
+
+        if (best is not var (target, item, reach)) return null;
+        var home = item.position;
+        game.TapWorld(BoardGrid.CellPoint(target.Column, target.Line));
+        for (int frame = 0; frame < GameDriver.FramesFor(ItemManager2.FlightSeconds); frame++)
+        {
+            var at = item.SceneObject.Transform.Position;
+            float travelled = Flat(at - home).Length();
+            if (travelled >= 0.5f * reach && OffCell(at) >= 0.3f) return item;
+            game.Step();
+        }
+
+        return null;
+    }
+
+    private static float Reach(Item item, Vector3 cell) => Flat(item.position - cell).Length();
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>How far a board point is from the nearest cell centre along the axis it is farther on.</summary>
+    private static float OffCell(Vector3 at) => MathF.Max(MathF.Abs(at.X - MathF.Round(at.X)), MathF.Abs(at.Z - MathF.Round(at.Z)));
 }

@@ -7,57 +7,14 @@ namespace Beadline.Autoplay;
 internal readonly record struct Goal(int Number, int Shots, float Gain);
 
 /// <summary>
-/// Judgements both strategies share: what a shot would do to the chain, chain reactions included (the game itself
-/// only says what the first pop takes), which numbers are worth making, and what making them costs on the board.
-/// A chain is its numbers front first; the first <c>active</c> of them stand on the path, the rest wait to come in.
+/// Judgements both strategies share: which numbers are worth sending (what each shot does to the chain comes from
+/// <see cref="ChainRules"/>, chain reactions included) and what making them costs on the board. A chain is its
+/// numbers front first; the first <c>active</c> of them stand on the path, the rest wait to come in.
 /// </summary>
 internal static class ChainSense
 {
     /// <summary>Below this many path units from the end an insert (which pushes the front one unit on) is not risked.</summary>
     public const float InsertMargin = 1.5f;
-
-    /// <summary>
-    /// What a shot of <paramref name="number"/> does to the chain: the plan, how many spheres leave it (the popped run
-    /// and every chain reaction after it), and for an insert the index the new sphere takes. The chain and its active
-    /// count are updated in place, so a caller can look at the chain the shot leaves.
-    /// </summary>
-    public static (ShotPlan Plan, int Removed, int Index) Shoot(List<int> chain, ref int active, int number)
-    {
-        for (int i = 0; i + 1 < active; i++)
-        {
-            if (chain[i] != number || chain[i + 1] != number) continue;
-            int end = i;
-            while (end < active && chain[end] == number) end++;
-            int removed = Remove(chain, ref active, i, end);
-            // Where the gap closes, three or more equal spheres go too, and the check repeats where their run began.
-            for (int at = i; at < active;)
-            {
-                int from = at, to = at + 1;
-                while (from > 0 && chain[from - 1] == chain[at]) from--;
-                while (to < active && chain[to] == chain[at]) to++;
-                if (to - from < 3) break;
-                removed += Remove(chain, ref active, from, to);
-                at = from;
-            }
-
-            return (ShotPlan.Pop, removed, i);
-        }
-
-        int highest = 2;
-        for (int i = 0; i < active; i++) highest = Math.Max(highest, chain[i]);
-        int index = number > highest ? 0 : number < 2 ? -1 : chain.IndexOf(number, 0, active);
-        if (index < 0) return (ShotPlan.Refuse, 0, -1);
-        chain.Insert(index, number);
-        active++;
-        return (ShotPlan.Insert, 0, index);
-    }
-
-    private static int Remove(List<int> chain, ref int active, int from, int to)
-    {
-        chain.RemoveRange(from, to - from);
-        active -= to - from;
-        return to - from;
-    }
 
     /// <summary>
     /// Every goal the active chain offers now: each number up to <paramref name="highest"/> that pops a run, and, when
@@ -73,15 +30,14 @@ internal static class ChainSense
             scratch.Clear();
             scratch.AddRange(chain);
             int left = active;
-            var (plan, removed, index) = Shoot(scratch, ref left, number);
-            if (plan == ShotPlan.Pop)
+            var shot = ChainRules.Shoot(scratch, ref left, number);
+            if (shot.Plan == ShotPlan.Pop)
             {
-                goals.Add(new Goal(number, 1, removed + RicherSpawns * (SpawnWorth(Smallest(scratch)) / worth - 1)));
+                goals.Add(new Goal(number, 1, shot.Removed + RicherSpawns * (SpawnWorth(Smallest(scratch)) / worth - 1)));
             }
-            else if (plan == ShotPlan.Insert && inserts && index + 1 < left && scratch[index + 1] == number)
+            else if (shot.Plan == ShotPlan.Insert && inserts && shot.Index + 1 < left && scratch[shot.Index + 1] == number)
             {
-                (_, removed, _) = Shoot(scratch, ref left, number);
-                goals.Add(new Goal(number, 2, removed - 1));
+                goals.Add(new Goal(number, 2, ChainRules.Shoot(scratch, ref left, number).Removed - 1));
             }
         }
     }

@@ -1,3 +1,4 @@
+using Beadline.Chain;
 using Beadline.Grid;
 
 namespace Beadline.Autoplay;
@@ -49,7 +50,7 @@ internal sealed class Outlook(GameView view, int highest)
             _after.Clear();
             _after.AddRange(Chain);
             int left = Active;
-            for (int k = 0; k < goal.Shots; k++) ChainSense.Shoot(_after, ref left, goal.Number);
+            for (int k = 0; k < goal.Shots; k++) ChainRules.Shoot(_after, ref left, goal.Number);
             ChainSense.Goals(_after, left, highest, Margin >= ChainSense.InsertMargin, _next, _scratch);
             foreach (var next in _next)
             {

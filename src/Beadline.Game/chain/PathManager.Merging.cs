@@ -30,10 +30,9 @@ public sealed partial class PathManager
         Scene.Tweens.Move(flying, mean, PopFlightSeconds, Ease.Linear, () =>
         {
             FillPositions();
-            for (int i = 0; i < k; i++) SpherePosition.RemoveAt(0);
             foreach (var obj in run) Remove(obj, tag);
             PopFeedback();
-            Respace();
+            Respace(k);
             Scene.Tweens.Wait(CheckWaitSeconds, () => CheckSphereList(order));
         });
     }
@@ -46,14 +45,6 @@ public sealed partial class PathManager
 
     private IEnumerator<float> CheckSteps(int order)
     {
-        var run = new List<SplineFollower>();
-        if (order >= 0 && order < SphereList.Count)
-        {
-            var tag = SphereList[order].SceneObject.Tag;
-            for (int i = order; i >= 0 && IsActiveWithTag(SphereList[i], tag); i--) run.Add(SphereList[i]);
-            for (int i = order + 1; i < SphereList.Count && IsActiveWithTag(SphereList[i], tag); i++) run.Add(SphereList[i]);
-        }
-
         if (SphereList.Count == 0)
         {
             ShotInProgress = false;
@@ -62,26 +53,32 @@ public sealed partial class PathManager
             yield break;
         }
 
-        if (run.Count <= 2)
+        int active = ReadNumbers();
+        int to = ChainRules.RunThrough(ChainNumbers, active, order, out int from);
+        if (to - from <= 2)
         {
             ShotInProgress = false;
             StartPath();
             yield break;
         }
 
-        int start = int.MaxValue;
-        foreach (var s in run) start = Math.Min(start, SphereList.IndexOf(s));
+        // The run goes from the meeting point toward the front, then behind it.
+        _run.Clear();
+        for (int i = order; i >= from; i--) _run.Add(SphereList[i]);
+        for (int i = order + 1; i < to; i++) _run.Add(SphereList[i]);
         FillPositions();
-        for (int i = 0; i < run.Count; i++) SpherePosition.RemoveAt(0);
-
-        int number = SphereNumber.Parse(run[0].SceneObject.Tag);
-        Events.Record(new GameEvent("chain-reaction", Number: number, Detail: SphereNumber.Format(run.Count)));
-        foreach (var s in run) Remove(s.SceneObject, number);
+        int number = _numbers[order];
+        Events.Record(new GameEvent("chain-reaction", Number: number, Detail: SphereNumber.Format(_run.Count)));
+        foreach (var s in _run) Remove(s.SceneObject, number);
+        _run.Clear();
         PopFeedback();
-        Respace();
+        Respace(to - from);
         yield return CheckWaitSeconds;
-        CheckSphereList(start);
+        CheckSphereList(from);
     }
+
+    /// <summary>The spheres a chain reaction takes, kept from one reaction to the next.</summary>
+    private readonly List<SplineFollower> _run = new();
 
     /// <summary>
     /// Takes one sphere out of the chain with a burst in its colour and a star. The release index moves back only for a
@@ -119,13 +116,14 @@ public sealed partial class PathManager
         foreach (var s in SphereList) SpherePosition.Add(s.Distance);
     }
 
-    /// <summary>Sends each sphere to the next stored distance, so the ones in front of a gap slide back over it.</summary>
-    private void Respace()
+    /// <summary>
+    /// After <paramref name="removed"/> spheres left the chain, sends each sphere to the distance stored
+    /// <paramref name="removed"/> places further back, so the ones in front of the gap slide back over it and the
+    /// ones behind it keep their places.
+    /// </summary>
+    private void Respace(int removed)
     {
-        foreach (var s in SphereList)
-        {
-            EditSphereList(s, SpherePosition[0]);
-            SpherePosition.RemoveAt(0);
-        }
+        for (int i = 0; i < SphereList.Count; i++) EditSphereList(SphereList[i], SpherePosition[i + removed]);
+        SpherePosition.Clear();
     }
 }

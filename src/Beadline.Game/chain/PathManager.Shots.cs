@@ -24,21 +24,21 @@ public sealed partial class PathManager
     /// </summary>
     public bool SphereControl(string tag, Vector3 position)
     {
-        var plan = Decide(tag, out int t, out int index, out int runLength);
-        switch (plan)
+        var outcome = Decide(SphereNumber.TryParse(tag, out int t) ? t : 0);
+        switch (outcome.Plan)
         {
             case ShotPlan.Pop:
                 ShotInProgress = true;
-                Events.Record(new GameEvent("shot-pop", Number: t, Detail: SphereNumber.Format(runLength)));
-                KillSphere(SphereList.GetRange(index, runLength), t, position);
+                Events.Record(new GameEvent("shot-pop", Number: t, Detail: SphereNumber.Format(outcome.RunLength)));
+                KillSphere(SphereList.GetRange(outcome.Index, outcome.RunLength), t, position);
                 return true;
             case ShotPlan.Insert:
                 ShotInProgress = true;
-                Events.Record(new GameEvent("shot-insert", Number: t, Detail: SphereNumber.Format(index)));
-                Insertion(t, position, index);
+                Events.Record(new GameEvent("shot-insert", Number: t, Detail: SphereNumber.Format(outcome.Index)));
+                Insertion(t, position, outcome.Index);
                 return true;
             default:
-                Events.Record(new GameEvent("shot-refused", Number: t, Detail: t == 0 ? tag : null));
+                Events.Record(new GameEvent("shot-refused", Number: outcome.Number, Detail: outcome.Number == 0 ? tag : null));
                 return false;
         }
     }
@@ -46,57 +46,30 @@ public sealed partial class PathManager
     /// <summary>Whether the chain would take this number now (nothing changes).</summary>
     public bool WouldAccept(int number) => Plan(number) != ShotPlan.Refuse;
 
-    /// <summary>What a shot of this number would do now (nothing changes), and for a pop how many spheres it removes.</summary>
-    public ShotPlan Plan(int number, out int popped) => Decide(SphereNumber.Format(number), out _, out _, out popped);
+    /// <summary>What a shot of this number would do now (nothing changes), and for a pop how many spheres its run has.</summary>
+    public ShotPlan Plan(int number, out int popped)
+    {
+        var outcome = Outcome(number);
+        popped = outcome.RunLength;
+        return outcome.Plan;
+    }
 
-    public ShotPlan Plan(int number) => Plan(number, out _);
+    public ShotPlan Plan(int number) => Outcome(number).Plan;
 
     /// <summary>
-    /// What a shot of <paramref name="tag"/> would do: for a pop, the run that goes (from <paramref name="index"/>,
-    /// <paramref name="runLength"/> spheres); for an insertion, its index. Nothing is allocated, so the question is cheap.
+    /// Everything a shot of this number would do now, chain reactions included (nothing changes). While another shot
+    /// is in progress, or for a number the chain has no sphere for, the answer is a refusal of number 0.
     /// </summary>
-    private ShotPlan Decide(string tag, out int t, out int index, out int runLength)
+    public ShotOutcome Outcome(int number) => Decide(number);
+
+    private ShotOutcome Decide(int number)
     {
-        index = -1;
-        runLength = 0;
-        if (ShotInProgress || !SphereNumber.TryParse(tag, out t) || t < 1 || t > SpherePrefabs.Length)
-        {
-            t = 0;
-            return ShotPlan.Refuse;
-        }
-
-        for (int i = 0; i + 1 < SphereList.Count; i++)
-        {
-            if (IsActiveWithTag(SphereList[i], tag) && IsActiveWithTag(SphereList[i + 1], tag))
-            {
-                index = i;
-                while (i + runLength < SphereList.Count && IsActiveWithTag(SphereList[i + runLength], tag)) runLength++;
-                return ShotPlan.Pop;
-            }
-        }
-
-        HighestSphereLevel = 2;
-        foreach (var sphere in SphereList)
-            if (IsActive(sphere) && SphereNumber.TryParse(sphere.SceneObject.Tag, out int n) && n > HighestSphereLevel)
-                HighestSphereLevel = n;
-
-        if (t > HighestSphereLevel)
-        {
-            index = 0;
-            return ShotPlan.Insert;
-        }
-
-        if (t < 2) return ShotPlan.Refuse;
-        for (int i = 0; i < SphereList.Count; i++)
-        {
-            if (IsActiveWithTag(SphereList[i], tag))
-            {
-                index = i;
-                return ShotPlan.Insert;
-            }
-        }
-
-        return ShotPlan.Refuse;
+        if (ShotInProgress || number < 1 || number > SpherePrefabs.Length) return new ShotOutcome(ShotPlan.Refuse, 0);
+        int active = ReadNumbers();
+        var numbers = ChainNumbers;
+        var outcome = ChainRules.Decide(numbers, active, number);
+        if (outcome.Plan != ShotPlan.Pop) HighestSphereLevel = ChainRules.Highest(numbers[..active]);
+        return outcome;
     }
 
     /// <summary>A new sphere of number <paramref name="tag"/> flies from <paramref name="position"/> onto the path and joins
@@ -110,17 +83,20 @@ public sealed partial class PathManager
         sphere.Tag = SphereNumber.Format(tag);
         var follower = sphere.GetComponent<SplineFollower>()!;
 
+        // Each sphere takes the distance of the one in front of it before the shot, and the front one unit more:
+        // the spheres ahead of the new one move one unit on, the ones behind keep their places.
         SpherePosition.Clear();
         SpherePosition.Add(SphereList.Count > 0 ? SphereList[0].Distance + 1f : 0f);
         foreach (var s in SphereList) SpherePosition.Add(s.Distance);
         float target = SpherePosition[listSira];
         SphereList.Insert(listSira, follower);
-        foreach (var s in SphereList)
+        for (int i = 0; i < SphereList.Count; i++)
         {
-            s.Spline = pathSpline;
-            EditSphereList(s, SpherePosition[0]);
-            SpherePosition.RemoveAt(0);
+            SphereList[i].Spline = pathSpline;
+            EditSphereList(SphereList[i], SpherePosition[i]);
         }
+
+        SpherePosition.Clear();
 
         StartSphereInt++;
         var p = pathSpline.LocalPointAtParameter(pathSpline.DistanceToParameter(target));
@@ -138,5 +114,27 @@ public sealed partial class PathManager
 
     private static bool IsActive(SplineFollower sphere) => !sphere.IsDestroyed && sphere.SceneObject.ActiveInHierarchy;
 
-    private static bool IsActiveWithTag(SplineFollower sphere, string tag) => IsActive(sphere) && sphere.SceneObject.Tag == tag;
+    /// <summary>The chain's numbers, front first, as <see cref="ReadNumbers"/> last read them.</summary>
+    private ReadOnlySpan<int> ChainNumbers => _numbers.AsSpan(0, SphereList.Count);
+
+    private int[] _numbers = new int[64];
+
+    /// <summary>
+    /// Reads every sphere's number into a buffer kept from shot to shot and returns how many stand on the path: the
+    /// spheres up to the first hidden one (hidden spheres wait at the back of the chain until they are released).
+    /// </summary>
+    private int ReadNumbers()
+    {
+        int count = SphereList.Count;
+        if (_numbers.Length < count) _numbers = new int[Math.Max(count, _numbers.Length * 2)];
+        int active = -1;
+        for (int i = 0; i < count; i++)
+        {
+            var sphere = SphereList[i];
+            _numbers[i] = SphereNumber.TryParse(sphere.SceneObject.Tag, out int n) ? n : 0;
+            if (active < 0 && !IsActive(sphere)) active = i;
+        }
+
+        return active < 0 ? count : active;
+    }
 }

@@ -1,44 +1,17 @@
 using System.Globalization;
 using Beadline.Autoplay;
-using Beadline.Chain;
 using Beadline.Grid;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
 
-/// <summary>The autoplayer's own pictures of the game must match the game: its chain model and its line-of-sight board.</summary>
+/// <summary>The autoplayer's judgement of goals and their cost, and its line-of-sight board, which must match the game.</summary>
 public class AutoplayJudgementTests
 {
     private static (List<int> Chain, int Active) Parse(string chain)
     {
         var tokens = chain.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         return (tokens.Select(t => int.Parse(t.Trim('(', ')'), CultureInfo.InvariantCulture)).ToList(), tokens.Count(t => !t.StartsWith('(')));
-    }
-
-    private static string Show(List<int> chain, int active) =>
-        string.Join(" ", chain.Select((n, i) => i < active ? n.ToString(CultureInfo.InvariantCulture) : $"({n})"));
-
-    [Theory]
-    [InlineData("3 5 5 3 3 2", 5, "2")]
-    [InlineData("5 2 4 4 3 3 4 2 2", 3, "5")]
-    [InlineData("6 3 5 5 3 6", 5, "6 3 3 6")]
-    [InlineData("2 6 6 6 2 2 5", 6, "5")]
-    [InlineData("4 4 5 5 4 (4)", 5, "(4)")]
-    [InlineData("3 5 5 (3) (3)", 5, "3 (3) (3)")]
-    [InlineData("4 3 5 3", 3, "4 3 3 5 3")]
-    [InlineData("3 4 2", 6, "6 3 4 2")]
-    [InlineData("3 4 2", 1, "3 4 2")]
-    [InlineData("4 5", 3, "4 5")]
-    public void The_chain_model_foresees_what_the_real_chain_does_with_a_shot(string chain, int number, string after)
-    {
-        var (model, active) = Parse(chain);
-        var (plan, _, _) = ChainSense.Shoot(model, ref active, number);
-        Assert.Equal(after, Show(model, active));
-
-        using var real = new ChainFixture(chain);
-        Assert.Equal(plan != ShotPlan.Refuse, real.Shoot(number));
-        real.Game.Advance(3f);
-        Assert.Equal(after, real.Game.Chain);
     }
 
     [Fact]
@@ -50,7 +23,7 @@ public class AutoplayJudgementTests
 
         // The 5s take the 3s with them; a 2 or a 4 joins its twin and a second one pops the pair (two gone, one added).
         Assert.Equal([(2, 2, 1f), (3, 1, 2f), (4, 2, 1f), (5, 1, 5f)], goals.Select(g => (g.Number, g.Shots, g.Gain)).OrderBy(g => g.Number));
-        Assert.Equal("3 5 5 3 3 2 4", Show(chain, active));
+        Assert.Equal([3, 5, 5, 3, 3, 2, 4], chain);
 
         ChainSense.Goals(chain, active, 8, inserts: false, goals, new List<int>());
         Assert.Equal([3, 5], goals.Select(g => g.Number));

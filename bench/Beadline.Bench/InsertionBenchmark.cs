@@ -1,0 +1,39 @@
+using System.Numerics;
+using Beadline.Chain;
+using Beadline.Flow;
+using BenchmarkDotNet.Attributes;
+
+namespace Beadline.Bench;
+
+/// <summary>
+/// One accepted insertion on a long chain: the decision, the new sphere and the re-spacing of every sphere behind and
+/// in front of it. The time should grow in step with the chain's length. Each measurement gets a fresh chain, since an
+/// insertion lengthens it.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class InsertionBenchmark
+{
+    private static readonly Vector3 From = new(1, -0.1f, 1);
+
+    private BenchGame _game = null!;
+    private PathManager _pm = null!;
+
+    [Params(1_000, 10_000)]
+    public int Spheres { get; set; }
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _game = new BenchGame(BenchGame.Chain(Spheres), initialValue: 500);
+        _game.Get<LevelManager>().StartGame();
+        _pm = _game.Get<PathManager>();
+    }
+
+    /// <summary>A 4 joins the frontmost 4, near the front of the chain.</summary>
+    [Benchmark]
+    public bool Insert() => _pm.SphereControl("4", From);
+
+    [IterationCleanup]
+    public void Cleanup() => _game.Dispose();
+}

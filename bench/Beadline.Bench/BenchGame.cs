@@ -11,16 +11,24 @@ internal sealed class BenchGame : IDisposable
 {
     private readonly DirectoryInfo _levels = Directory.CreateTempSubdirectory("beadline-bench-");
 
-    public BenchGame(int[] chain, int initialValue)
+    /// <param name="columns">Board size; a longer ring (columns + 2 × lines) puts more of the chain on the path.</param>
+    public BenchGame(int[] chain, int initialValue, int columns = GameTuning.ColumnCount, int lines = GameTuning.LineCount)
     {
         var data = new LevelData.LevelData { LevelDataLists = { new LevelDataList { InitialValue = initialValue, Value = chain } } };
         FileSystem.Save(Path.Combine(_levels.FullName, ReadJSON.FileName(1)), data);
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Tutorial", 1);
-        Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(_levels.FullName), ForcedPlayMode = 0 }, prefs);
+        Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(_levels.FullName), ForcedPlayMode = 0, Columns = columns, Lines = lines }, prefs);
     }
 
     public GameDriver Driver { get; }
+
+    /// <summary>Presses Play; a level the game refuses would leave nothing to measure, so that is an error here.</summary>
+    public void StartLevel()
+    {
+        Driver.LM.StartGame();
+        if (Driver.LM.LoadMessage.Text.Length > 0) throw new InvalidOperationException(Driver.LM.LoadMessage.Text);
+    }
 
     public void Dispose() => _levels.Delete(recursive: true);
 

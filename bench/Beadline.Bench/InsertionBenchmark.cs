@@ -1,6 +1,5 @@
 using System.Numerics;
 using Beadline.Chain;
-using Beadline.Flow;
 using BenchmarkDotNet.Attributes;
 
 namespace Beadline.Bench;
@@ -25,9 +24,11 @@ public class InsertionBenchmark
     [IterationSetup]
     public void Setup()
     {
-        _game = new BenchGame(BenchGame.Chain(Spheres), initialValue: 500);
-        _game.Get<LevelManager>().StartGame();
-        _pm = _game.Get<PathManager>();
+        // A level file holds at most 2,000 spheres, so the long chain is built straight onto a started level.
+        _game = new BenchGame(BenchGame.Chain(10), initialValue: 100);
+        _game.StartLevel();
+        _pm = _game.Driver.PM;
+        _pm.CreateSphere(new LevelData.LevelData { LevelDataLists = { new LevelData.LevelDataList { InitialValue = 100, Value = BenchGame.Chain(Spheres) } } });
     }
 
     /// <summary>A 4 joins the frontmost 4, near the front of the chain.</summary>

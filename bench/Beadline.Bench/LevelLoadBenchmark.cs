@@ -21,7 +21,7 @@ public class LevelLoadBenchmark
     public void LoadScene() => _game.Driver.Reload();
 
     [Benchmark]
-    public void StartLevel() => _game.Driver.LM.StartGame();
+    public void StartLevel() => _game.StartLevel();
 
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();

@@ -19,8 +19,9 @@ public class ShotDecisionBenchmark
     {
         var chain = BenchGame.Chain(100);
         chain[98] = chain[99] = 9;
-        _game = new BenchGame(chain, initialValue: 500);
-        _game.Driver.LM.StartGame();
+        // A ring of 34 + 2 × 33 = 100 units: the whole chain stands on the path, as a long game's chain may.
+        _game = new BenchGame(chain, initialValue: 100, columns: 34, lines: 33);
+        _game.StartLevel();
         _pm = _game.Driver.PM;
     }
 

@@ -1,16 +1,21 @@
 namespace Beadline.Engine;
 
-/// <summary>The folders where the game keeps the player's data (preferences, saved files) and its configuration.</summary>
+/// <summary>
+/// The folders where the game keeps the player's data (preferences, saved files), its configuration, and what it
+/// keeps only to save fetching it again (the cache).
+/// </summary>
 public sealed class DataPaths
 {
     public const string DataDirVariable = "BEADLINE_DATA_DIR";
 
     private const string AppFolder = "beadline";
 
-    public DataPaths(string dataDir, string configDir)
+    /// <param name="cacheDir">The cache folder; without one, the cache is kept in the data folder.</param>
+    public DataPaths(string dataDir, string configDir, string? cacheDir = null)
     {
         DataDir = dataDir;
         ConfigDir = configDir;
+        CacheDir = cacheDir ?? dataDir;
     }
 
     /// <summary>Absolute path of the data folder (it may not exist yet).</summary>
@@ -19,6 +24,9 @@ public sealed class DataPaths
     /// <summary>Absolute path of the configuration folder (it may not exist yet).</summary>
     public string ConfigDir { get; }
 
+    /// <summary>Absolute path of the cache folder (it may not exist yet); anything in it may be deleted at any time.</summary>
+    public string CacheDir { get; }
+
     /// <summary>Resolves both folders from the process environment.</summary>
     public static DataPaths FromEnvironment(string? dataDirOption) =>
         Resolve(dataDirOption, Environment.GetEnvironmentVariable);
@@ -26,7 +34,8 @@ public sealed class DataPaths
     /// <summary>
     /// The data folder is <paramref name="dataDirOption"/> (the <c>--data-dir</c> value), else
     /// <c>BEADLINE_DATA_DIR</c>, else <c>$XDG_DATA_HOME/beadline</c>, else <c>~/.local/share/beadline</c>.
-    /// The configuration folder is <c>$XDG_CONFIG_HOME/beadline</c>, else <c>~/.config/beadline</c>.
+    /// The configuration folder is <c>$XDG_CONFIG_HOME/beadline</c>, else <c>~/.config/beadline</c>, and the cache
+    /// folder <c>$XDG_CACHE_HOME/beadline</c>, else <c>~/.cache/beadline</c>.
     /// Empty values count as unset; relative XDG values are ignored, because XDG declares them invalid.
     /// The option and <c>BEADLINE_DATA_DIR</c> may be relative and are taken from the current folder.
     /// </summary>
@@ -41,7 +50,8 @@ public sealed class DataPaths
             ? Path.GetFullPath(data)
             : Path.Combine(Absolute(environment("XDG_DATA_HOME")) ?? Path.Combine(Home(), ".local", "share"), AppFolder);
         var configDir = Path.Combine(Absolute(environment("XDG_CONFIG_HOME")) ?? Path.Combine(Home(), ".config"), AppFolder);
-        return new DataPaths(dataDir, configDir);
+        var cacheDir = Path.Combine(Absolute(environment("XDG_CACHE_HOME")) ?? Path.Combine(Home(), ".cache"), AppFolder);
+        return new DataPaths(dataDir, configDir, cacheDir);
     }
 
     private static string HomeFolder(Func<string, string?> environment)

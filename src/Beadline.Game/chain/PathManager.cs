@@ -65,7 +65,7 @@ public sealed partial class PathManager : Component
     /// </summary>
     public bool PMStart(int levelID)
     {
-        readJSON = new ReadJSON(Levels);
+        readJSON = new ReadJSON(Levels, Runtime.Log);
         star = 0;
         ShowStars();
         var levelData = readJSON.GetLevelData(levelID, out var problem);

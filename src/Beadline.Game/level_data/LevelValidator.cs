@@ -4,7 +4,10 @@ using Beadline.Platform;
 
 namespace Beadline.LevelData;
 
-/// <summary>Checks every level file of a folder, for level designers: one line per problem, then a summary.</summary>
+/// <summary>
+/// Checks every level file of a folder, for level designers: one line for each problem of each file (keys the game
+/// does not read count as problems here, though the game plays such a file), then a summary.
+/// </summary>
 public static partial class LevelValidator
 {
     [GeneratedRegex(@"^Level(-?\d+)\.json$", RegexOptions.CultureInvariant)]
@@ -49,11 +52,10 @@ public static partial class LevelValidator
         int problems = 0;
         foreach (var (path, index) in files)
         {
-            var data = reader.GetLevelData(index, out var problem);
-            problem ??= LevelCheck.Problem(data, highestNumber);
-            if (problem is null) continue;
+            var lines = Problems(reader.Inspect(index), highestNumber);
+            if (lines.Count == 0) continue;
             problems++;
-            output.WriteLine($"{path}: {problem}");
+            foreach (var line in lines) output.WriteLine($"{path}: {line}");
         }
 
         if (problems > 0)
@@ -64,5 +66,17 @@ public static partial class LevelValidator
 
         output.WriteLine($"{files.Count} level files checked in {folder}: all playable");
         return 0;
+    }
+
+    /// <summary>
+    /// Everything wrong with one file: the keys the game does not read (a misspelt key plays as if it were absent),
+    /// then why it cannot be read or played. Empty for a good file.
+    /// </summary>
+    public static List<string> Problems(LevelFile file, int highestNumber)
+    {
+        var lines = file.UnknownKeys.Select(key => key.ToString()).ToList();
+        if (file.Problem is { } problem) lines.Add(problem);
+        else lines.AddRange(LevelCheck.Problems(file.Data, highestNumber));
+        return lines;
     }
 }

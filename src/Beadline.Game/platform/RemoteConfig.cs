@@ -7,8 +7,8 @@ namespace Beadline.Platform;
 /// Integer settings from an optional JSON object such as {"Case": 1}, read once at start-up from, in this order,
 /// the --remote-config option (a path or a URL), the BEADLINE_REMOTE_CONFIG variable, or remote-config.json in the
 /// config folder. A URL is http or https, gets at most two seconds for the whole answer and at most
-/// <see cref="UrlMaxBytes"/> of it. The last good values are kept in the data folder and used when
-/// the source cannot be reached; anything missing or malformed counts as no settings, with one warning.
+/// <see cref="UrlMaxBytes"/> of it. The last good values from a URL are kept in the cache folder and used when
+/// the URL cannot be read; anything missing or malformed counts as no settings, with one warning.
 /// </summary>
 public sealed class RemoteConfig : IRemoteConfig
 {
@@ -37,12 +37,14 @@ public sealed class RemoteConfig : IRemoteConfig
             : null;
         bool named = source is not null;
         source ??= Path.Combine(paths.ConfigDir, FileName);
-        var cache = Path.Combine(paths.DataDir, CacheFileName);
+        var cache = Path.Combine(paths.CacheDir, CacheFileName);
 
         bool isUrl = source.Contains("://", StringComparison.Ordinal);
         string? text = null;
+        string? moved = null;
         if (isUrl)
         {
+            moved = MoveOldCache(Path.Combine(paths.DataDir, CacheFileName), cache, log);
             var bytes = WebRequest.GetBytes(source, UrlTimeout, log, UrlMaxBytes, allowFile: false);
             if (bytes.Length > 0) text = JsonLinesFile.Utf8.GetString(bytes);
         }
@@ -67,7 +69,7 @@ public sealed class RemoteConfig : IRemoteConfig
         }
 
         if (text is not null) log.Warn($"remote settings from {source} are not a JSON object of integers; using the defaults");
-        if (isUrl && TryReadCache(cache) is { } cached && Parse(cached) is { } last)
+        if (isUrl && (TryReadCache(cache) ?? moved) is { } cached && Parse(cached) is { } last)
         {
             log.Info($"remote settings from {source} could not be read; using the last good ones");
             return new RemoteConfig(last);
@@ -116,15 +118,40 @@ public sealed class RemoteConfig : IRemoteConfig
     private static string? TryReadCache(string path) =>
         SafeFile.TryReadAllText(path, MaxFileBytes, out var text, out _) ? text : null;
 
-    private static void SaveCache(string cache, string text, ILog log)
+    /// <summary>
+    /// Earlier versions kept the cache in the data folder. When the cache folder has none yet, the old one is read
+    /// this once and moved there, so the player's last good settings survive; returns its text, or null when there
+    /// was nothing to move. Should the move fail, the old file stays and is tried again next time.
+    /// </summary>
+    private static string? MoveOldCache(string old, string cache, ILog log)
+    {
+        if (string.Equals(Path.GetFullPath(old), Path.GetFullPath(cache), StringComparison.Ordinal) || Path.Exists(cache)) return null;
+        if (TryReadCache(old) is not { } text) return null;
+        if (!SaveCache(cache, text, log)) return text;
+        try
+        {
+            File.Delete(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The new cache is in place and is read first from now on; the old file is merely left over.
+        }
+
+        log.Info($"moved the remote settings cache from {old} to {cache}");
+        return text;
+    }
+
+    private static bool SaveCache(string cache, string text, ILog log)
     {
         try
         {
             AtomicFile.WriteAllText(cache, text);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warn($"cannot keep the remote settings in {cache} ({e.Message})");
+            return false;
         }
     }
 }

@@ -22,6 +22,14 @@ public class DataPathsTests
         Assert.Equal(config, paths.ConfigDir);
     }
 
+    [Theory]
+    [InlineData(null, "HOME=/h", "/h/.cache/beadline")]
+    [InlineData("/opt/d", "HOME=/h;BEADLINE_DATA_DIR=/b;XDG_CACHE_HOME=/c", "/c/beadline")]
+    [InlineData(null, "HOME=/h;XDG_CACHE_HOME=", "/h/.cache/beadline")]
+    [InlineData(null, "HOME=/h;XDG_CACHE_HOME=rel/c", "/h/.cache/beadline")]
+    public void The_cache_folder_follows_xdg_and_not_the_data_folder(string? option, string environment, string cache) =>
+        Assert.Equal(cache, DataPaths.Resolve(option, Lookup(environment)).CacheDir);
+
     [Fact]
     public void A_relative_option_or_variable_is_taken_from_the_current_folder()
     {

@@ -219,6 +219,68 @@ public class LevelValidatorTests
         }
     }
 
+    private const string EntryKeys = "(an entry holds only \"InitialValue\" and \"Value\")";
+    private const string TopKeys = "(the top level holds only \"LevelDataLists\" and \"$schema\")";
+
+    [Theory]
+    [InlineData("{\"LevelDataLists\":[{\"IntialValue\":10,\"Value\":[2,2]}]}",
+        "unknown key \"IntialValue\" in LevelDataLists[0] " + EntryKeys)]
+    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":10,\"Value\":[2,2]},{\"Value\":[3],\"value\":[4]}],\"Levels\":2}",
+        "unknown key \"value\" in LevelDataLists[1] " + EntryKeys, "unknown key \"Levels\" " + TopKeys)]
+    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":5,\"Valeu\":[2,2]}]}",
+        "unknown key \"Valeu\" in LevelDataLists[0] " + EntryKeys, "the first list has no \"Value\" array")]
+    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":120,\"Value\":[0,2,30]}]}",
+        "\"InitialValue\" is 120, it must be 0 to 100", "Value[0] is 0, numbers run from 1 to 24", "Value[2] is 30, numbers run from 1 to 24")]
+    [InlineData("{\"LevelDataLists\":[{\"InitialValue\":-1,\"Value\":[]}]}",
+        "the \"Value\" array is empty, a level needs at least one sphere", "\"InitialValue\" is -1, it must be 0 to 100")]
+    [InlineData("{\"LevelDataLists\":[{\"Value\":[2,0,0,0,0,0,0,0,0,0,0,0,0]}]}",
+        "Value[1] is 0, numbers run from 1 to 24", "Value[2] is 0, numbers run from 1 to 24", "Value[3] is 0, numbers run from 1 to 24",
+        "Value[4] is 0, numbers run from 1 to 24", "Value[5] is 0, numbers run from 1 to 24", "Value[6] is 0, numbers run from 1 to 24",
+        "Value[7] is 0, numbers run from 1 to 24", "Value[8] is 0, numbers run from 1 to 24", "Value[9] is 0, numbers run from 1 to 24",
+        "Value[10] is 0, numbers run from 1 to 24", "2 more numbers of \"Value\" lie outside 1 to 24")]
+    [InlineData("{\"Note\":1,\"LevelDataLists\":[{\"Value\":[\"2\"]}]}",
+        "unknown key \"Note\" " + TopKeys, "not a level file (bad JSON at line 1, $.LevelDataLists[0].Value[0])")]
+    [InlineData("{\"$schema\":\"../docs/level.schema.json\",\"LevelDataLists\":[{\"Value\":[2,2]}]}")]
+    public void Every_problem_of_a_file_is_a_line_and_unknown_keys_are_problems(string json, params string[] problems)
+    {
+        using var levels = new LevelFixture((0, LevelFixture.Chain(10, 2, 2)), (1, json));
+        var output = new StringWriter();
+
+        int code = LevelValidator.Run(levels.Folder, Scenes.GameTuning.SphereNumbers, output);
+
+        var file = Path.Combine(levels.Folder, "Level1.json");
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (problems.Length == 0)
+        {
+            Assert.Equal(0, code);
+            Assert.Equal([$"2 level files checked in {levels.Folder}: all playable"], lines);
+            return;
+        }
+
+        Assert.Equal(1, code);
+        Assert.Equal([.. problems.Select(p => $"{file}: {p}"), "1 of 2 level files have problems"], lines);
+    }
+
+    [Fact]
+    public void The_game_plays_a_level_with_an_unknown_key_and_warns_once_per_run()
+    {
+        using var levels = new LevelFixture((12, "{\"$schema\":\"x\",\"LevelDataLists\":[{\"IntialValue\":50,\"Value\":[2,2,3]}]}"));
+        var prefs = new Beadline.Engine.MemoryPreferenceStore();
+        prefs.SetInt("Level", 12);
+        var game = GameHarness.Start(levels.Folder, prefs);
+
+        game.StartLevel();
+        Assert.Equal("game", game.Screen);
+        // The misspelt opening percentage is not played: no sphere stands on the path at the start.
+        Assert.Equal(0, game.PM.StartSphereInt);
+        var warning = Assert.Single(game.Log.Warnings);
+        Assert.Equal($"warning: {Path.Combine(levels.Folder, "Level12.json")}: unknown key \"IntialValue\" in LevelDataLists[0] {EntryKeys}; the game does not read it", warning);
+
+        // Reading the same file again in this run (a restart) says nothing more.
+        Assert.NotNull(new ReadJSON(new LevelFolder(levels.Folder), game.Log).GetLevelData(12, out _));
+        Assert.Single(game.Log.Warnings);
+    }
+
     [Fact]
     public void A_folder_without_level_files_fails()
     {

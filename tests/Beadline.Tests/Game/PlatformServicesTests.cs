@@ -166,7 +166,7 @@ public class PlatformServicesTests
 
     private static (RemoteConfig Config, RecordingLog Log) Remote(TempFolder temp, string? option, string? fileText = null)
     {
-        var paths = new DataPaths(Path.Combine(temp.Path, "data"), Path.Combine(temp.Path, "config"));
+        var paths = new DataPaths(Path.Combine(temp.Path, "data"), Path.Combine(temp.Path, "config"), Path.Combine(temp.Path, "cache"));
         if (fileText is not null)
         {
             Directory.CreateDirectory(paths.ConfigDir);
@@ -198,6 +198,8 @@ public class PlatformServicesTests
         using var temp = new TempFolder();
         using var server = new LoopbackServer();
         Assert.Equal(3, Remote(temp, server.Url("config")).Config.GetInt("Case", 0));
+        Assert.True(File.Exists(Path.Combine(temp.Path, "cache", RemoteConfig.CacheFileName)));
+        Assert.False(Directory.Exists(Path.Combine(temp.Path, "data")));
 
         var (config, log) = Remote(temp, "http://127.0.0.1:9/remote-config.json");
         Assert.Equal(3, config.GetInt("Case", 0));
@@ -205,6 +207,28 @@ public class PlatformServicesTests
 
         using var fresh = new TempFolder();
         Assert.Equal(0, Remote(fresh, "http://127.0.0.1:9/remote-config.json").Config.GetInt("Case", 0));
+    }
+
+    [Theory]
+    [InlineData(null, 4)]
+    [InlineData("{\"Case\": 5}", 5)]
+    public void A_cache_left_in_the_data_folder_is_moved_to_the_cache_folder_unless_one_is_there(string? newCache, int expected)
+    {
+        using var temp = new TempFolder();
+        var (old, cache) = (Path.Combine(temp.Path, "data", RemoteConfig.CacheFileName), Path.Combine(temp.Path, "cache", RemoteConfig.CacheFileName));
+        Directory.CreateDirectory(Path.GetDirectoryName(old)!);
+        File.WriteAllText(old, "{\"Case\": 4}");
+        if (newCache is not null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
+            File.WriteAllText(cache, newCache);
+        }
+
+        Assert.Equal(expected, Remote(temp, "http://127.0.0.1:9/remote-config.json").Config.GetInt("Case", 0));
+        Assert.Equal(newCache ?? "{\"Case\": 4}", File.ReadAllText(cache));
+        // Moved, so it is read only this once; beside a newer cache it is never read, and is left as it was.
+        Assert.Equal(newCache is not null, File.Exists(old));
+        Assert.Equal(expected, Remote(temp, "http://127.0.0.1:9/remote-config.json").Config.GetInt("Case", 0));
     }
 
     [Theory]

@@ -79,6 +79,8 @@ internal static class ProgramProcess
 
     public const string StateHomeVariable = "XDG_STATE_HOME";
 
+    public const string CacheHomeVariable = "XDG_CACHE_HOME";
+
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
     private static readonly Lazy<string> Dll = new(FindDll);
@@ -108,7 +110,8 @@ internal static class ProgramProcess
     /// <summary>
     /// Starts the program. <paramref name="environment"/> sets variables for it (a null value removes one); the
     /// developer's own BEADLINE_DEBUG and BEADLINE_DATA_DIR never reach it. Unless XDG_STATE_HOME is given, each
-    /// run gets a fresh state folder of its own, so no run opens its window where another left it.
+    /// run gets a fresh state folder of its own, so no run opens its window where another left it; likewise a fresh
+    /// cache folder unless XDG_CACHE_HOME is given, so no run reads remote settings cached by another (or the user's).
     /// </summary>
     public static RunningProcess Start(IEnumerable<string> arguments, bool withoutDisplay = false,
         IReadOnlyDictionary<string, string?>? environment = null)
@@ -135,6 +138,12 @@ internal static class ProgramProcess
         {
             scratch = Directory.CreateTempSubdirectory("beadline-state-").FullName;
             start.Environment[StateHomeVariable] = scratch;
+        }
+
+        if (environment?.ContainsKey(CacheHomeVariable) != true)
+        {
+            scratch ??= Directory.CreateTempSubdirectory("beadline-state-").FullName;
+            start.Environment[CacheHomeVariable] = Path.Combine(scratch, "cache");
         }
 
         return new RunningProcess(start, scratch);

@@ -16,6 +16,7 @@ public abstract class GridController : Component
     public const float ShrinkSeconds = 0.15f;
     public const float SwellSeconds = 0.1f;
     public const float MergeVolume = 0.1f;
+    public const float RefusedVolume = 0.12f;
 
     /// <summary>The opening items; items placed later are not added, and none is ever removed.</summary>
     public List<Item> items = new();
@@ -44,6 +45,13 @@ public abstract class GridController : Component
     public SceneObject TutorialText = null!;
     public AudioSource SoundAffect = null!;
     public AudioClip? GridMerge;
+
+    /// <summary>The short low sound of a refused move.</summary>
+    public AudioClip? GridRefused;
+
+    /// <summary>Shakes a refused item back to its home point; without one, a refused item just slides home.</summary>
+    public ItemShake? Shake;
+
     public int LineCount;
     public int ColumnCount;
     public int InitialValue;
@@ -199,6 +207,24 @@ public abstract class GridController : Component
     {
         if (Runtime.Prefs.GetInt("Haptic") == 1) Runtime.Haptics.Pulse(HapticKind.SoftImpact);
         if (Runtime.Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(GridMerge, MergeVolume);
+    }
+
+    /// <summary>
+    /// Answers a move the board will not make, so the player sees and hears that it was refused: the item (when there
+    /// is one) shakes back to its home point, a short low sound plays and a light failure pulse fires, each only while
+    /// the player has it switched on, and the refusal goes into the event record with its reason.
+    /// </summary>
+    protected void RefuseMove(Item? item, string reason)
+    {
+        if (item is not null)
+        {
+            if (Shake is not null) Shake.Play(item);
+            else Scene.Tweens.Move(item.SceneObject, item.position, ItemShake.Seconds, Ease.Linear);
+        }
+
+        Events.Record(new GameEvent("move-refused", Number: item?.value ?? 0, Detail: reason));
+        if (Runtime.Prefs.GetInt("Haptic") == 1) Runtime.Haptics.Pulse(HapticKind.Failure);
+        if (Runtime.Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(GridRefused, RefusedVolume);
     }
 
     /// <summary>A merged item swells to 1.2 and settles back to its size.</summary>

@@ -33,11 +33,15 @@ public sealed partial class ItemManager
         {
             if (!ClicControl)
             {
-                ReturnHome(item);
+                // While an earlier number is still on its way the player is told so; before the chain first runs,
+                // or while play is paused, the item just slides home.
+                if (PM.ShotInProgress) RefuseMove(item, RefusalReason.ShotInFlight);
+                else ReturnHome(item);
                 return;
             }
 
-            if (TrySend(item)) return;
+            if (!TrySend(item)) RefuseMove(item, RefusalReason.ChainRefused);
+            return;
         }
 
         ReturnHome(item);
@@ -46,9 +50,9 @@ public sealed partial class ItemManager
     /// <summary>A drop of <paramref name="baseItem"/> onto <paramref name="hitItem"/>: equal numbers merge, others bounce back.</summary>
     public void HitControl(Item baseItem, Item hitItem)
     {
-        // An item already shrinking in a merge takes no second drop, and the largest number has no successor:
-        // both are refused quietly, so three items never become one and no picture is ever missing.
-        if (hitItem.IsMerging || baseItem.IsMerging || hitItem.value >= sprites.Length)
+        // An item already shrinking in a merge takes no second drop, so three items never become one. The item
+        // below is on its way out, so the dropped one just slides home without a cue.
+        if (hitItem.IsMerging || baseItem.IsMerging)
         {
             ReturnHome(baseItem);
             return;
@@ -56,8 +60,14 @@ public sealed partial class ItemManager
 
         if (baseItem.value != hitItem.value)
         {
-            if (Runtime.Prefs.GetInt("Haptic") == 1) Runtime.Haptics.Pulse(HapticKind.Failure);
-            ReturnHome(baseItem);
+            RefuseMove(baseItem, RefusalReason.Unequal);
+            return;
+        }
+
+        // The largest number has no successor, so no picture is ever missing.
+        if (hitItem.value >= sprites.Length)
+        {
+            RefuseMove(baseItem, RefusalReason.TopNumber);
             return;
         }
 

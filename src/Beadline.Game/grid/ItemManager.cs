@@ -32,8 +32,6 @@ public sealed partial class ItemManager : GridController
     /// <summary>Start of play: timed spawning begins (the first tick a little over four seconds later).</summary>
     public void IMStart() => BeginPlay();
 
-    /// <summary>Mode A acts on releases only.</summary>
-    public void OnDragStartedHandler(Item item)
-    {
-    }
+    /// <summary>Mode A acts on releases only; a picked-up item that was still shaking from a refusal follows the finger.</summary>
+    public void OnDragStartedHandler(Item item) => Shake?.Cancel(item);
 }

@@ -13,6 +13,9 @@ public sealed partial class ItemManager2
     public const int HighestMergeable = 7;
     public const float FlightSeconds = 0.35f;
 
+    /// <summary>The cells' tint while the board is locked after a merge.</summary>
+    public static readonly Colour LockedCellTint = new(150, 150, 165, 255);
+
     /// <summary>Search order from the tapped cell: toward higher lines, higher columns, lower lines, lower columns.</summary>
     private static readonly Vector3[] SearchDirections = [Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX];
 
@@ -20,7 +23,13 @@ public sealed partial class ItemManager2
 
     public void onPointerClick(Plane2 plane)
     {
-        if (!ClicControl2) return;
+        if (!ClicControl2)
+        {
+            // Only the lock after a merge is told to the player; a board not yet in play stays quiet.
+            if (BoardLocked) RefuseMove(null, RefusalReason.BoardLocked);
+            return;
+        }
+
         var p = plane.Transform.Position;
         // A cell that holds an item, or is waiting for a merged one, takes no merge: no cell ever holds two items.
         if (itemList[(int)p.X, (int)p.Z] != 0) return;
@@ -59,6 +68,10 @@ public sealed partial class ItemManager2
         int v = first.value;
         ClicControl2 = false;
         MergeControl = false;
+        ShowLock(true);
+        // The pair flies to the cell now; a shake left over from a refusal must not pull it back.
+        Shake?.Cancel(first);
+        Shake?.Cancel(second);
         var (c1, l1) = first.Cell;
         var (c2, l2) = second.Cell;
         itemList[c1, l1] = 0;
@@ -80,6 +93,7 @@ public sealed partial class ItemManager2
                 {
                     ClicControl2 = true;
                     MergeControl = true;
+                    ShowLock(false);
                 }, SceneObject);
             });
         });
@@ -96,10 +110,36 @@ public sealed partial class ItemManager2
         Swell(item.SceneObject);
     }
 
-    /// <summary>A tap on an item sends its number into the chain while both send gates are open.</summary>
+    /// <summary>
+    /// A tap on an item sends its number into the chain while both send gates are open. A send the chain refuses, one
+    /// during the lock after a merge and one while an earlier number is still on its way get the refusal cue; with
+    /// the gates shut for any other reason (before play, during the demonstration) the tap is dropped quietly.
+    /// </summary>
     public void OnSelectedFingerUp(Item item)
     {
-        if (!MergeControl || !ClicControl || item.IsDestroyed) return;
+        if (item.IsDestroyed) return;
+        if (!MergeControl)
+        {
+            if (BoardLocked) RefuseMove(item, RefusalReason.BoardLocked);
+            return;
+        }
+
+        if (!ClicControl)
+        {
+            if (PM.ShotInProgress) RefuseMove(item, RefusalReason.ShotInFlight);
+            return;
+        }
+
         if (TrySend(item)) ItemSpawn();
+        else RefuseMove(item, RefusalReason.ChainRefused);
+    }
+
+    /// <summary>Dims every cell while the board is locked after a merge, so the player sees why taps do nothing, and
+    /// brings the cells back when the gates open.</summary>
+    private void ShowLock(bool locked)
+    {
+        BoardLocked = locked;
+        var tint = locked ? LockedCellTint : Colour.White;
+        foreach (var cell in planeList) cell.spriteRenderer.Tint = tint;
     }
 }

@@ -34,6 +34,7 @@ public static class GameScene
         var tutorial = TutorialObjects(scene);
         var dragPlane = scene.CreateObject("DragPlane").AddComponent<DragPlane>(d => d.Height = DragHeight);
         var cellTemplate = CellTemplate();
+        var shake = game.AddComponent<ItemShake>();
         SceneObject? itemsContainer = null;
         // Both modes' controllers stand in the scene on the same board, items container, sounds and tutorial objects;
         // only the enabled one builds anything.
@@ -45,6 +46,8 @@ public static class GameScene
             m.ItemsContainer = itemsContainer ??= scene.CreateObject("ItemsContainer");
             m.SoundAffect = effects;
             m.GridMerge = GameSounds.Merge;
+            m.GridRefused = GameSounds.Refused;
+            m.Shake = shake;
             m.Events = setup.Events;
             (m.Hand, m.tutorialPanel, m.TutorialText) = tutorial;
         }

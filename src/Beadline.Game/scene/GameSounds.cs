@@ -17,6 +17,8 @@ public static class GameSounds
 
     public static AudioClip Click => ClickClip.Value;
 
+    public static AudioClip Refused => RefusedClip.Value;
+
     public static AudioClip Music => MusicClip.Value;
 
     /// <summary>
@@ -31,6 +33,7 @@ public static class GameSounds
         _ = Win;
         _ = Lose;
         _ = Click;
+        _ = Refused;
     });
 
     private static readonly Lazy<AudioClip> MergeClip = new(() => new AudioClip("merge", Pluck(660, 0.22f)));
@@ -38,6 +41,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> WinClip = new(() => new AudioClip("win", Phrase([523.25f, 659.25f, 783.99f, 1046.5f], 0.12f, 0.5f)));
     private static readonly Lazy<AudioClip> LoseClip = new(() => new AudioClip("lose", Phrase([392f, 349.23f, 311.13f, 261.63f], 0.18f, 0.6f)));
     private static readonly Lazy<AudioClip> ClickClip = new(() => new AudioClip("click", Pluck(1400, 0.05f)));
+    private static readonly Lazy<AudioClip> RefusedClip = new(() => new AudioClip("refused", RefusedSound()));
     private static readonly Lazy<AudioClip> MusicClip = new(() => new AudioClip("music", MusicLoop()));
 
     /// <summary>A soft plucked tone: a sine with a quick attack and an exponential fade.</summary>
@@ -65,6 +69,26 @@ public static class GameSounds
             float frequency = 900f * MathF.Exp(-t * 14f) + 180f;
             phase += MathF.Tau * frequency / Rate;
             samples[i] = 0.85f * MathF.Min(1f, t * 800f) * MathF.Exp(-t * 22f) * (float)Math.Sin(phase);
+        }
+
+        return samples;
+    }
+
+    /// <summary>A short low "uh-uh": two dull tones a step apart, the second lower, soft enough to repeat.</summary>
+    private static float[] RefusedSound()
+    {
+        const float toneSeconds = 0.07f;
+        int toneLength = (int)(Rate * toneSeconds);
+        var samples = new float[toneLength * 2];
+        float[] frequencies = [196f, 155.56f];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            int tone = i / toneLength;
+            float t = (i - tone * toneLength) / (float)Rate;
+            float f = frequencies[tone];
+            // A quick rise and a fall to silence inside each tone, so neither clicks at its edges.
+            float envelope = MathF.Min(1f, t * 300f) * MathF.Min(1f, (toneSeconds - t) * 120f) * MathF.Exp(-t * 12f);
+            samples[i] = 0.7f * envelope * (MathF.Sin(MathF.Tau * f * t) + 0.25f * MathF.Sin(MathF.Tau * 3 * f * t));
         }
 
         return samples;

@@ -64,6 +64,12 @@ public sealed partial class LevelManager : Component
 
     public IGameEvents Events = NullGameEvents.Instance;
 
+    /// <summary>Where each win's stars and time are kept (best of).</summary>
+    public IProgressStore Progress = new MemoryProgressStore();
+
+    /// <summary>The pace this scene runs the chain at, read from the preferences when the scene is made.</summary>
+    public Pace Pace;
+
     private IPreferenceStore Prefs => Runtime.Prefs;
 
     protected override void OnCreation()
@@ -90,7 +96,9 @@ public sealed partial class LevelManager : Component
         PM.LineCount = LineCount;
         PM.ColumnCount = ColumnCount;
         PM.InitialValue = InitialValue;
-        PM.SphereSpeed = SphereSpeed;
+        // The pace scales the one speed the chain is given; its release ticks and speed-up follow from it.
+        Pace = PaceSetting.Read(Prefs);
+        PM.SphereSpeed = SphereSpeed * PaceSetting.SpeedScale(Pace);
     }
 
     protected override void OnFirstFrame()
@@ -162,6 +170,7 @@ public sealed partial class LevelManager : Component
         sayacbool = false;
         PanelSettings(WinPanel);
         Events.Record(new GameEvent("win", Level: Prefs.GetInt("Level"), Number: PM.star));
+        Progress.RecordWin(Prefs.GetInt("Level"), Pace, PM.star, sayac);
         LevelComplete(Prefs.GetInt("Level"));
         if (Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(complete, 0.15f);
     }

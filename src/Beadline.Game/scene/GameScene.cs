@@ -100,9 +100,11 @@ public static class GameScene
             l.Analytics = setup.Analytics;
             l.Publisher = setup.Publisher;
             l.Events = setup.Events;
+            l.Progress = setup.Progress;
             ui.WireInto(l);
         });
         pm.LM = lm;
+        LevelMap.Build(scene, ui, setup.Progress);
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);

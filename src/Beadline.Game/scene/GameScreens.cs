@@ -62,7 +62,7 @@ public sealed class GameScreens
         UiKit.Label(scene, StartPanel, "Tagline", "Merge equal numbers, then send them into the chain", 270, 136, 470, 36, 22, Colour.FromHex("#D6E4F0"));
         StartButton = UiKit.Button(scene, StartPanel, "StartButton", "Play", 270, 500, 260, 96, GameArt.ButtonGreen, 46);
         LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 600, 500, 70, 20, GameArt.Warning);
-        UiKit.Box(scene, StartPanel, "NextLevelCard", 270, 395, 320, 110, GameArt.Overlay, blocks: false);
+        UiKit.Box(scene, StartPanel, "NextLevelCard", 270, 398, 320, 96, GameArt.Overlay, blocks: false);
         NextLevelText = UiKit.Label(scene, StartPanel, "NextLevelText", "Level 1", 270, 370, 300, 60, 42);
         StarTotalText = UiKit.Label(scene, StartPanel, "StarTotalText", "0 stars", 270, 420, 400, 40, 26, Colour.FromHex("#FFD54F"));
         LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 690, 220, 70, GameArt.ButtonBlue, 32);

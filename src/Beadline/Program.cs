@@ -34,6 +34,7 @@ public static class Program
         ["validate-levels"] = static args => ValidateLevelsCommand.Run(args, ShippedLevels, Console.Out, Console.Error),
         ["autoplay"] = static args => AutoplayCommand.Run(args, ShippedLevels, Console.Out, Console.Error),
         ["stress-preferences"] = static args => StressPreferencesCommand.Run(args, Console.Out, Console.Error),
+        ["stress-progress"] = static args => StressProgressCommand.Run(args, Console.Out, Console.Error),
         ["screenshots"] = static args => CommandLine.Screenshots.Read(args, Console.Out, Console.Error, out var options) ?? Play(options),
     };
 
@@ -90,6 +91,8 @@ public static class Program
                 Publisher = (IPublisherService?)analytics ?? new NoAnalytics(),
                 Events = (IGameEvents?)trace ?? NullGameEvents.Instance,
                 ForcedPlayMode = options.Mode,
+                // Best stars and times: progress.json beside the preferences.
+                Progress = new FileProgressStore(paths.DataDir, log),
             };
             GameScene.Register(runtime, setup);
             Singleton<GameModel>.SceneForLookup = runtime.Scene;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Beadline.Engine;
@@ -151,29 +150,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// </summary>
     private bool SetAside(string problem, DateTime now)
     {
-        var stem = $"{FilePath}.corrupt-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        for (var counter = 0; ; counter++)
+        if (DamagedFile.MoveAside(FilePath, now, out var aside, out var error))
         {
-            var aside = counter == 0 ? stem : $"{stem}-{counter}";
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
-            try
-            {
-                File.Move(FilePath, aside, overwrite: false);
-                _log.Warn($"preferences file {FilePath} {problem}; moved it to {aside} and started with default preferences");
-                return true;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Another process took this name between the check and the move: try the next one.
-            }
-            catch (Exception e) when (IsFileSystemError(e))
-            {
-                // Writing now would replace the damaged file, so leave it alone and keep the values in memory.
-                _log.Warn($"preferences file {FilePath} {problem} and could not be moved aside to {aside} ({e.Message}); " +
-                          "started with default preferences, kept in memory only for this session");
-                return false;
-            }
+            _log.Warn($"preferences file {FilePath} {problem}; moved it to {aside} and started with default preferences");
+            return true;
         }
+
+        // Writing now would replace the damaged file, so leave it alone and keep the values in memory.
+        _log.Warn($"preferences file {FilePath} {problem} and could not be moved aside to {aside} ({error!.Message}); " +
+                  "started with default preferences, kept in memory only for this session");
+        return false;
     }
 
     private void Save()

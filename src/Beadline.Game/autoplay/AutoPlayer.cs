@@ -1,5 +1,6 @@
 using Beadline.Driving;
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Platform;
 using Beadline.Scenes;
 
@@ -9,7 +10,7 @@ namespace Beadline.Autoplay;
 /// Plays levels headless through the real game scene with only a player's moves: finger presses, drags and lifts at
 /// canvas points and button clicks, on a fixed frame time and as fast as the processor allows.
 /// </summary>
-public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float thinkTime)
+public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float thinkTime, Pace pace = Pace.Normal)
 {
     public const float FrameTime = GameDriver.FrameTime;
 
@@ -24,6 +25,8 @@ public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float t
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Level", level);
         prefs.SetInt("Tutorial", 1);
+        // The pace is the player's setting, so it comes in through the preferences as it does in the game.
+        prefs.SetInt(PaceSetting.PreferenceKey, (int)pace);
         var driver = new GameDriver(new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode == 'a' ? 0 : 1 }, prefs);
         var game = new GameView(driver);
         var hand = new AutoFinger(driver.Finger);

@@ -67,6 +67,12 @@ public sealed partial class LevelManager : Component
     /// <summary>The keys of the board cursor, the screens' focus, mute, restart and quit; they see every key first.</summary>
     public Scenes.GameKeys? Keys;
 
+    /// <summary>Where each win's stars and time are kept (best of).</summary>
+    public IProgressStore Progress = new MemoryProgressStore();
+
+    /// <summary>The pace this scene runs the chain at, read from the preferences when the scene is made.</summary>
+    public Pace Pace;
+
     private IPreferenceStore Prefs => Runtime.Prefs;
 
     protected override void OnCreation()
@@ -93,7 +99,9 @@ public sealed partial class LevelManager : Component
         PM.LineCount = LineCount;
         PM.ColumnCount = ColumnCount;
         PM.InitialValue = InitialValue;
-        PM.SphereSpeed = SphereSpeed;
+        // The pace scales the one speed the chain is given; its release ticks and speed-up follow from it.
+        Pace = PaceSetting.Read(Prefs);
+        PM.SphereSpeed = SphereSpeed * PaceSetting.SpeedScale(Pace);
     }
 
     protected override void OnFirstFrame()
@@ -165,6 +173,7 @@ public sealed partial class LevelManager : Component
         sayacbool = false;
         PanelSettings(WinPanel);
         Events.Record(new GameEvent("win", Level: Prefs.GetInt("Level"), Number: PM.star));
+        Progress.RecordWin(Prefs.GetInt("Level"), Pace, PM.star, sayac);
         LevelComplete(Prefs.GetInt("Level"));
         if (Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(complete, 0.15f);
     }

@@ -103,10 +103,12 @@ public static class GameScene
             l.Analytics = setup.Analytics;
             l.Publisher = setup.Publisher;
             l.Events = setup.Events;
+            l.Progress = setup.Progress;
             ui.WireInto(l);
         });
         pm.LM = lm;
         var restart = RestartConfirm.Build(scene, lm);
+        LevelMap.Build(scene, ui, setup.Progress);
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);

@@ -33,6 +33,10 @@ public sealed class GameScreens
     public TextLabel StarWinText { get; private set; } = null!;
     /// <summary>Why the level could not be loaded, as <see cref="LevelManager"/> writes it; shown on <see cref="LoadPanel"/>.</summary>
     public TextLabel LoadMessage { get; private set; } = null!;
+    public TextLabel NextLevelText { get; private set; } = null!;
+    public TextLabel StarTotalText { get; private set; } = null!;
+    public Button LevelsButton { get; private set; } = null!;
+    public Button PaceButton { get; private set; } = null!;
 
     /// <summary>The box over the board that shows the load message, only while there is one.</summary>
     public LoadMessagePanel LoadPanel { get; private set; } = null!;
@@ -61,6 +65,11 @@ public sealed class GameScreens
         UiKit.Label(scene, StartPanel, "Title", "Beadline", 270, 76, 460, 80, 68);
         UiKit.Label(scene, StartPanel, "Tagline", "Merge equal numbers, then send them into the chain", 270, 136, 470, 36, 22, Colour.FromHex("#D6E4F0"));
         StartButton = UiKit.Button(scene, StartPanel, "StartButton", "Play", 270, 500, 260, 96, GameArt.ButtonGreen, 46);
+        UiKit.Box(scene, StartPanel, "NextLevelCard", 270, 398, 320, 96, GameArt.Overlay, blocks: false);
+        NextLevelText = UiKit.Label(scene, StartPanel, "NextLevelText", "Level 1", 270, 370, 300, 60, 42);
+        StarTotalText = UiKit.Label(scene, StartPanel, "StarTotalText", "0 stars", 270, 420, 400, 40, 26, Colour.FromHex("#FFD54F"));
+        LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 690, 220, 70, GameArt.ButtonBlue, 32);
+        PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 780, 220, 56, GameArt.ButtonGrey, 24);
         StartToggles = Toggles(scene, StartPanel, 50, 925, 64, 58);
         VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 320, 925, 150, 44, GameArt.ButtonGrey, 22);
         VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 320, 925, 130, 36, 22);

@@ -1,3 +1,4 @@
+using Beadline.Flow;
 using Beadline.Platform;
 
 namespace Beadline.Scenes;
@@ -24,4 +25,7 @@ public sealed class GameSetup
     public IPublisherService Publisher { get; init; } = new NoAnalytics();
 
     public IGameEvents Events { get; init; } = NullGameEvents.Instance;
+
+    /// <summary>The player's progress; in memory unless the program keeps it in the data folder.</summary>
+    public IProgressStore Progress { get; init; } = new MemoryProgressStore();
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Beadline.Desktop;
 using Beadline.Engine;
+using Beadline.Flow;
 
 namespace Beadline.Autoplay;
 
@@ -20,12 +21,14 @@ public sealed class AutoplayOptions
 
     public bool Json { get; set; }
 
+    public Pace Pace { get; set; } = Pace.Normal;
+
     /// <summary>Folder of level files to play; null for the shipped ones.</summary>
     public string? LevelsDir { get; set; }
 }
 
 /// <summary>
-/// "beadline autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--json] [--levels-dir DIR]":
+/// "beadline autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--pace normal|relaxed] [--json] [--levels-dir DIR]":
 /// plays the levels headless and prints one line (or JSON object) per level. Exit code 0 when every level was won.
 /// </summary>
 public static class AutoplayCommand
@@ -40,6 +43,8 @@ public static class AutoplayCommand
             static (o, v) => o.Seed = ArgumentValues.WholeNumber(v, int.MinValue, int.MaxValue))
         .Option("--think-time", "SECONDS", "the pause between moves, varied a little (default 1)",
             static (o, v) => o.ThinkTime = (float)ArgumentValues.Seconds(v))
+        .Option("--pace", "normal|relaxed", "the chain's pace: normal, or relaxed at 70 % of its speed (default normal)",
+            static (o, v) => o.Pace = PaceOption(v))
         .Flag("--json", "print one JSON object per level and no summary", static o => o.Json = true)
         .Option("--levels-dir", "DIR", "play the level files of DIR instead of the shipped ones", static (o, v) => o.LevelsDir = v);
 
@@ -49,7 +54,7 @@ public static class AutoplayCommand
     {
         if (Syntax.Read(args, output, errors, out var options) is { } code) return code;
 
-        var player = new AutoPlayer(options.LevelsDir ?? defaultLevels, options.Mode, options.Seed, options.ThinkTime);
+        var player = new AutoPlayer(options.LevelsDir ?? defaultLevels, options.Mode, options.Seed, options.ThinkTime, options.Pace);
         long levels = (long)options.Last - options.First + 1, lost = 0;
         var clock = Stopwatch.StartNew();
         float played = 0;
@@ -65,12 +70,20 @@ public static class AutoplayCommand
         if (!options.Json)
         {
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0} of {1} levels won in mode {2}; {3:0} s of play in {4:0.0} s ({5:0}x real time)",
-                levels - lost, levels, options.Mode, played, clock.Elapsed.TotalSeconds, played / Math.Max(1e-3, clock.Elapsed.TotalSeconds)));
+                "{0} of {1} levels won in mode {2}{6}; {3:0} s of play in {4:0.0} s ({5:0}x real time)",
+                levels - lost, levels, options.Mode, played, clock.Elapsed.TotalSeconds, played / Math.Max(1e-3, clock.Elapsed.TotalSeconds),
+                options.Pace == Pace.Relaxed ? " at the relaxed pace" : ""));
         }
 
         return lost == 0 ? 0 : 1;
     }
+
+    private static Pace PaceOption(string text) => text.ToLowerInvariant() switch
+    {
+        "normal" => Pace.Normal,
+        "relaxed" => Pace.Relaxed,
+        _ => throw new FormatException($"'{text}' is not a pace (normal or relaxed)"),
+    };
 
     /// <summary>"FIRST-LAST" or one level "N"; levels count from 1.</summary>
     private static (int First, int Last) LevelRange(string text)

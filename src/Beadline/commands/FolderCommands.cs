@@ -1,5 +1,6 @@
 using Beadline.Desktop;
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.LevelData;
 using Beadline.Scenes;
 
@@ -44,5 +45,27 @@ public static class StressPreferencesCommand
             store.SetInt("Level", i);
             store.SetInt("Tutorial", i % 2);
         }
+    }
+}
+
+/// <summary>
+/// "beadline stress-progress DIR", for maintainers: records ever better wins in an endless loop (until the process
+/// is killed), to show that a kill at any moment leaves a readable progress file.
+/// </summary>
+public static class StressProgressCommand
+{
+    public static readonly CommandSyntax<FolderOptions> Syntax =
+        new CommandSyntax<FolderOptions>(CommandLine.ProgramName + " stress-progress",
+            "For maintainers: writes progress into DIR in a loop until the process is killed.")
+        .Argument("DIR", "the data folder to write progress.json into", static (o, v) => o.Folder = v);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        if (Syntax.Read(args, output, errors, out var options) is { } code) return code;
+        var store = new FileProgressStore(options.Folder!, new ConsoleLog());
+        // Stars rise with every win, so each one beats the level's best and rewrites the file, which grows to 200 levels.
+        int stars = (int)Math.Min(store.TotalStars(Pace.Normal) + store.TotalStars(Pace.Relaxed), int.MaxValue / 2);
+        for (int i = 0; ; i++, stars = stars == int.MaxValue ? 0 : stars + 1)
+            store.RecordWin(i % 200 + 1, (Pace)(i % 2), stars, 60f);
     }
 }

@@ -59,10 +59,11 @@ public static class CommandLine
             Synopsis = Usage["Usage: beadline ".Length..],
         })
         .Command("validate-levels [DIR]", "check every level file of DIR (default: the shipped ones) and exit 1 on any problem")
-        .Command("autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--json] [--levels-dir DIR]",
+        .Command("autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--pace normal|relaxed] [--json] [--levels-dir DIR]",
             "play levels headless with a player's moves and print how each went")
         .Command("screenshots DIR [OPTIONS]", "play through every screen in the window and write a PNG of each into DIR")
         .Command("stress-preferences DIR", "for maintainers: write preferences in DIR in a loop until killed")
+        .Command("stress-progress DIR", "for maintainers: write progress in DIR in a loop until killed")
         .Command("COMMAND --help", "the options of one command");
 
     /// <summary>"beadline screenshots DIR [OPTIONS]": the game's options and the folder for the pictures.</summary>

@@ -1,0 +1,95 @@
+using Beadline.Engine;
+
+namespace Beadline.Flow;
+
+/// <summary>How fast the chain runs: Normal, or Relaxed for players who like to think a move over.</summary>
+public enum Pace
+{
+    Normal = 0,
+    Relaxed = 1,
+}
+
+/// <summary>The pace setting, kept in the preference store under "Pace" (0 Normal, the default; 1 Relaxed).</summary>
+public static class PaceSetting
+{
+    public const string PreferenceKey = "Pace";
+
+    /// <summary>The share of its usual speed the chain runs at in Relaxed. Every chain timing (the release tick,
+    /// the speed-up while few spheres are out) derives from the one speed, so scaling it slows all of them alike.</summary>
+    public const float RelaxedSpeedScale = 0.7f;
+
+    /// <summary>Only the stored value 1 means Relaxed, as only 1 means on for the other switches.</summary>
+    public static Pace Read(IPreferenceStore prefs) => prefs.GetInt(PreferenceKey) == 1 ? Pace.Relaxed : Pace.Normal;
+
+    public static float SpeedScale(Pace pace) => pace == Pace.Relaxed ? RelaxedSpeedScale : 1f;
+
+    public static string Label(Pace pace) => pace == Pace.Relaxed ? "Pace: Relaxed" : "Pace: Normal";
+}
+
+/// <summary>The best a player did on a level at one pace: the most stars and the shortest time (each on its own).</summary>
+public readonly record struct LevelBest(int Stars, float Seconds)
+{
+    public LevelBest Merge(LevelBest other) => new(Math.Max(Stars, other.Stars), MathF.Min(Seconds, other.Seconds));
+}
+
+/// <summary>A level's bests, kept apart by pace; null where the level has not been won at that pace.</summary>
+public readonly record struct LevelProgress(LevelBest? Normal, LevelBest? Relaxed)
+{
+    public LevelBest? At(Pace pace) => pace == Pace.Relaxed ? Relaxed : Normal;
+
+    public LevelProgress With(Pace pace, LevelBest best)
+    {
+        var merged = At(pace) is { } old ? old.Merge(best) : best;
+        return pace == Pace.Relaxed ? this with { Relaxed = merged } : this with { Normal = merged };
+    }
+}
+
+/// <summary>What the player has achieved: the bests of every level won, by level number (1 and up).</summary>
+public interface IProgressStore
+{
+    /// <summary>The level's bests; both null when it was never won.</summary>
+    LevelProgress Level(int level);
+
+    /// <summary>The highest level number won at either pace, or 0.</summary>
+    int HighestWon { get; }
+
+    /// <summary>The sum of every level's best stars at the pace.</summary>
+    long TotalStars(Pace pace);
+
+    /// <summary>Keeps a win's stars and time where they beat the level's bests at that pace. Levels below 1 (which
+    /// only the tester panel can reach) are not kept.</summary>
+    void RecordWin(int level, Pace pace, int stars, float seconds);
+}
+
+/// <summary>Progress kept in memory only: headless tests, the autoplayer, and the file store's own values.</summary>
+public sealed class MemoryProgressStore : IProgressStore
+{
+    private readonly SortedDictionary<int, LevelProgress> _levels = new();
+
+    public IReadOnlyDictionary<int, LevelProgress> Levels => _levels;
+
+    public LevelProgress Level(int level) => _levels.TryGetValue(level, out var p) ? p : default;
+
+    public int HighestWon => _levels.Count == 0 ? 0 : _levels.Keys.Max();
+
+    public long TotalStars(Pace pace)
+    {
+        long total = 0;
+        foreach (var progress in _levels.Values)
+            if (progress.At(pace) is { } best) total += best.Stars;
+        return total;
+    }
+
+    public void RecordWin(int level, Pace pace, int stars, float seconds) => TryRecord(level, pace, stars, seconds);
+
+    /// <summary>As <see cref="RecordWin"/>; true when a best changed.</summary>
+    public bool TryRecord(int level, Pace pace, int stars, float seconds)
+    {
+        if (level < 1 || stars < 0 || !float.IsFinite(seconds) || seconds < 0) return false;
+        var old = Level(level);
+        var updated = old.With(pace, new LevelBest(stars, seconds));
+        if (updated == old) return false;
+        _levels[level] = updated;
+        return true;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+using Beadline.Engine;
+using Beadline.Flow;
+
+namespace Beadline.Scenes;
+
+/// <summary>
+/// The player's progress on the start screen: the level the Play button leads to, the stars gathered so far, the
+/// pace toggle, and the level map, a card over the board that lists every level reached with its best stars, a page
+/// at a time. Choosing a level on the map stores it as the level to play and reloads the scene, so the start screen
+/// then leads to it; switching the pace does the same, since the chain's speed is fixed when the scene is made.
+/// </summary>
+public sealed class LevelMap : Component
+{
+    public const int Columns = 4;
+    public const int Rows = 5;
+    public const int PerPage = Columns * Rows;
+
+    public IProgressStore Progress = new MemoryProgressStore();
+
+    public TextLabel NextLevelText = null!;
+    public TextLabel StarTotalText = null!;
+    public Button OpenButton = null!;
+    public Button PaceButton = null!;
+
+    public SceneObject Card = null!;
+    public TextLabel PageText = null!;
+    public Button PreviousButton = null!;
+    public Button NextButton = null!;
+    public Button CloseButton = null!;
+    public Button[] Entries = [];
+    public TextLabel[] EntryStars = [];
+
+    /// <summary>The page shown, from 0.</summary>
+    public int Page;
+
+    /// <summary>How many levels the map lists: 1 up to this.</summary>
+    public int LevelCount;
+
+    private IPreferenceStore Prefs => Runtime.Prefs;
+
+    protected override void OnFirstFrame()
+    {
+        OpenButton.AddListener(Open);
+        CloseButton.AddListener(Close);
+        PreviousButton.AddListener(() => ShowPage(Page - 1));
+        NextButton.AddListener(() => ShowPage(Page + 1));
+        PaceButton.AddListener(TogglePace);
+        for (int i = 0; i < Entries.Length; i++)
+        {
+            int slot = i;
+            Entries[i].AddListener(() => Choose(Page * PerPage + slot + 1));
+        }
+
+        int level = Prefs.GetInt("Level");
+        NextLevelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", level);
+        long normal = Progress.TotalStars(Pace.Normal), relaxed = Progress.TotalStars(Pace.Relaxed);
+        StarTotalText.Text = relaxed > 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0} stars \u00B7 {1} relaxed", normal, relaxed)
+            : string.Format(CultureInfo.InvariantCulture, "{0} stars", normal);
+        PaceButton.Label = PaceSetting.Label(PaceSetting.Read(Prefs));
+        Card.SetActive(false);
+    }
+
+    /// <summary>Levels 1 to the one after the highest won, and at least to the level the Play button leads to.</summary>
+    public static int LevelsReached(IProgressStore progress, int currentLevel) =>
+        (int)Math.Min(int.MaxValue, Math.Max((long)progress.HighestWon + 1, currentLevel));
+
+    public void Open()
+    {
+        int level = Prefs.GetInt("Level");
+        LevelCount = LevelsReached(Progress, level);
+        ShowPage((Math.Clamp(level, 1, LevelCount) - 1) / PerPage);
+        Card.SetActive(true);
+    }
+
+    public void Close() => Card.SetActive(false);
+
+    public int PageCount => (LevelCount - 1) / PerPage + 1;
+
+    public void ShowPage(int page)
+    {
+        Page = Math.Clamp(page, 0, PageCount - 1);
+        for (int i = 0; i < Entries.Length; i++)
+        {
+            long level = (long)Page * PerPage + i + 1;
+            bool listed = level <= LevelCount;
+            Entries[i].SceneObject.SetActive(listed);
+            EntryStars[i].SceneObject.SetActive(listed);
+            if (!listed) continue;
+            Entries[i].Label = level.ToString(CultureInfo.InvariantCulture);
+            EntryStars[i].Text = StarsOf(Progress.Level((int)level));
+        }
+
+        PageText.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", Page + 1, PageCount);
+        PreviousButton.Interactable = Page > 0;
+        NextButton.Interactable = Page < PageCount - 1;
+    }
+
+    /// <summary>The best stars at Normal; failing that, those won at the relaxed pace, marked as such.</summary>
+    public static string StarsOf(LevelProgress progress) =>
+        progress.Normal is { } normal ? string.Format(CultureInfo.InvariantCulture, "{0} stars", normal.Stars)
+        : progress.Relaxed is { } relaxed ? string.Format(CultureInfo.InvariantCulture, "{0} relaxed", relaxed.Stars)
+        : "";
+
+    public void Choose(int level)
+    {
+        if (level < 1 || level > LevelCount) return;
+        Prefs.SetInt("Level", level);
+        Runtime.LoadScene(LevelManager.GameSceneIndex);
+    }
+
+    public void TogglePace()
+    {
+        Prefs.SetInt(PaceSetting.PreferenceKey, PaceSetting.Read(Prefs) == Pace.Relaxed ? (int)Pace.Normal : (int)Pace.Relaxed);
+        Runtime.LoadScene(LevelManager.GameSceneIndex);
+    }
+
+    /// <summary>Makes the map's card (hidden) on a canvas of its own above the screens, and the component that runs it.</summary>
+    public static LevelMap Build(Scene scene, GameScreens screens, IProgressStore progress)
+    {
+        var root = scene.CreateObject("LevelMap");
+        var card = scene.CreateObject("LevelMapCard", root);
+        // A dimmed cover over the whole canvas takes every press, so nothing under the card reacts while it is open.
+        card.AddComponent<Panel>(p =>
+        {
+            p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
+            p.Fill = GameArt.Overlay;
+            p.BlocksPointer = true;
+        });
+        UiKit.Box(scene, card, "LevelMapBox", 270, 490, 500, 800, Colour.FromHex("#1B2430"));
+        UiKit.Label(scene, card, "LevelMapTitle", "Levels", 270, 140, 400, 60, 44);
+
+        var entries = new Button[PerPage];
+        var stars = new TextLabel[PerPage];
+        for (int i = 0; i < PerPage; i++)
+        {
+            float x = 270 + (i % Columns - (Columns - 1) / 2f) * 110, y = 220 + i / Columns * 115;
+            entries[i] = UiKit.Button(scene, card, $"LevelEntry{i}", "", x, y, 92, 70, GameArt.ButtonBlue, 30);
+            stars[i] = UiKit.Label(scene, card, $"LevelEntryStars{i}", "", x, y + 45, 108, 24, 17, Colour.FromHex("#FFD54F"));
+        }
+
+        var previous = UiKit.Button(scene, card, "LevelMapPrevious", "<", 150, 790, 90, 64, GameArt.ButtonGrey, 36);
+        var page = UiKit.Label(scene, card, "LevelMapPage", "1 / 1", 270, 790, 140, 50, 28);
+        var next = UiKit.Button(scene, card, "LevelMapNext", ">", 390, 790, 90, 64, GameArt.ButtonGrey, 36);
+        var close = UiKit.Button(scene, card, "LevelMapClose", "Close", 270, 860, 200, 56, GameArt.ButtonGrey, 28);
+
+        return root.AddComponent<LevelMap>(m =>
+        {
+            m.Progress = progress;
+            m.NextLevelText = screens.NextLevelText;
+            m.StarTotalText = screens.StarTotalText;
+            m.OpenButton = screens.LevelsButton;
+            m.PaceButton = screens.PaceButton;
+            m.Card = card;
+            m.PageText = page;
+            m.PreviousButton = previous;
+            m.NextButton = next;
+            m.CloseButton = close;
+            m.Entries = entries;
+            m.EntryStars = stars;
+        });
+    }
+}

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using Beadline.Engine;
+using Beadline.Flow;
+using Beadline.Tests.Engine;
+using Beadline.Tests.Window;
+
+namespace Beadline.Tests.Faults;
+
+public class ProgressFaultTests
+{
+    [Fact]
+    public void Killing_the_program_while_it_writes_progress_never_leaves_an_unreadable_file()
+    {
+        using var temp = new TempFolder();
+        var folder = temp.File("data");
+        var random = new Random(11);
+        long stars = 0;
+        for (int run = 0; run < 50; run++)
+        {
+            using var program = ProgramProcess.Start(["stress-progress", folder], withoutDisplay: true);
+            var file = Path.Combine(folder, FileProgressStore.FileName);
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(file) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
+            Thread.Sleep(random.Next(1, 40));
+            program.Dispose();
+
+            var log = new RecordingLog();
+            var store = new FileProgressStore(folder, log);
+            Assert.True(log.Messages.Count == 0, $"run {run}: {string.Join("; ", log.Messages)}");
+            Assert.True(store.HighestWon > 0, $"run {run}: the file lost its levels");
+            // Bests only ever rise, across kills too.
+            long total = store.TotalStars(Pace.Normal) + store.TotalStars(Pace.Relaxed);
+            Assert.True(total >= stars, $"run {run}: the stars fell from {stars} to {total}");
+            stars = total;
+        }
+    }
+}

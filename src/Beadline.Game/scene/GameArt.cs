@@ -12,26 +12,36 @@ public static class GameArt
     /// <summary>Pictures exist for numbers 1 to this (merges can climb well past the chain's numbers).</summary>
     public const int HighestNumber = 24;
 
+    // One colour family per number, each pair apart in hue and lightness for normal sight and for each of the
+    // three kinds of colour blindness (a test checks the distances); 2 and 5, often side by side, are a light sky
+    // blue and a dark purple. Light colours carry black numbers, dark ones white.
     private static readonly Colour[] NumberColours =
     [
-        Colour.FromHex("#E69F00"), // 1 orange
-        Colour.FromHex("#56B4E9"), // 2 sky blue
-        Colour.FromHex("#009E73"), // 3 bluish green
-        Colour.FromHex("#F0E442"), // 4 yellow
-        Colour.FromHex("#0072B2"), // 5 blue
-        Colour.FromHex("#D55E00"), // 6 vermilion
-        Colour.FromHex("#CC79A7"), // 7 reddish purple
-        Colour.FromHex("#7F7F7F"), // 8 grey
-        Colour.FromHex("#8C510A"), // 9 brown
-        Colour.FromHex("#35978F"), // 10 teal
-        Colour.FromHex("#762A83"), // 11 deep purple
-        Colour.FromHex("#1B7837"), // 12 dark green
+        Colour.FromHex("#FB9503"), // 1 orange
+        Colour.FromHex("#26CDF5"), // 2 sky blue
+        Colour.FromHex("#608C55"), // 3 leaf green
+        Colour.FromHex("#FFF504"), // 4 yellow
+        Colour.FromHex("#862593"), // 5 purple
+        Colour.FromHex("#F21A0A"), // 6 red
+        Colour.FromHex("#F72CA5"), // 7 pink
+        Colour.FromHex("#206B61"), // 8 deep teal
+        Colour.FromHex("#672B01"), // 9 brown
+        Colour.FromHex("#ABDC8C"), // 10 pale lime
+        Colour.FromHex("#4778FE"), // 11 blue
+        Colour.FromHex("#A5004B"), // 12 wine
     ];
 
     public static readonly Sprite CellLight = new("cell-light", SpriteShape.Square, Colour.FromHex("#F3E9D7"));
     public static readonly Sprite CellDark = new("cell-dark", SpriteShape.Square, Colour.FromHex("#D9C6A5"));
-    public static readonly Sprite PathStraight = new("path", SpriteShape.PathStraight, Colour.FromHex("#5B6B82"));
-    public static readonly Sprite PathCorner = new("path-corner", SpriteShape.PathCorner, Colour.FromHex("#5B6B82"));
+    public static readonly Colour Track = Colour.FromHex("#5B6B82");
+    public static readonly Sprite PathStraight = new("path", SpriteShape.PathStraight, Track);
+    public static readonly Sprite PathCorner = new("path-corner", SpriteShape.PathCorner, Track);
+
+    /// <summary>The track's rounded end under the start and end pieces: open at the picture's bottom, closed at its top.</summary>
+    public static readonly Sprite PathCap = new("path-cap", SpriteShape.Icon, Track) { Icon = "track-end" };
+
+    /// <summary>The tray the cells lie on, reaching down between the track's two legs to its bottom pieces.</summary>
+    public static readonly Sprite BoardTray = new("board-tray", SpriteShape.Square, Colour.FromHex("#B79E78"));
     public static readonly Sprite PathStart = new("path-start", SpriteShape.PathEnd, Colour.FromHex("#27AE60"));
     public static readonly Sprite PathEnd = new("path-end", SpriteShape.PathEnd, Colour.FromHex("#C0392B"));
     public static readonly Sprite Glow = new("glow", SpriteShape.Glow, Colour.FromHex("#FF3B30"));

@@ -18,6 +18,7 @@ public static class GameScene
     public static void Build(Scene scene, GameSetup setup)
     {
         BoardView.Frame(scene.Camera, setup.Columns, setup.Lines);
+        BoardTray(scene, setup.Columns, setup.Lines);
 
         var game = scene.CreateObject("Game");
         var effects = game.AddComponent<AudioSource>();
@@ -197,6 +198,9 @@ public static class GameScene
 
         var start = Piece("StartPiece", GameArt.PathStart, Vector2.One, 2);
         var end = Piece("EndPiece", GameArt.PathEnd, Vector2.One, 2);
+        // Under the end piece: the track comes in from the right, so a quarter turn anticlockwise faces its closed end left.
+        var cap = Piece("EndCap", GameArt.PathCap, Vector2.One, 0);
+        cap.Transform.EulerAngles = new Vector3(90, -90, 0);
         var glow = Piece("EndGlow", GameArt.Glow, new Vector2(2.4f), 30).GetComponent<SpriteDisplay>()!;
         glow.Enabled = false;
         ends.AddComponent<PathEnds>(e =>
@@ -205,6 +209,29 @@ public static class GameScene
             e.StartPiece = start;
             e.EndPiece = end;
             e.Glow = glow;
+            e.EndCap = cap;
+        });
+    }
+
+    /// <summary>
+    /// The tray under the cells: it fills the board's frame out to the inner edges of the track's legs and reaches
+    /// down to its bottom pieces, so no bare strip shows between the board's last line and the start and end.
+    /// </summary>
+    private static void BoardTray(Scene scene, int columns, int lines)
+    {
+        // Just below the cells and the track (both at -0.2), so it is drawn first.
+        const float TrayHeight = -0.25f;
+        const float TrackHalfWidth = 0.4f;
+        float left = -1 + TrackHalfWidth, right = columns - TrackHalfWidth;
+        float bottom = -2 + TrackHalfWidth, top = lines - TrackHalfWidth;
+        var tray = scene.CreateObject("BoardTray");
+        tray.Transform.Position = new Vector3((left + right) / 2, TrayHeight, (bottom + top) / 2);
+        tray.Transform.EulerAngles = new Vector3(90, 0, 0);
+        tray.AddComponent<SpriteDisplay>(d =>
+        {
+            d.Sprite = GameArt.BoardTray;
+            d.Size = new Vector2(right - left, top - bottom);
+            d.Order = 0;
         });
     }
 

@@ -98,8 +98,10 @@ public sealed class GameScreens
         GamePanel = UiKit.Screen(scene, canvas, "GamePanel", Colour.Transparent);
         UiKit.Box(scene, GamePanel, "TopBar", 270, 60, 520, 96, GameArt.Overlay, blocks: false);
         LevelText = UiKit.Label(scene, GamePanel, "LevelText", "Level 1", 110, 60, 180, 56, 36, align: TextAlign.Left);
-        UiKit.Image(scene, GamePanel, "StarIcon", GameArt.StarIcon, 240, 60, 46);
-        StarGameText = UiKit.Label(scene, GamePanel, "StarText", "0", 300, 60, 80, 56, 38, align: TextAlign.Left);
+        // The count swells about its box's middle when it changes: the box sits far enough right of the star that
+        // even at the swell's peak its left edge clears the star.
+        UiKit.Image(scene, GamePanel, "StarIcon", GameArt.StarIcon, 230, 60, 46);
+        StarGameText = UiKit.Label(scene, GamePanel, "StarText", "0", 316, 60, 80, 56, 38, align: TextAlign.Left);
         PauseButton = UiKit.Button(scene, GamePanel, "PauseButton", "", 410, 60, 72, 72, GameArt.ButtonBlue);
         PauseButton.Icon = GameArt.PauseIcon;
         RestartButton2 = UiKit.Button(scene, GamePanel, "RestartButton2", "Retry", 490, 60, 72, 72, GameArt.ButtonGrey, 22);

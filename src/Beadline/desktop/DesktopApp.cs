@@ -142,10 +142,11 @@ internal sealed class DesktopApp : IDisposable
 
     private void DrawFrame(Letterbox letterbox)
     {
-        ClearBackground(Color.Black);
+        // The bars round the canvas take the canvas's own background, so the window reads as one surface.
+        ClearBackground(_background);
         var canvas = new Camera2D(letterbox.Offset, Vector2.Zero, 0, letterbox.Scale);
         var size = letterbox.CanvasSizeInWindow;
-        // Nothing is drawn outside the canvas, so the bars stay black even while the world shakes.
+        // Nothing is drawn outside the canvas, so the bars stay plain even while the world shakes.
         BeginScissorMode((int)MathF.Round(letterbox.Offset.X), (int)MathF.Round(letterbox.Offset.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
         BeginMode2D(canvas);
         DrawRectangleRec(new Rectangle(0, 0, Camera.CanvasWidth, Camera.CanvasHeight), _background);

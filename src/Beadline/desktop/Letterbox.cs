@@ -5,7 +5,7 @@ namespace Beadline.Desktop;
 
 /// <summary>
 /// Fits the 540 × 960 canvas into a window: scaled uniformly as large as it fits and centred, with bars on the two
-/// sides (or above and below) that are left black. Canvas and window pixels both have y downward.
+/// sides (or above and below) in the canvas's background colour. Canvas and window pixels both have y downward.
 /// </summary>
 public readonly record struct Letterbox(float Scale, Vector2 Offset)
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -12,7 +13,8 @@ namespace Beadline.Desktop;
 /// spheres on the path), so among them the ones sharing a texture are drawn together, and the shadows of a height
 /// go down before its pictures: the renderer then sends a few large batches instead of one per picture, which is
 /// what keeps software rendering fast. Coordinates are canvas pixels; the caller sets up the letterbox and the
-/// shake. The list of pictures is reused, so a frame allocates nothing.
+/// shake. Spheres on the track are drawn on the track's bends and a little smaller where they would touch
+/// (<see cref="TrackLook"/>). The list of pictures is reused, so a frame allocates nothing.
 /// </summary>
 internal sealed class WorldRenderer
 {
@@ -48,7 +50,15 @@ internal sealed class WorldRenderer
             if (components[i] is not SpriteDisplay { IsLive: true, Sprite: not null } display) continue;
             if (count == _entries.Length) Array.Resize(ref _entries, count * 2);
             var position = display.Transform.Position;
-            _entries[count++] = new Entry(display, position, display.Order, _textures.Get(display.Sprite).Id, i);
+            float scale = 1f;
+            // A sphere on the track is drawn where the track's picture runs, round the bends (see TrackLook).
+            if (display.SceneObject.GetComponent<SplineFollower>() is { Enabled: true, Spline: { } spline } follower)
+            {
+                (var drawn, scale) = TrackLook.Place(spline, follower.Distance, display.Size.X);
+                position = new Vector3(drawn.X, position.Y, drawn.Z);
+            }
+
+            _entries[count++] = new Entry(display, position, scale, display.Order, _textures.Get(display.Sprite).Id, i);
         }
 
         return count;
@@ -58,8 +68,8 @@ internal sealed class WorldRenderer
     {
         var display = entry.Display;
         var scale = display.Transform.LossyScale;
-        width = display.Size.X * camera.PixelsPerUnit * MathF.Abs(scale.X);
-        height = display.Size.Y * camera.PixelsPerUnit * MathF.Abs(scale.Y);
+        width = display.Size.X * entry.Scale * camera.PixelsPerUnit * MathF.Abs(scale.X);
+        height = display.Size.Y * entry.Scale * camera.PixelsPerUnit * MathF.Abs(scale.Y);
         centre = camera.WorldToCanvas(entry.Position);
         return width > 0 && height > 0;
     }
@@ -107,7 +117,7 @@ internal sealed class WorldRenderer
         }
     }
 
-    private readonly record struct Entry(SpriteDisplay Display, Vector3 Position, int Order, uint Texture, int Sequence);
+    private readonly record struct Entry(SpriteDisplay Display, Vector3 Position, float Scale, int Order, uint Texture, int Sequence);
 
     // One delegate for the whole run: sorting with it allocates nothing.
     private static readonly Comparison<Entry> DrawingOrder = static (a, b) =>

@@ -9,7 +9,7 @@ namespace Beadline.Desktop.Painting;
 internal static class IconPainter
 {
     public static readonly string[] Names =
-        ["sound-on", "sound-off", "music-on", "music-off", "haptic-on", "haptic-off", "star", "pause", "cursor"];
+        ["sound-on", "sound-off", "music-on", "music-off", "haptic-on", "haptic-off", "star", "pause", "cursor", "track-end"];
 
     private static readonly Vector2[] Cone = [new(0.22f, 0.4f), new(0.44f, 0.22f), new(0.44f, 0.78f), new(0.22f, 0.6f)];
     private static readonly Vector2[] Beam = [new(0.41f, 0.24f), new(0.77f, 0.14f), new(0.77f, 0.27f), new(0.41f, 0.37f)];
@@ -32,10 +32,11 @@ internal static class IconPainter
                 pixmap.Paint(static p => Slashed(Note(p), p), fill);
                 break;
             case "haptic-on":
-                pixmap.Paint(static p => Sdf.Union(Phone(p), Buzz(p)), fill);
+                // The desktop has no vibration motor: a pulse shakes the picture, so the icon is a shaking screen.
+                pixmap.Paint(static p => Sdf.Union(Screen(p), Shake(p)), fill);
                 break;
             case "haptic-off":
-                pixmap.Paint(static p => Slashed(Phone(p), p), fill);
+                pixmap.Paint(static p => Slashed(Screen(p), p), fill);
                 break;
             case "star":
                 pixmap.Paint(static p => Sdf.Polygon(p, StarPoints) - 0.03f, fill.Scaled(0.72f));
@@ -46,6 +47,10 @@ internal static class IconPainter
                 pixmap.Paint(static p => Sdf.Union(
                     Sdf.Box(p, new Vector2(0.35f, 0.5f), new Vector2(0.09f, 0.3f), 0.05f),
                     Sdf.Box(p, new Vector2(0.65f, 0.5f), new Vector2(0.09f, 0.3f), 0.05f)), fill);
+                break;
+            case "track-end":
+                // The rounded end of the track: open at the bottom, closed by a half circle round the middle.
+                PaintTrackEnd(pixmap, fill);
                 break;
             case "cursor":
                 // The board cursor: the outline of a cell with rounded corners.
@@ -79,17 +84,31 @@ internal static class IconPainter
         return Sdf.Union(Sdf.Union(heads, stems), Sdf.Polygon(p, Beam));
     }
 
-    private static float Phone(Vector2 p) => Sdf.Union(
-        MathF.Abs(Sdf.Box(p, new Vector2(0.5f, 0.5f), new Vector2(0.16f, 0.3f), 0.06f)) - 0.035f,
-        Sdf.Circle(p, new Vector2(0.5f, 0.7f), 0.035f));
+    /// <summary>A monitor: a framed screen on a short stand.</summary>
+    private static float Screen(Vector2 p) => Sdf.Union(
+        MathF.Abs(Sdf.Box(p, new Vector2(0.5f, 0.44f), new Vector2(0.24f, 0.17f), 0.04f)) - 0.035f,
+        Sdf.Union(
+            Sdf.Box(p, new Vector2(0.5f, 0.68f), new Vector2(0.035f, 0.06f), 0.01f),
+            Sdf.Box(p, new Vector2(0.5f, 0.75f), new Vector2(0.13f, 0.03f), 0.03f)));
 
-    private static float Buzz(Vector2 p) => Sdf.Union(
+    /// <summary>Motion marks either side of the screen: two short strokes a side, leaning as a shake blurs.</summary>
+    private static float Shake(Vector2 p) => Sdf.Union(
         Sdf.Union(
-            Sdf.Capsule(p, new Vector2(0.22f, 0.38f), new Vector2(0.22f, 0.62f), 0.03f),
-            Sdf.Capsule(p, new Vector2(0.78f, 0.38f), new Vector2(0.78f, 0.62f), 0.03f)),
+            Sdf.Capsule(p, new Vector2(0.17f, 0.33f), new Vector2(0.13f, 0.49f), 0.03f),
+            Sdf.Capsule(p, new Vector2(0.09f, 0.4f), new Vector2(0.05f, 0.56f), 0.03f)),
         Sdf.Union(
-            Sdf.Capsule(p, new Vector2(0.1f, 0.44f), new Vector2(0.1f, 0.56f), 0.03f),
-            Sdf.Capsule(p, new Vector2(0.9f, 0.44f), new Vector2(0.9f, 0.56f), 0.03f)));
+            Sdf.Capsule(p, new Vector2(0.83f, 0.39f), new Vector2(0.87f, 0.55f), 0.03f),
+            Sdf.Capsule(p, new Vector2(0.91f, 0.32f), new Vector2(0.95f, 0.48f), 0.03f)));
+
+    private static void PaintTrackEnd(Pixmap pixmap, Rgba fill)
+    {
+        // The same layers as a straight tile, measured from the centre line and, past the middle, from the middle.
+        static float Across(Vector2 p) => p.Y >= 0.5f ? MathF.Abs(p.X - 0.5f) : Vector2.Distance(p, new Vector2(0.5f, 0.5f));
+        pixmap.Paint(static p => Across(p) - 0.4f, fill.Scaled(0.62f));
+        pixmap.Paint(static p => Across(p) - 0.37f, fill);
+        pixmap.Paint(static p => MathF.Abs(Across(p) - 0.3f) - 0.025f, fill.Lightened(0.35f));
+        pixmap.Paint(static p => Across(p) - 0.2f, fill.Scaled(0.82f));
+    }
 
     private static float Slashed(float picture, Vector2 p)
     {

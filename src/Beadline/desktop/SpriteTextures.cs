@@ -159,25 +159,26 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return pixmap;
     }
 
-    private static Texture2D Upload(Pixmap pixmap)
+    private static Texture2D Upload(Pixmap pixmap) => Upload(Picture.From(pixmap));
+
+    private static Texture2D Upload(Picture picture)
     {
-        var bytes = pixmap.ToRgba8();
         Texture2D texture;
-        fixed (byte* data = bytes)
+        fixed (byte* data = picture.Pixels)
         {
+            // Every mipmap level goes up with the picture, so pictures stay smooth when drawn much smaller than
+            // painted (icons, the window shrunk); with more than one level Raylib filters trilinearly.
             var image = new Raylib_cs.Image
             {
                 Data = data,
-                Width = pixmap.Size,
-                Height = pixmap.Size,
-                Mipmaps = 1,
+                Width = picture.Size,
+                Height = picture.Size,
+                Mipmaps = picture.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = LoadTextureFromImage(image);
         }
 
-        // Mipmaps keep pictures smooth when they are drawn much smaller than painted (icons, the window shrunk).
-        GenTextureMipmaps(ref texture);
         SetTextureFilter(texture, TextureFilter.Trilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

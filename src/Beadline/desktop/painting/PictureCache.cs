@@ -72,23 +72,35 @@ internal sealed class PictureCache
         Program.InformationalVersion() + " " + typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
     /// <summary>The stored picture of <paramref name="description"/>, or null when there is none that can be trusted.</summary>
+    /// <remarks>The pixels are read straight into the picture's own array, so a load makes one copy of them, not three.</remarks>
     public Picture? TryLoad(string description)
     {
-        byte[] bytes;
         try
         {
             using var stream = new FileStream(PathOf(description), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             long length = stream.Length;
-            if (length > MaxEntryBytes || length < Magic.Length + 4) return null;
-            bytes = new byte[length];
-            stream.ReadExactly(bytes);
+            var key = Encoding.UTF8.GetBytes(Key(description));
+            int headerLength = HeaderLength(key.Length);
+            if (length > MaxEntryBytes || length < headerLength + 8) return null;
+            var header = new byte[headerLength];
+            stream.ReadExactly(header);
+            if (!header.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return null;
+            // A hash shared by two descriptions, or a file copied over another, must not show the wrong picture.
+            if (BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(Magic.Length)) != key.Length) return null;
+            if (!header.AsSpan(Magic.Length + 4, key.Length).SequenceEqual(key)) return null;
+            int size = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(headerLength - 4));
+            if (size < 1 || size > 4096 || length != headerLength + Picture.ByteCount(size) + 8) return null;
+            var pixels = new byte[Picture.ByteCount(size)];
+            stream.ReadExactly(pixels);
+            Span<byte> trailer = stackalloc byte[8];
+            stream.ReadExactly(trailer);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(trailer) != Checksum(header, pixels)) return null;
+            return new Picture(size, pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-
-        return Decode(bytes, Key(description));
     }
 
     /// <summary>Writes the picture on a worker, after any writes still waiting.</summary>
@@ -127,38 +139,26 @@ internal sealed class PictureCache
 
     private string PathOf(string description) => Path.Combine(Folder, Hash(Key(description)) + Extension);
 
+    /// <summary>An entry: the magic, the key's length and the key, the size; the pixels; a checksum of both parts.</summary>
     private static byte[] Encode(string key, Picture picture)
     {
         var keyBytes = Encoding.UTF8.GetBytes(key);
-        var bytes = new byte[Magic.Length + 4 + keyBytes.Length + 4 + picture.Pixels.Length + 8];
+        int headerLength = HeaderLength(keyBytes.Length);
+        var bytes = new byte[headerLength + picture.Pixels.Length + 8];
         var span = bytes.AsSpan();
         Magic.CopyTo(span);
-        int at = Magic.Length;
-        BinaryPrimitives.WriteInt32LittleEndian(span[at..], keyBytes.Length);
-        keyBytes.CopyTo(span[(at += 4)..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[(at += keyBytes.Length)..], picture.Size);
-        picture.Pixels.CopyTo(span[(at += 4)..]);
-        at += picture.Pixels.Length;
-        BinaryPrimitives.WriteUInt64LittleEndian(span[at..], Checksum(span[..at]));
+        BinaryPrimitives.WriteInt32LittleEndian(span[Magic.Length..], keyBytes.Length);
+        keyBytes.CopyTo(span[(Magic.Length + 4)..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[(headerLength - 4)..], picture.Size);
+        picture.Pixels.CopyTo(span[headerLength..]);
+        BinaryPrimitives.WriteUInt64LittleEndian(span[^8..], Checksum(span[..headerLength], picture.Pixels));
         return bytes;
     }
 
-    private static Picture? Decode(byte[] bytes, string key)
-    {
-        var span = bytes.AsSpan();
-        if (span.Length < Magic.Length + 16 || !span[..Magic.Length].SequenceEqual(Magic)) return null;
-        int at = span.Length - 8;
-        if (BinaryPrimitives.ReadUInt64LittleEndian(span[at..]) != Checksum(span[..at])) return null;
-        var body = span[Magic.Length..at];
-        int keyLength = BinaryPrimitives.ReadInt32LittleEndian(body);
-        if (keyLength < 0 || keyLength > body.Length - 8) return null;
-        // A hash shared by two descriptions, or a file copied over another, must not show the wrong picture.
-        if (!body.Slice(4, keyLength).SequenceEqual(Encoding.UTF8.GetBytes(key))) return null;
-        var rest = body[(4 + keyLength)..];
-        int size = BinaryPrimitives.ReadInt32LittleEndian(rest);
-        if (size < 1 || size > 4096 || rest.Length - 4 != Picture.ByteCount(size)) return null;
-        return new Picture(size, rest[4..].ToArray());
-    }
+    private static int HeaderLength(int keyLength) => Magic.Length + 4 + keyLength + 4;
+
+    private static ulong Checksum(ReadOnlySpan<byte> header, ReadOnlySpan<byte> pixels) =>
+        Checksum(header) * 31 + Checksum(pixels);
 
     /// <summary>Removes the entry folders of other builds; anything else in the cache folder is left alone.</summary>
     private void PruneOtherBuilds()

@@ -53,12 +53,15 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public Texture2D Get(Sprite sprite)
     {
-        if (!_textures.TryGetValue(sprite, out var texture))
-        {
-            texture = Upload(Cached(Description(sprite), () => Picture.From(Paint(sprite, LabelOf(sprite)))));
-            _textures.Add(sprite, texture);
-        }
+        return _textures.TryGetValue(sprite, out var texture) ? texture : Add(sprite);
+    }
 
+    // Apart from Get, which runs for every picture of every frame: a lambda capturing the sprite there would cost
+    // an allocation on every call, found or not.
+    private Texture2D Add(Sprite sprite)
+    {
+        var texture = Upload(Cached(Description(sprite), () => Picture.From(Paint(sprite, LabelOf(sprite)))));
+        _textures.Add(sprite, texture);
         return texture;
     }
 

@@ -1,20 +1,23 @@
 #!/usr/bin/env bash
-# Start-up against its floor: runs the game and a bare Raylib-cs window alternately, RUNS times each (default 7), from
-# process start under the current display (or a virtual one), and prints each one's median first frame and peak
-# resident memory over the first 3 seconds, and the game's ratio to the floor.
-#   bash bench/startup.sh            # release builds of both, then 7 alternating runs
+# Start-up against its floor: runs the game as players get it (the self-contained ReadyToRun publish that the release
+# archive holds) with an empty picture cache, with a warm one, and a bare Raylib-cs window, alternately, RUNS times
+# each (default 7), from process start under the current display (or a virtual one). Prints each one's median first
+# frame and peak resident memory over the first 3 seconds, and the game's ratios to the floor.
+#   bash bench/startup.sh            # publish the game, build the bare window, then 7 alternating rounds
 #   RUNS=11 bash bench/startup.sh
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${RUNS:-7}
 if [[ -z "${DISPLAY:-}" ]]; then exec xvfb-run -a -s "-screen 0 1280x1080x24" bash "$0" "$@"; fi
 
-dotnet build -c Release -v q src/Beadline >/dev/null
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+dotnet publish src/Beadline -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -p:DebugType=none \
+  -o "$work/game" -v quiet -nologo >/dev/null
 dotnet build -c Release -v q bench/BareWindow >/dev/null
-game=src/Beadline/bin/Release/net10.0/beadline
+game=$work/game/beadline
 bare=bench/BareWindow/bin/Release/net10.0/bare-window
-data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
+data=$work/data cache=$work/cache
 
 measure() { # prints "FIRST_MS PEAK_MIB" of one run
   local out
@@ -25,18 +28,29 @@ measure() { # prints "FIRST_MS PEAK_MIB" of one run
   echo "$first $peak"
 }
 
-median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+play() { env XDG_CACHE_HOME="$cache" BEADLINE_DEBUG=1 "$game" --data-dir "$data" --no-analytics --exit-after 3; }
 
-game_first=() game_peak=() bare_first=() bare_peak=()
+median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
+
+cold_first=() cold_peak=() warm_first=() warm_peak=() bare_first=() bare_peak=()
 for ((i = 1; i <= runs; i++)); do
-  read -r f p < <(measure env BEADLINE_DEBUG=1 "$game" --data-dir "$data" --no-analytics --exit-after 3)
-  game_first+=("$f") game_peak+=("$p")
+  rm -rf "$cache"
+  read -r f p < <(measure play)
+  cold_first+=("$f") cold_peak+=("$p")
+  # The cold run above has just filled the cache.
+  read -r f p < <(measure play)
+  warm_first+=("$f") warm_peak+=("$p")
   read -r f p < <(measure "$bare" 3)
   bare_first+=("$f") bare_peak+=("$p")
-  echo "run $i: game ${game_first[-1]} ms ${game_peak[-1]} MiB, bare window ${bare_first[-1]} ms ${bare_peak[-1]} MiB"
+  echo "run $i: game cold ${cold_first[-1]} ms ${cold_peak[-1]} MiB, warm ${warm_first[-1]} ms ${warm_peak[-1]} MiB," \
+    "bare window ${bare_first[-1]} ms ${bare_peak[-1]} MiB"
 done
 
-gf=$(printf '%s\n' "${game_first[@]}" | median) gp=$(printf '%s\n' "${game_peak[@]}" | median)
+cf=$(printf '%s\n' "${cold_first[@]}" | median) cp=$(printf '%s\n' "${cold_peak[@]}" | median)
+wf=$(printf '%s\n' "${warm_first[@]}" | median) wp=$(printf '%s\n' "${warm_peak[@]}" | median)
 bf=$(printf '%s\n' "${bare_first[@]}" | median) bp=$(printf '%s\n' "${bare_peak[@]}" | median)
-echo "median first frame: game $gf ms, bare window $bf ms, ratio $(awk -v a="$gf" -v b="$bf" 'BEGIN { printf "%.2f", a / b }')"
-echo "median peak memory: game $gp MiB, bare window $bp MiB, ratio $(awk -v a="$gp" -v b="$bp" 'BEGIN { printf "%.2f", a / b }')"
+echo "median first frame: game cold cache $cf ms, warm cache $wf ms, bare window $bf ms;" \
+  "ratios cold $(ratio "$cf" "$bf"), warm $(ratio "$wf" "$bf")"
+echo "median peak memory: game cold cache $cp MiB, warm cache $wp MiB, bare window $bp MiB;" \
+  "ratios cold $(ratio "$cp" "$bp"), warm $(ratio "$wp" "$bp")"

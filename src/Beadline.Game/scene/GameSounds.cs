@@ -22,7 +22,7 @@ public static class GameSounds
     public static AudioClip Music => MusicClip.Value;
 
     /// <summary>
-    /// Starts making every clip on a worker thread. The music alone takes about a tenth of a second; begun before the
+    /// Starts making every clip on a worker thread. The music alone takes some tens of milliseconds; begun before the
     /// window opens, it is ready by the time the scene asks for it (a clip asked for sooner waits for that one).
     /// </summary>
     public static void PrepareInBackground() => _ = Task.Run(() =>
@@ -108,7 +108,11 @@ public static class GameSounds
         return samples;
     }
 
-    /// <summary>A calm 32-second loop: a slow chord progression with a gentle arpeggio on top.</summary>
+    /// <summary>
+    /// A calm 16-second loop: a slow chord progression with a gentle arpeggio on top. One pass of the four chords is
+    /// the whole loop, since a second pass would sound the same and double the memory the sound takes once the audio
+    /// device has it (in its own stereo floating-point form).
+    /// </summary>
     private static float[] MusicLoop()
     {
         float[][] chords =
@@ -117,7 +121,7 @@ public static class GameSounds
             [174.61f, 220.00f, 261.63f], [196.00f, 246.94f, 293.66f],
         ];
         const float barSeconds = 4f;
-        const int bars = 8;
+        const int bars = 4;
         var samples = new float[(int)(Rate * barSeconds * bars)];
         for (int i = 0; i < samples.Length; i++)
         {

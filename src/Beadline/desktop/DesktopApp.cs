@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Beadline.Desktop.Painting;
 using Beadline.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -41,7 +42,7 @@ internal sealed class DesktopApp : IDisposable
         _options = options;
         _background = background.ToRaylib();
         _font = new GameFont(GameFont.DefaultPath, runtime.Log);
-        _textures = new SpriteTextures(_font);
+        _textures = new SpriteTextures(_font, PictureCache.ForThisGame(runtime.Log));
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_font, _textures);
         _shake = new CameraShake(runtime.Haptics);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Beadline.Desktop.Painting;
 using Beadline.Engine;
@@ -8,9 +9,10 @@ using static Raylib_cs.Raylib;
 namespace Beadline.Desktop;
 
 /// <summary>
-/// One texture per engine sprite, painted the first time the sprite is seen and kept for the rest of the run
-/// (sprites are made once per process, so the cache goes by reference). <see cref="WarmUp"/> paints every sprite of a
-/// freshly loaded scene at once, so play never waits for a picture.
+/// One texture per engine sprite, made the first time the sprite is seen and kept for the rest of the run (sprites
+/// are made once per process, so the textures go by reference). A picture comes from the <see cref="PictureCache"/>
+/// when it holds one, else it is painted and stored there for the next start. <see cref="WarmUp"/> makes every
+/// sprite of a freshly loaded scene at once, so play never waits for a picture.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -20,13 +22,16 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<Sprite> _queued = new();
     private readonly GameFont _font;
+    private readonly PictureCache? _cache;
 
-    public SpriteTextures(GameFont font)
+    /// <param name="cache">Where painted pictures are kept between runs; null paints every one.</param>
+    public SpriteTextures(GameFont font, PictureCache? cache)
     {
         _font = font;
-        Shadow = Upload(PaintShadow());
-        Dot = Upload(PaintDot());
-        Disc = Upload(PaintDisc());
+        _cache = cache;
+        Shadow = Upload(Cached("shadow 64", PaintShadow));
+        Dot = Upload(Cached("dot 32", PaintDot));
+        Disc = Upload(Cached($"disc {2 * DiscQuarter + 2}", PaintDisc));
     }
 
     /// <summary>A white anti-aliased disc whose quarters and middle strips make rounded rectangles of any size.</summary>
@@ -48,12 +53,15 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public Texture2D Get(Sprite sprite)
     {
-        if (!_textures.TryGetValue(sprite, out var texture))
-        {
-            texture = Upload(Paint(sprite, LabelOf(sprite)));
-            _textures.Add(sprite, texture);
-        }
+        return _textures.TryGetValue(sprite, out var texture) ? texture : Add(sprite);
+    }
 
+    // Apart from Get, which runs for every picture of every frame: a lambda capturing the sprite there would cost
+    // an allocation on every call, found or not.
+    private Texture2D Add(Sprite sprite)
+    {
+        var texture = Upload(Cached(Description(sprite), () => Picture.From(Paint(sprite, LabelOf(sprite)))));
+        _textures.Add(sprite, texture);
         return texture;
     }
 
@@ -75,10 +83,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>Paints the sprites of every picture, image and button icon in the scene that has none yet.</summary>
+    /// <summary>Makes the textures of every picture, image and button icon in the scene that has none yet.</summary>
     /// <remarks>
-    /// The pictures are painted side by side on worker threads, so a scene load (and the start of the game) waits
-    /// for the slowest picture rather than for all of them in turn; the font and the GPU stay on the calling thread.
+    /// Pictures missing from the cache are painted side by side on worker threads, so a scene load (and the start of
+    /// the game) waits for the slowest picture rather than for all of them in turn; the font and the GPU stay on the
+    /// calling thread.
     /// </remarks>
     public void WarmUp(Scene scene)
     {
@@ -97,14 +106,26 @@ internal sealed unsafe class SpriteTextures : IDisposable
             if (sprite is not null && !_textures.ContainsKey(sprite) && seen.Add(sprite)) missing.Add(sprite);
         }
 
-        var labels = missing.ConvertAll(LabelOf);
-        var pixmaps = new Pixmap[missing.Count];
-        Parallel.For(0, missing.Count, i => pixmaps[i] = Paint(missing[i], labels[i]));
-        for (int i = 0; i < missing.Count; i++) _textures.Add(missing[i], Upload(pixmaps[i]));
+        var descriptions = missing.ConvertAll(Description);
+        var pictures = descriptions.ConvertAll(d => _cache?.TryLoad(d));
+        var unpainted = Enumerable.Range(0, missing.Count).Where(i => pictures[i] is null).ToArray();
+        var labels = Array.ConvertAll(unpainted, i => LabelOf(missing[i]));
+        Parallel.For(0, unpainted.Length, j => pictures[unpainted[j]] = Picture.From(Paint(missing[unpainted[j]], labels[j])));
+        foreach (int i in unpainted) _cache?.StoreLater(descriptions[i], pictures[i]!);
+        for (int i = 0; i < missing.Count; i++) _textures.Add(missing[i], Upload(pictures[i]!));
     }
+
+    /// <summary>
+    /// Everything that decides how a sprite's picture looks, and so the name it is cached under (two sprites that
+    /// look alike share one entry).
+    /// </summary>
+    public static string Description(Sprite sprite) => string.Create(CultureInfo.InvariantCulture,
+        $"sprite {TextureSize} {sprite.Shape} fill {Hex(sprite.Fill)} ink {Hex(sprite.Ink)} icon [{sprite.Icon}] label [{sprite.Label}]");
 
     public void Dispose()
     {
+        // A short run still leaves what it painted for the next start.
+        _cache?.Flush(TimeSpan.FromSeconds(2));
         foreach (var texture in _textures.Values) UnloadTexture(texture);
         _textures.Clear();
         UnloadTexture(Shadow);
@@ -128,7 +149,18 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return pixmap;
     }
 
-    private static Pixmap PaintShadow()
+    /// <summary>The cached picture of <paramref name="description"/>, else a freshly painted one, stored for next time.</summary>
+    private Picture Cached(string description, Func<Picture> paint)
+    {
+        if (_cache?.TryLoad(description) is { } cached) return cached;
+        var picture = paint();
+        _cache?.StoreLater(description, picture);
+        return picture;
+    }
+
+    private static string Hex(Colour c) => $"{c.R:x2}{c.G:x2}{c.B:x2}{c.A:x2}";
+
+    private static Picture PaintShadow()
     {
         var pixmap = new Pixmap(64);
         var middle = new Vector2(0.5f);
@@ -137,17 +169,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
             float t = 1f - Math.Clamp(Vector2.Distance(p, middle) / 0.5f, 0f, 1f);
             return Rgba.Black.WithAlpha(MathF.Min(1f, t * 1.6f) * t);
         });
-        return pixmap;
+        return Picture.From(pixmap);
     }
 
-    private static Pixmap PaintDisc()
+    private static Picture PaintDisc()
     {
         var pixmap = new Pixmap(2 * DiscQuarter + 2);
         pixmap.Paint(p => Sdf.Circle(p, new Vector2(0.5f), 0.5f), Rgba.White);
-        return pixmap;
+        return Picture.From(pixmap);
     }
 
-    private static Pixmap PaintDot()
+    private static Picture PaintDot()
     {
         var pixmap = new Pixmap(32);
         var middle = new Vector2(0.5f);
@@ -156,28 +188,27 @@ internal sealed unsafe class SpriteTextures : IDisposable
             float t = Math.Clamp((0.5f - Vector2.Distance(p, middle)) / 0.08f, 0f, 1f);
             return Rgba.White.WithAlpha(t);
         });
-        return pixmap;
+        return Picture.From(pixmap);
     }
 
-    private static Texture2D Upload(Pixmap pixmap)
+    private static Texture2D Upload(Picture picture)
     {
-        var bytes = pixmap.ToRgba8();
         Texture2D texture;
-        fixed (byte* data = bytes)
+        fixed (byte* data = picture.Pixels)
         {
+            // Every mipmap level goes up with the picture, so pictures stay smooth when drawn much smaller than
+            // painted (icons, the window shrunk); with more than one level Raylib filters trilinearly.
             var image = new Raylib_cs.Image
             {
                 Data = data,
-                Width = pixmap.Size,
-                Height = pixmap.Size,
-                Mipmaps = 1,
+                Width = picture.Size,
+                Height = picture.Size,
+                Mipmaps = picture.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = LoadTextureFromImage(image);
         }
 
-        // Mipmaps keep pictures smooth when they are drawn much smaller than painted (icons, the window shrunk).
-        GenTextureMipmaps(ref texture);
         SetTextureFilter(texture, TextureFilter.Trilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -138,6 +138,8 @@ internal static class ProgramProcess
         {
             scratch = Directory.CreateTempSubdirectory("beadline-state-").FullName;
             start.Environment[StateHomeVariable] = scratch;
+            // Nor does it share a picture cache with the developer's own game or with another run.
+            if (environment?.ContainsKey("XDG_CACHE_HOME") != true) start.Environment["XDG_CACHE_HOME"] = scratch;
         }
 
         if (environment?.ContainsKey(CacheHomeVariable) != true)

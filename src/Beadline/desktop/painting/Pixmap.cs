@@ -66,13 +66,20 @@ internal sealed class Pixmap
     /// Straight-alpha RGBA bytes, row by row from the top. Fully transparent pixels take the colour of their
     /// painted neighbours, so that filtering and mipmaps never blend a shape's edge toward black.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba8()
+    {
+        var bytes = new byte[Size * Size * 4];
+        ToRgba8(bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes what <see cref="ToRgba8()"/> returns into the start of <paramref name="bytes"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void ToRgba8(Span<byte> bytes)
     {
         int n = Size * Size;
         var colour = new Vector3[n];
         var known = new bool[n];
-        var bytes = new byte[n * 4];
         for (int i = 0; i < n; i++)
         {
             float a = _pixels[i * 4 + 3];
@@ -90,8 +97,6 @@ internal sealed class Pixmap
             bytes[i * 4 + 2] = (byte)c.Z;
             bytes[i * 4 + 3] = (byte)(Math.Clamp(_pixels[i * 4 + 3], 0f, 1f) * 255f + 0.5f);
         }
-
-        return bytes;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -69,7 +69,7 @@ internal sealed class PictureCache
     /// pictures an earlier build painted, even under the same version number.
     /// </summary>
     public static string BuildVersion() =>
-        Program.InformationalVersion() + " " + typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        Beadline.Platform.BuildInfo.Version + " " + typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
     /// <summary>The stored picture of <paramref name="description"/>, or null when there is none that can be trusted.</summary>
     /// <remarks>The pixels are read straight into the picture's own array, so a load makes one copy of them, not three.</remarks>

@@ -23,7 +23,8 @@ public sealed partial class ItemManager2
 
     public void onPointerClick(Plane2 plane)
     {
-        if (!ClicControl2) return;
+        // Before play, behind the pause screen and once the level is over, a cell tap merges nothing.
+        if (!ClicControl2 || !PM.LM.IsPlaying) return;
         var p = plane.Transform.Position;
         // A cell that holds an item, or is waiting for a merged one, takes no merge: no cell ever holds two items.
         if (itemList[(int)p.X, (int)p.Z] != 0) return;
@@ -112,7 +113,7 @@ public sealed partial class ItemManager2
     /// <summary>A tap on an item sends its number into the chain while both send gates are open.</summary>
     public void OnSelectedFingerUp(Item item)
     {
-        if (!MergeControl || !ClicControl || item.IsDestroyed) return;
+        if (!MergeControl || !ClicControl || item.IsDestroyed || !PM.LM.IsPlaying) return;
         if (!PM.SphereControl(SphereNumber.Format(item.value), item.position))
         {
             Events.Record(new GameEvent("send-refused", Number: item.value, Detail: item.SceneObject.Name));

@@ -33,6 +33,8 @@ internal sealed class DesktopApp : IDisposable
     private bool _quitRequested;
     private long _framesDrawn;
     private int _targetFps = -1;
+    private bool _focused;
+    private bool _minimised;
 
     public DesktopApp(Runtime runtime, GameWindow window, LaunchOptions options, Colour background)
     {
@@ -69,6 +71,8 @@ internal sealed class DesktopApp : IDisposable
     {
         bool ready = false;
         var clock = Stopwatch.StartNew();
+        _focused = IsWindowFocused();
+        _minimised = IsWindowMinimized();
         bool lastFrame = false;
         int exitCode = 0;
         while (!lastFrame)
@@ -78,6 +82,7 @@ internal sealed class DesktopApp : IDisposable
             PaceFrames();
             var letterbox = _window.Letterbox;
             _input.Poll(letterbox);
+            WatchWindow();
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
             _runtime.Tick(dt);
             (_runtime.Audio as RaylibAudioOutput)?.Update();
@@ -167,6 +172,19 @@ internal sealed class DesktopApp : IDisposable
         if (fps == _targetFps) return;
         _targetFps = fps;
         SetTargetFPS(fps);
+    }
+
+    /// <summary>
+    /// Tells the game when the window goes out of the player's sight, on the change only: minimised, or no longer
+    /// focused. Minimising usually takes the focus too; it is reported as the minimise it is.
+    /// </summary>
+    private void WatchWindow()
+    {
+        bool focused = IsWindowFocused(), minimised = IsWindowMinimized();
+        if (minimised && !_minimised) _runtime.Input.WindowHide(WindowHideCause.Minimised);
+        else if (!focused && _focused && !minimised) _runtime.Input.WindowHide(WindowHideCause.FocusLost);
+        _focused = focused;
+        _minimised = minimised;
     }
 
     private void OnSceneLoaded(int index) => _textures.WarmUp(_runtime.Scene);

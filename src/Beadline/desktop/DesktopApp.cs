@@ -35,6 +35,13 @@ internal sealed class DesktopApp : IDisposable
     private int _targetFps = -1;
     private bool _focused;
     private bool _minimised;
+    private int _focusLostFrames = -1;
+
+    /// <summary>
+    /// Frames a lost focus waits before it is reported: minimising takes the focus a frame or so before the window
+    /// is iconified, and the game should hear of the minimise, not of a focus change.
+    /// </summary>
+    private const int FocusGraceFrames = 12;
 
     public DesktopApp(Runtime runtime, GameWindow window, LaunchOptions options, Colour background)
     {
@@ -176,13 +183,33 @@ internal sealed class DesktopApp : IDisposable
 
     /// <summary>
     /// Tells the game when the window goes out of the player's sight, on the change only: minimised, or no longer
-    /// focused. Minimising usually takes the focus too; it is reported as the minimise it is.
+    /// focused. A focus loss is reported only if no minimise follows within a few frames, so a minimise (which
+    /// takes the focus first) is reported as what it is. While minimised the loop waits for window events instead
+    /// of drawing frames nobody sees; the window keeps the loop running (it is opened to) only so the game hears
+    /// of the minimise first.
     /// </summary>
     private void WatchWindow()
     {
         bool focused = IsWindowFocused(), minimised = IsWindowMinimized();
-        if (minimised && !_minimised) _runtime.Input.WindowHide(WindowHideCause.Minimised);
-        else if (!focused && _focused && !minimised) _runtime.Input.WindowHide(WindowHideCause.FocusLost);
+        if (minimised && !_minimised)
+        {
+            _runtime.Input.WindowHide(WindowHideCause.Minimised);
+            _focusLostFrames = -1;
+            EnableEventWaiting();
+        }
+        else if (!minimised && _minimised)
+        {
+            DisableEventWaiting();
+        }
+
+        if (focused || minimised) _focusLostFrames = -1;
+        else if (_focused) _focusLostFrames = 0;
+        if (_focusLostFrames >= 0 && ++_focusLostFrames > FocusGraceFrames)
+        {
+            _runtime.Input.WindowHide(WindowHideCause.FocusLost);
+            _focusLostFrames = -1;
+        }
+
         _focused = focused;
         _minimised = minimised;
     }

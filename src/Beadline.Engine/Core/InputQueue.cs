@@ -29,16 +29,28 @@ public enum Key
     R,
 }
 
+/// <summary>Why the window went out of the player's sight.</summary>
+public enum WindowHideCause
+{
+    /// <summary>Another window took the keyboard focus.</summary>
+    FocusLost,
+
+    /// <summary>The window was minimised (iconified).</summary>
+    Minimised,
+}
+
 /// <summary>
 /// Input waiting for the next frame. The front end (or a test) queues pointer, text and key events at any time;
 /// the runtime hands them out at the start of the frame, so their handlers run inside the frame like everything else.
 /// A press that lands on a widget belongs to the UI until it is released; any other press goes to the world.
+/// A world gesture ends without its release once a widget that blocks the pointer (a screen, a card) lies under the
+/// pointer: whatever the finger held is let go as cancelled, so nothing behind a screen acts on it.
 /// </summary>
 public sealed class InputQueue
 {
-    private enum EventKind { Down, Move, Up, Text, Key }
+    private enum EventKind { Down, Move, Up, Text, Key, WindowHidden }
 
-    private readonly record struct InputEvent(EventKind Kind, Vector2 Point, char Character, Key Key);
+    private readonly record struct InputEvent(EventKind Kind, Vector2 Point, char Character, Key Key, WindowHideCause Cause = default);
 
     private readonly Runtime _runtime;
     private readonly List<InputEvent> _queue = new();
@@ -55,6 +67,9 @@ public sealed class InputQueue
     /// <summary>Keys not taken by a focused input field (Esc, F11, ...).</summary>
     public event Action<Key>? KeyPressed;
 
+    /// <summary>The window lost the focus or was minimised (the front end reports the change, not the state).</summary>
+    public event Action<WindowHideCause>? WindowHidden;
+
     /// <summary>How many listeners <see cref="KeyPressed"/> has (scene components must remove theirs when they go).</summary>
     public int KeyListenerCount => KeyPressed?.GetInvocationList().Length ?? 0;
 
@@ -67,6 +82,10 @@ public sealed class InputQueue
     public void TypeText(char c) => _queue.Add(new InputEvent(EventKind.Text, default, c, default));
 
     public void PressKey(Key key) => _queue.Add(new InputEvent(EventKind.Key, default, '\0', key));
+
+    /// <summary>Queues the news that the window went out of sight, for the game to pause on.</summary>
+    public void WindowHide(WindowHideCause cause) =>
+        _queue.Add(new InputEvent(EventKind.WindowHidden, default, '\0', default, cause));
 
     internal void DispatchQueued()
     {
@@ -87,11 +106,13 @@ public sealed class InputQueue
                     break;
                 case EventKind.Move:
                     PointerPosition = e.Point;
+                    CancelCoveredGesture();
                     if (PointerIsDown && !_uiGesture) scene.Touch.Move(e.Point);
                     break;
                 case EventKind.Up:
                     PointerPosition = e.Point;
                     if (!PointerIsDown) break;
+                    CancelCoveredGesture();
                     PointerIsDown = false;
                     if (_uiGesture) scene.UI.Release(e.Point);
                     else scene.Touch.Release(e.Point);
@@ -103,10 +124,26 @@ public sealed class InputQueue
                 case EventKind.Key:
                     DispatchKey(scene, e.Key);
                     break;
+                case EventKind.WindowHidden:
+                    WindowHidden?.Invoke(e.Cause);
+                    break;
             }
         }
 
         _dispatching.Clear();
+    }
+
+    /// <summary>
+    /// Cancels the world's gesture when a widget that blocks the pointer has come up under it since it began (a screen
+    /// shown by a key, by the game or by the window going out of sight): the held object is let go as cancelled and
+    /// the rest of the gesture reaches nobody. Runs for each pointer event and once a frame; it costs nothing while
+    /// the world holds nothing.
+    /// </summary>
+    internal void CancelCoveredGesture()
+    {
+        var scene = _runtime.Scene;
+        if (!PointerIsDown || _uiGesture || scene.Touch.Selected is null) return;
+        if (scene.UI.IsBlocked(PointerPosition)) scene.Touch.Cancel();
     }
 
     private void DispatchKey(Scene scene, Key key)

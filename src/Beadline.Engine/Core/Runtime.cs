@@ -3,8 +3,9 @@ namespace Beadline.Engine;
 /// <summary>
 /// The engine instance: frame clock, services, the scene and its loading.
 /// Whoever drives the game (the desktop front end, a test, a benchmark) calls <see cref="Tick"/> once per frame.
-/// Order inside a frame: queued pointer input, first-frame steps, per-frame steps, routines, tweens,
-/// clean-up of destroyed components; a scene load requested during the frame happens after all of it.
+/// Order inside a frame: queued pointer input (and the cancelling of a world gesture that a screen now covers),
+/// first-frame steps, per-frame steps, routines, tweens, clean-up of destroyed components; a scene load requested
+/// during the frame happens after all of it.
 /// A load runs the new scene's creation steps and then its first-frame steps, so the scene is ready to be drawn.
 /// </summary>
 public sealed class Runtime
@@ -71,10 +72,15 @@ public sealed class Runtime
         try
         {
             Input.DispatchQueued();
+            Input.CancelCoveredGesture();
             Scene.RunFirstFrameSteps();
             Scene.RunFrameSteps();
-            Scene.Routines.Update(Clock.DeltaTime);
-            Scene.Tweens.Update(Clock.DeltaTime);
+            // A held level's routines and tweens wait where they are (even a wait of no time does not end).
+            if (!Clock.Paused)
+            {
+                Scene.Routines.Update(Clock.DeltaTime);
+                Scene.Tweens.Update(Clock.DeltaTime);
+            }
             Scene.Compact();
         }
         finally
@@ -93,6 +99,8 @@ public sealed class Runtime
     {
         Scene.DiscardForLoad();
         Input.Reset();
+        // A hold belongs to the scene that set it; a fresh scene starts running.
+        Clock.Paused = false;
         Scene.Index = index;
         Scene.BeginBuilding();
         try

@@ -12,7 +12,8 @@ namespace Beadline.Engine;
 /// positive speed is at or past the end; a follower standing still (speed 0 or less) never raises it, even when its
 /// distance is set past the end, but it does as soon as it starts moving. It is raised once per arrival: only after
 /// the distance has fallen back below the end (the game moved the follower back) can it be raised again.
-/// Without a spline the distance still advances, but nothing is placed or raised.
+/// Without a spline the distance still advances, but nothing is placed or raised. While the clock is paused the
+/// follower does nothing at all.
 /// </remarks>
 public sealed class SplineFollower : Component
 {
@@ -30,6 +31,8 @@ public sealed class SplineFollower : Component
 
     protected internal override void OnFrame()
     {
+        // A held level stands still: no step, and no arrival at the end, even for a follower already moving there.
+        if (Runtime.Clock.Paused) return;
         Distance += Speed * Runtime.Clock.DeltaTime;
         if (Spline is not { } spline) return;
         Transform.Position = spline.PointAtDistance(Distance, out float length);

@@ -10,6 +10,9 @@ public sealed class SelectableByFinger : Component
 
     public event Action<Finger>? FingerLifted;
 
+    /// <summary>The touch ended without a release (a screen came up over it): whatever it was doing is undone.</summary>
+    public event Action<Finger>? FingerCancelled;
+
     public bool IsSelected { get; internal set; }
 
     internal void RaiseSelected(Finger finger)
@@ -22,5 +25,11 @@ public sealed class SelectableByFinger : Component
     {
         IsSelected = false;
         FingerLifted?.Invoke(finger);
+    }
+
+    internal void RaiseCancelled(Finger finger)
+    {
+        IsSelected = false;
+        FingerCancelled?.Invoke(finger);
     }
 }

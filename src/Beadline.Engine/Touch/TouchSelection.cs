@@ -53,6 +53,20 @@ public sealed class TouchSelection
         selected.RaiseLifted(_finger);
     }
 
+    /// <summary>
+    /// Lets go of the selected object without a release: its drag ends and it hears that the touch was cancelled
+    /// (nothing is dropped or sent). The finger counts as lifted; moves and the release that follow reach nothing.
+    /// </summary>
+    public void Cancel()
+    {
+        var selected = _selected;
+        _selected = null;
+        _finger.IsDown = false;
+        if (selected is null || selected.IsDestroyed) return;
+        selected.SceneObject.GetComponent<FingerDrag>()?.End();
+        selected.RaiseCancelled(_finger);
+    }
+
     internal void Reset()
     {
         _selected = null;

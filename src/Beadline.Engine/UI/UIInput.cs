@@ -49,6 +49,15 @@ public sealed class UIInput
         return null;
     }
 
+    /// <summary>True when a live widget that blocks the pointer (a screen, a card, an overlay) covers the point.</summary>
+    public bool IsBlocked(Vector2 canvasPoint)
+    {
+        var order = DrawOrder();
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (order[i].BlocksPointer && order[i].Contains(canvasPoint)) return true;
+        return false;
+    }
+
     /// <summary>Marks the hovered button (for drawing).</summary>
     public void Hover(Vector2 canvasPoint)
     {

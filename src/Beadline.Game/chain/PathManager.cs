@@ -133,9 +133,11 @@ public sealed partial class PathManager : Component
         }
     }
 
-    /// <summary>Sets the chain moving and lets the grids send numbers again.</summary>
+    /// <summary>Sets the chain moving and lets the grids send numbers again; once the level is over (this component
+    /// disabled) it does nothing, so the end of a late shot never restarts a won or lost chain.</summary>
     public void StartPath()
     {
+        if (!Enabled) return;
         StartSphereBool = true;
         IM.ClicControl = true;
         IM2.ClicControl = true;

@@ -75,6 +75,9 @@ public sealed partial class LevelManager : Component
 
     private IPreferenceStore Prefs => Runtime.Prefs;
 
+    /// <summary>The send gates and spawn flags as a pause found them, given back on resume.</summary>
+    private (bool Clic, bool Clic2, bool Spawner, bool Spawner2) _heldGates;
+
     protected override void OnCreation()
     {
         Runtime.Clock.TargetFrameRate = 60;
@@ -130,13 +133,19 @@ public sealed partial class LevelManager : Component
         sayac = 0;
         LoadMessage.Text = "";
         Runtime.Input.KeyPressed += OnKey;
+        Runtime.Input.WindowHidden += OnWindowHidden;
     }
 
-    protected override void OnDestruction() => Runtime.Input.KeyPressed -= OnKey;
+    protected override void OnDestruction()
+    {
+        Runtime.Input.KeyPressed -= OnKey;
+        Runtime.Input.WindowHidden -= OnWindowHidden;
+    }
 
     protected override void OnFrame()
     {
-        if (sayacbool) sayac += Runtime.Clock.DeltaTime;
+        // Real time, not level time: the timer keeps running through a pause.
+        if (sayacbool) sayac += Runtime.Clock.UnscaledDeltaTime;
     }
 
     /// <summary>The mode the scene plays: 0 is mode A (drag merges), anything else mode B (tap merges).</summary>
@@ -190,20 +199,49 @@ public sealed partial class LevelManager : Component
         if (Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(defeat, 0.1f);
     }
 
-    public void PauseFonk()
+    /// <summary>Pauses from the pause button.</summary>
+    public void PauseFonk() => Pause(PauseCauses.Button);
+
+    /// <summary>Resumes from the resume button.</summary>
+    public void ResumeFonk() => Resume(PauseCauses.Button);
+
+    /// <summary>The level is under way and not paused: the board and the chain take the player's moves.</summary>
+    public bool IsPlaying => sayacbool && !IsPaused;
+
+    /// <summary>The level is held behind the pause screen.</summary>
+    public bool IsPaused => Runtime.Clock.Paused;
+
+    /// <summary>
+    /// Holds the level where it stands: the engine's clock stops level time, so the chain, a shot in flight, its
+    /// re-spacing and pop checks, merges, spawn ticks, the tutorial and particles all wait; sends and spawns are
+    /// shut off as well, and the pause screen comes up. The level timer runs on, so paused time counts as level
+    /// time. <paramref name="cause"/> ("button", "key", "focus", "minimise") goes into the trace. Only a level
+    /// under way can be paused, and only once.
+    /// </summary>
+    public void Pause(string cause)
     {
-        PM.StopPath();
+        if (!sayacbool || IsPaused) return;
+        _heldGates = (IM.ClicControl, IM2.ClicControl, IM.spawner, IM2.spawner);
+        Runtime.Clock.Paused = true;
+        IM.ClicControl = false;
+        IM2.ClicControl = false;
         IM.spawner = true;
         IM2.spawner = true;
         PanelSettings(PausePanel);
+        Events.Record(new GameEvent("pause", Level: Prefs.GetInt("Level"), Detail: cause));
     }
 
-    public void ResumeFonk()
+    /// <summary>
+    /// Lets the level run on from exactly where the pause held it: the send gates and spawning are as they were, and
+    /// the chain is neither started nor stopped here, so a shot that had stopped it still ends it in its own time.
+    /// </summary>
+    public void Resume(string cause)
     {
-        PM.StartPath();
-        IM.spawner = false;
-        IM2.spawner = false;
+        if (!IsPaused) return;
+        (IM.ClicControl, IM2.ClicControl, IM.spawner, IM2.spawner) = _heldGates;
+        Runtime.Clock.Paused = false;
         PanelSettings(GamePanel);
+        Events.Record(new GameEvent("resume", Level: Prefs.GetInt("Level"), Detail: cause));
     }
 
     public void NextLevelFonk()
@@ -230,15 +268,15 @@ public sealed partial class LevelManager : Component
     private void OnKey(Key key)
     {
         if (!IsLive || (Keys is not null && Keys.Take(key)) || key != Key.Escape) return;
-        if (GamePanel.ActiveSelf && sayacbool)
-        {
-            PauseFonk();
-            Events.Record(new GameEvent("pause", Level: Prefs.GetInt("Level"), Detail: "key"));
-        }
-        else if (PausePanel.ActiveSelf)
-        {
-            ResumeFonk();
-        }
+        if (GamePanel.ActiveSelf) Pause(PauseCauses.Key);
+        else if (PausePanel.ActiveSelf) Resume(PauseCauses.Key);
+    }
+
+    /// <summary>A window that loses the focus or is minimised pauses the level being played.</summary>
+    private void OnWindowHidden(WindowHideCause cause)
+    {
+        if (!IsLive || !GamePanel.ActiveSelf) return;
+        Pause(cause == WindowHideCause.Minimised ? PauseCauses.Minimise : PauseCauses.Focus);
     }
 
     private void DisableControllers()
@@ -252,4 +290,13 @@ public sealed partial class LevelManager : Component
     {
         if (!Prefs.HasKey(key)) Prefs.SetInt(key, value);
     }
+}
+
+/// <summary>What paused or resumed a level, as the trace names it.</summary>
+public static class PauseCauses
+{
+    public const string Button = "button";
+    public const string Key = "key";
+    public const string Focus = "focus";
+    public const string Minimise = "minimise";
 }

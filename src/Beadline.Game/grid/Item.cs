@@ -29,11 +29,31 @@ public sealed class Item : Component
     {
         selectableByFinger.SelectedByFinger += OnSelectedFinger;
         selectableByFinger.FingerLifted += OnSelectedFingerUp;
+        selectableByFinger.FingerCancelled += OnFingerCancelled;
     }
 
     public void OnSelectedFinger(Finger finger) => OnDragStarted?.Invoke(this);
 
     public void OnSelectedFingerUp(Finger finger) => OnDragEnd?.Invoke(this);
+
+    /// <summary>A screen came up over the touch: a dragged item goes back to its cell and nothing is dropped.</summary>
+    private void OnFingerCancelled(Finger finger)
+    {
+        if (!IsMerging && SceneObject.GetComponent<FingerDrag>() is not null) SlideHome();
+    }
+
+    /// <summary>
+    /// Slides the item back to its home point. While the level is held (paused), when no slide could run, it is put
+    /// there at once, so the board behind the pause screen is already as it will be on resume.
+    /// </summary>
+    public void SlideHome()
+    {
+        if (Runtime.Clock.Paused) Transform.Position = position;
+        else Scene.Tweens.Move(SceneObject, position, HomeSlideSeconds, Ease.Linear);
+    }
+
+    /// <summary>How long an item takes to slide back home.</summary>
+    public const float HomeSlideSeconds = 0.2f;
 
     /// <summary>Shows the item's picture and puts it on its home point at once, lying flat and face up.</summary>
     public void Preparation()

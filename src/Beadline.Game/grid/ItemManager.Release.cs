@@ -8,13 +8,20 @@ namespace Beadline.Grid;
 public sealed partial class ItemManager
 {
     public const float ReleaseRayLength = 2f;
-    public const float ReturnHomeSeconds = 0.2f;
+    public const float ReturnHomeSeconds = Item.HomeSlideSeconds;
 
     /// <summary>What lies straight below the point where the item was let go decides what the release does.</summary>
     public void OnSelectedFingerUp(Item item)
     {
         // An item already shrinking into a merge is on its way out: it neither sends nor merges again.
         if (item.IsDestroyed || item.IsMerging) return;
+        // Before play, behind the pause screen and once the level is over, a release neither merges nor sends.
+        if (!PM.LM.IsPlaying)
+        {
+            ReturnHome(item);
+            return;
+        }
+
         // The ray starts inside the released item, so the item itself is never the hit.
         if (!Scene.Physics.Raycast(item.Transform.Position, -Vector3.UnitY, ReleaseRayLength, out var hit))
         {
@@ -92,5 +99,5 @@ public sealed partial class ItemManager
         Swell(hitItem.SceneObject);
     }
 
-    private void ReturnHome(Item item) => Scene.Tweens.Move(item.SceneObject, item.position, ReturnHomeSeconds, Ease.Linear);
+    private static void ReturnHome(Item item) => item.SlideHome();
 }

@@ -173,7 +173,7 @@ public sealed partial class ItemManager
             .OrderBy(i => Vector2.Distance(new(i.position.X, i.position.Z), new(nearHand.X, nearHand.Z)))
             .FirstOrDefault();
         if (item is null && child < ItemsContainer.ChildCount) item = ItemsContainer.GetChild(child).GetComponent<Item>();
-        if (item is null || item.IsDestroyed) return;
+        if (item is null || item.IsDestroyed || !PM.LM.IsPlaying) return;
         TrySend(item);
     }
 

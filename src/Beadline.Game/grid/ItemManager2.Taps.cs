@@ -23,6 +23,8 @@ public sealed partial class ItemManager2
 
     public void onPointerClick(Plane2 plane)
     {
+        // Before play, behind the pause screen and once the level is over, a cell tap merges nothing.
+        if (!PM.LM.IsPlaying) return;
         if (!ClicControl2)
         {
             // Only the lock after a merge is told to the player; a board not yet in play stays quiet.
@@ -117,7 +119,7 @@ public sealed partial class ItemManager2
     /// </summary>
     public void OnSelectedFingerUp(Item item)
     {
-        if (item.IsDestroyed) return;
+        if (item.IsDestroyed || !PM.LM.IsPlaying) return;
         if (!MergeControl)
         {
             if (BoardLocked) RefuseMove(item, RefusalReason.BoardLocked);

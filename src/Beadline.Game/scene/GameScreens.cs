@@ -95,7 +95,8 @@ public sealed class GameScreens
 
     private void BuildGame(Scene scene, SceneObject canvas)
     {
-        GamePanel = UiKit.Screen(scene, canvas, "GamePanel", Colour.Transparent);
+        // The game screen is the top bar over the board in play: the board behind it takes the pointer.
+        GamePanel = UiKit.Screen(scene, canvas, "GamePanel", Colour.Transparent, blocks: false);
         UiKit.Box(scene, GamePanel, "TopBar", 270, 60, 520, 96, GameArt.Overlay, blocks: false);
         LevelText = UiKit.Label(scene, GamePanel, "LevelText", "Level 1", 110, 60, 180, 56, 36, align: TextAlign.Left);
         // The count swells about its box's middle when it changes: the box sits far enough right of the star that
@@ -131,7 +132,7 @@ public sealed class GameScreens
 
     private void BuildAdmin(Scene scene, SceneObject canvas)
     {
-        AdminPanel = scene.CreateObject("AdminPanel", canvas);
+        AdminPanel = UiKit.Screen(scene, canvas, "AdminPanel", Colour.Transparent);
         UiKit.Box(scene, AdminPanel, "AdminBox", 270, 500, 460, 460, Colour.FromHex("#1B2430"));
         UiKit.Label(scene, AdminPanel, "AdminTitle", "Tester", 270, 320, 400, 56, 40);
         LevelEntry = scene.CreateObject("inputField", AdminPanel).AddComponent<TextInputField>(f =>

@@ -60,7 +60,7 @@ public sealed class RestartConfirm : Component
     {
         if (IsOpen || !CanAsk) return false;
         _resumeOnCancel = LM.GamePanel.ActiveSelf;
-        if (_resumeOnCancel) LM.PauseFonk();
+        if (_resumeOnCancel) LM.Pause(PauseCauses.Key);
         Card.SetActive(true);
         Scene.UI.Focus(RestartButton);
         return true;
@@ -70,7 +70,7 @@ public sealed class RestartConfirm : Component
     {
         if (!IsOpen) return;
         Card.SetActive(false);
-        if (_resumeOnCancel) LM.ResumeFonk();
+        if (_resumeOnCancel) LM.Resume(PauseCauses.Key);
         _resumeOnCancel = false;
     }
 }

@@ -5,13 +5,19 @@ namespace Beadline.Scenes;
 /// <summary>Small helpers that make the scene's widgets with the game's look. Every position is a point of the canvas.</summary>
 internal static class UiKit
 {
-    public static SceneObject Screen(Scene scene, SceneObject canvas, string name, Colour fill)
+    /// <summary>
+    /// A screen over the whole canvas. A screen takes every press that none of its own widgets takes, so nothing on
+    /// the board behind it is dragged, merged, tapped or sent (and a drag under way when it comes up is cancelled);
+    /// only a screen that plays over the board, such as the game's top bar, passes <paramref name="blocks"/> false.
+    /// </summary>
+    public static SceneObject Screen(Scene scene, SceneObject canvas, string name, Colour fill, bool blocks = true)
     {
         var obj = scene.CreateObject(name, canvas);
         obj.AddComponent<Panel>(p =>
         {
             p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
             p.Fill = fill;
+            p.BlocksPointer = blocks;
         });
         return obj;
     }

@@ -34,6 +34,15 @@ internal sealed class DesktopApp : IDisposable
     private bool _quitRequested;
     private long _framesDrawn;
     private int _targetFps = -1;
+    private bool _focused;
+    private bool _minimised;
+    private int _focusLostFrames = -1;
+
+    /// <summary>
+    /// Frames a lost focus waits before it is reported: minimising takes the focus a frame or so before the window
+    /// is iconified, and the game should hear of the minimise, not of a focus change.
+    /// </summary>
+    private const int FocusGraceFrames = 12;
 
     public DesktopApp(Runtime runtime, GameWindow window, LaunchOptions options, Colour background)
     {
@@ -70,6 +79,8 @@ internal sealed class DesktopApp : IDisposable
     {
         bool ready = false;
         var clock = Stopwatch.StartNew();
+        _focused = IsWindowFocused();
+        _minimised = IsWindowMinimized();
         bool lastFrame = false;
         int exitCode = 0;
         while (!lastFrame)
@@ -79,6 +90,7 @@ internal sealed class DesktopApp : IDisposable
             PaceFrames();
             var letterbox = _window.Letterbox;
             _input.Poll(letterbox);
+            WatchWindow();
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
             _runtime.Tick(dt);
             (_runtime.Audio as RaylibAudioOutput)?.Update();
@@ -169,6 +181,39 @@ internal sealed class DesktopApp : IDisposable
         if (fps == _targetFps) return;
         _targetFps = fps;
         SetTargetFPS(fps);
+    }
+
+    /// <summary>
+    /// Tells the game when the window goes out of the player's sight, on the change only: minimised, or no longer
+    /// focused. A focus loss is reported only if no minimise follows within a few frames, so a minimise (which
+    /// takes the focus first) is reported as what it is. While minimised the loop waits for window events instead
+    /// of drawing frames nobody sees; the window keeps the loop running (it is opened to) only so the game hears
+    /// of the minimise first.
+    /// </summary>
+    private void WatchWindow()
+    {
+        bool focused = IsWindowFocused(), minimised = IsWindowMinimized();
+        if (minimised && !_minimised)
+        {
+            _runtime.Input.WindowHide(WindowHideCause.Minimised);
+            _focusLostFrames = -1;
+            EnableEventWaiting();
+        }
+        else if (!minimised && _minimised)
+        {
+            DisableEventWaiting();
+        }
+
+        if (focused || minimised) _focusLostFrames = -1;
+        else if (_focused) _focusLostFrames = 0;
+        if (_focusLostFrames >= 0 && ++_focusLostFrames > FocusGraceFrames)
+        {
+            _runtime.Input.WindowHide(WindowHideCause.FocusLost);
+            _focusLostFrames = -1;
+        }
+
+        _focused = focused;
+        _minimised = minimised;
     }
 
     private void OnSceneLoaded(int index) => _textures.WarmUp(_runtime.Scene);

@@ -51,8 +51,9 @@ internal sealed class GameWindow : IDisposable
     {
         // Raylib reports on standard output; keep it to errors unless the player asked for details.
         SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        // Opened hidden, so the player never sees it jump from the default size to its place.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // Opened hidden, so the player never sees it jump from the default size to its place. Kept running when
+        // minimised, so the frame loop sees the minimise (and pauses the level) before it waits for the window's return.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, Title);
         if (!IsWindowReady()) return null;
 

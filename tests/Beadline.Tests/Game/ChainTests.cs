@@ -138,19 +138,22 @@ public class ChainTests : IDisposable
     }
 
     [Fact]
-    public void Pause_stops_every_sphere_hidden_ones_stay_hidden_and_resume_restarts_the_shown_ones()
+    public void Pause_holds_every_sphere_and_the_release_tick_and_resume_runs_on_from_there()
     {
         var game = Play(50, 2, 3, 4, 5, 2, 3, 4, 5, 6, 7, 2, 3);
         UntilTick(game);
         game.Click(game.LM.PauseButton);
         var before = Distances(game);
+        int released = game.PM.StartSphereInt;
         game.Advance(2f);
         Assert.Equal(before, Distances(game));
-        Assert.All(game.PM.SphereList, s => Assert.Equal(0f, s.Speed));
+        Assert.Equal(released, game.PM.StartSphereInt);
+        Assert.False(game.PM.SphereList[11].SceneObject.ActiveSelf);
 
         game.Click(game.LM.ResumetButton);
+        game.Advance(0.25f);
         Assert.Equal(2f, game.PM.SphereList[0].Speed);
-        Assert.Equal(0f, game.PM.SphereList[11].Speed);
+        Assert.InRange(game.PM.SphereList[0].Distance - before[0], 0.45f, 0.55f);
         Assert.False(game.PM.SphereList[11].SceneObject.ActiveSelf);
     }
 

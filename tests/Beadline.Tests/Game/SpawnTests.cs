@@ -108,7 +108,7 @@ public class SpawnTests
     }
 
     [Fact]
-    public void After_a_pause_longer_than_four_seconds_the_first_frame_after_resume_spawns()
+    public void A_pause_holds_the_spawn_tick_and_resume_runs_on_the_time_that_was_left()
     {
         using var levels = new LevelFixture();
         var game = Started(levels, "3");
@@ -118,7 +118,9 @@ public class SpawnTests
         Assert.Equal(10, Board.Count(game));
 
         game.Click(game.LM.ResumetButton);
-        game.Step();
+        game.Advance(2.8f);
+        Assert.Equal(10, Board.Count(game));
+        game.Advance(0.4f);
         Assert.Equal(11, Board.Count(game));
     }
 

@@ -51,6 +51,11 @@ public sealed partial class LevelManager : Component
     public Button Mec2Button = null!;
     public Button AdminButton = null!;
     public Button AdminCloseButton = null!;
+    public Button HowToPlayButton = null!;
+    public Button HowToPlayButton2 = null!;
+
+    /// <summary>The rules card, laid over the start or pause screen without changing it.</summary>
+    public Scenes.HowToPlayCard HowToPlay = null!;
     public float sayac;
     public bool sayacbool;
 
@@ -121,6 +126,8 @@ public sealed partial class LevelManager : Component
         LevelGitButton.AddListener(LevelGitFonk);
         Mec1Button.AddListener(Mec1Fonk);
         Mec2Button.AddListener(Mec2Fonk);
+        HowToPlayButton.AddListener(HowToPlayOpen);
+        HowToPlayButton2.AddListener(HowToPlayOpen);
         inputField.Submitted += _ => LevelGitFonk();
 
         AdminButton.SceneObject.SetActive(false);
@@ -244,6 +251,11 @@ public sealed partial class LevelManager : Component
         Events.Record(new GameEvent("resume", Level: Prefs.GetInt("Level"), Detail: cause));
     }
 
+    /// <summary>Opens the rules card for the mode being played; the screen under it, paused or not, stays as it is.</summary>
+    public void HowToPlayOpen() => HowToPlay.Open(PlaysModeA);
+
+    public void HowToPlayClose() => HowToPlay.Close();
+
     public void NextLevelFonk()
     {
         Prefs.SetInt("Level", Prefs.GetInt("Level") + 1);
@@ -268,6 +280,13 @@ public sealed partial class LevelManager : Component
     private void OnKey(Key key)
     {
         if (!IsLive || (Keys is not null && Keys.Take(key)) || key != Key.Escape) return;
+        // Esc closes the rules card first, back to the screen it was opened from.
+        if (HowToPlay.IsOpen)
+        {
+            HowToPlayClose();
+            return;
+        }
+
         if (GamePanel.ActiveSelf) Pause(PauseCauses.Key);
         else if (PausePanel.ActiveSelf) Resume(PauseCauses.Key);
     }

@@ -43,6 +43,9 @@ public abstract class GridController : Component
     public SceneObject Hand = null!;
     public SceneObject tutorialPanel = null!;
     public SceneObject TutorialText = null!;
+
+    /// <summary>The words of each tutorial step, shown next to the hand.</summary>
+    public TutorialCaption? Caption;
     public AudioSource SoundAffect = null!;
     public AudioClip? GridMerge;
 
@@ -254,6 +257,7 @@ public abstract class GridController : Component
         tutorialPanel.SetActive(false);
         Hand.SetActive(false);
         TutorialText.SetActive(false);
+        Caption?.Hide();
         Runtime.Prefs.SetInt("Tutorial", 1);
     }
 }

@@ -18,6 +18,14 @@ public sealed partial class ItemManager
     /// <summary>Where the hand's picture sits relative to the point it points at.</summary>
     private static readonly Vector3 HandOffset = new(0.3f, -1f, -1.2f);
 
+    /// <summary>What the hand is showing, step by step.</summary>
+    public const string GoalCaption = "Empty the chain before\nit reaches the end";
+    public const string DragCaption = "Drag an item onto\nan equal one";
+    public const string SendCaption = "Tap an item to send\nits number to the chain";
+    public const string MergeCaption = "Equal items merge into\nthe next number";
+    public const string AgainCaption = "Merge again for\nhigher numbers";
+    public const string PopCaption = "A number pops two equal\nspheres side by side";
+
     private Item? _lifted;
     private Item? _partner;
 
@@ -32,7 +40,11 @@ public sealed partial class ItemManager
         }
 
         Tutorial = new StepScript(Scene, SceneObject)
-            .Step(1, () => tutorialPanel.SetActive(true))
+            .Step(1, () =>
+            {
+                tutorialPanel.SetActive(true);
+                Caption?.Show(GoalCaption);
+            })
             .Step(1, () =>
             {
                 Hand.SetActive(true);
@@ -43,6 +55,7 @@ public sealed partial class ItemManager
             {
                 Lift();
                 Press(true);
+                Say(DragCaption);
             })
             .Step(1, () => Carry((3.33f, 2.79f), (3.05f, 3.94f)))
             .Step(0.5f, () =>
@@ -50,7 +63,11 @@ public sealed partial class ItemManager
                 Press(false);
                 LetGo();
             })
-            .Step(0.5f, () => Press(true))
+            .Step(0.5f, () =>
+            {
+                Press(true);
+                Say(SendCaption);
+            })
             .Step(0.5f, () =>
             {
                 Press(false);
@@ -62,6 +79,7 @@ public sealed partial class ItemManager
             {
                 Press(true);
                 Lift();
+                Say(MergeCaption);
             })
             .Step(1, () => Carry((4.31f, 4.76f), (3.96f, 5.95f)))
             .Step(0.5f, () =>
@@ -75,6 +93,7 @@ public sealed partial class ItemManager
             {
                 Press(true);
                 Lift();
+                Say(AgainCaption);
             })
             .Step(1, () => Carry((2.321f, 3.77f), (2.06f, 5f)))
             .Step(0.5f, () => { })
@@ -88,6 +107,7 @@ public sealed partial class ItemManager
                 Press(true);
                 PickLift(3, null);
                 Lift();
+                Caption?.KeepClear(CarryHand(), Targets());
             })
             .Step(1, () => Carry((4.361f, 4.73f), (4.04f, 5.96f)))
             .Step(0.5f, () => { })
@@ -101,6 +121,7 @@ public sealed partial class ItemManager
                 TutorialText.SetActive(true);
                 Scene.Tweens.Scale(TutorialText, new Vector3(1.3f), 0.5f, Ease.OutBack);
                 Press(true);
+                Say(PopCaption);
             })
             .Step(2, () =>
             {
@@ -115,7 +136,28 @@ public sealed partial class ItemManager
 
     private void Press(bool down) => HandPicture.Sprite = down ? HandCilickOn : HandCilickOff;
 
-    private void HandTo(Vector3 target) => Scene.Tweens.Move(Hand, target + HandOffset, 1f, Ease.Default);
+    private void HandTo(Vector3 target)
+    {
+        Scene.Tweens.Move(Hand, target + HandOffset, 1f, Ease.Default);
+        Caption?.KeepClear(target + HandOffset, Targets());
+    }
+
+    /// <summary>Shows a step's words clear of the hand, the item it holds or is about to lift and where that goes.</summary>
+    private void Say(string text) => Caption?.Show(text, CarryHand(), Targets());
+
+    private Vector3[] Targets()
+    {
+        var targets = new List<Vector3>(2);
+        if (_lifted is { IsDestroyed: false } lifted) targets.Add(lifted.position);
+        if (_partner is { IsDestroyed: false } partner) targets.Add(partner.position);
+        return [.. targets];
+    }
+
+    /// <summary>Where the hand will stand while it holds the lifted item over its partner, if it has one.</summary>
+    private Vector3? CarryHand() =>
+        _partner is { IsDestroyed: false } partner ? CarryDrop(partner) + HandOffset : null;
+
+    private static Vector3 CarryDrop(Item partner) => new(partner.position.X + 0.05f, 1, partner.position.Z - 0.05f);
 
     /// <summary>
     /// Chooses the item to lift next: one with an equal partner on the board (the one under the hand first), else
@@ -150,10 +192,11 @@ public sealed partial class ItemManager
     private void Carry((float X, float Z) fixedHand, (float X, float Z) fixedDrop)
     {
         var drop = _partner is { IsDestroyed: false } partner
-            ? new Vector3(partner.position.X + 0.05f, 1, partner.position.Z - 0.05f)
+            ? CarryDrop(partner)
             : new Vector3(fixedDrop.X, 1, fixedDrop.Z);
         var hand = _partner is null ? new Vector3(fixedHand.X, 0, fixedHand.Z) : drop + HandOffset;
         Scene.Tweens.Move(Hand, hand, 1f, Ease.Default);
+        Caption?.KeepClear(hand, Targets());
         if (_lifted is { IsDestroyed: false } lifted) Scene.Tweens.Move(lifted.SceneObject, drop, 1f, Ease.Default);
     }
 

@@ -14,6 +14,13 @@ public sealed partial class ItemManager2
     public const int TutorialColumns = 6;
     public const int TutorialLines = 5;
 
+    /// <summary>What the hand is showing, step by step.</summary>
+    public const string GoalCaption = ItemManager.GoalCaption;
+    public const string TapCellCaption = "Tap an empty cell between\ntwo equal items";
+    public const string SendCaption = ItemManager.SendCaption;
+    public const string PairCaption = "The nearest equal pair in\nits row or column merges";
+    public const string PopCaption = ItemManager.PopCaption;
+
     private CellIndex _nextCell;
 
     private AnimationComponent HandAnimation => Hand.GetComponent<AnimationComponent>()!;
@@ -32,17 +39,23 @@ public sealed partial class ItemManager2
                 MergeControl = ClicControl = ClicControl2 = false;
                 spawner = true;
                 tutorialPanel.SetActive(true);
+                Caption?.Show(GoalCaption);
             })
             .Step(1, () =>
             {
                 Hand.SetActive(true);
                 AimAt(new CellIndex(3, 3), new Vector2(0.21f, -1.02f));
+                Say(TapCellCaption);
             })
             .Step(0.5f, Play)
             .Step(1, () =>
             {
                 ScriptedTap();
-                Scene.Tweens.Wait(0.5f, Play, SceneObject);
+                Scene.Tweens.Wait(0.5f, () =>
+                {
+                    Play();
+                    Say(SendCaption);
+                }, SceneObject);
             })
             .Step(1, () =>
             {
@@ -58,6 +71,7 @@ public sealed partial class ItemManager2
                 ScriptedTap();
                 Hand.SetActive(true);
                 AimAt(new CellIndex(2, 3), new Vector2(0.16f, -1.14f));
+                Say(PairCaption);
             })
             .Step(0.5f, Play)
             .Step(1, () =>
@@ -69,7 +83,11 @@ public sealed partial class ItemManager2
             .Step(1, () =>
             {
                 ScriptedTap();
-                Scene.Tweens.Wait(0.5f, Play, SceneObject);
+                Scene.Tweens.Wait(0.5f, () =>
+                {
+                    Play();
+                    Say(PopCaption);
+                }, SceneObject);
                 TutorialText.SetActive(true);
                 Scene.Tweens.Scale(TutorialText, new Vector3(1.3f), 0.5f, Ease.OutBack);
             })
@@ -99,7 +117,21 @@ public sealed partial class ItemManager2
     {
         _nextCell = FindMergeCell() ?? fixedCell;
         var p = BoardGrid.CellPoint(_nextCell.Column, _nextCell.Line);
-        Scene.Tweens.Move(Hand, new Vector3(p.X + handOffset.X, 0, p.Z + handOffset.Y), 1f, Ease.Default);
+        var to = new Vector3(p.X + handOffset.X, 0, p.Z + handOffset.Y);
+        Scene.Tweens.Move(Hand, to, 1f, Ease.Default);
+        _handTo = to;
+        Caption?.KeepClear(to, Targets());
+    }
+
+    private Vector3? _handTo;
+
+    /// <summary>Shows a step's words clear of the hand, the cell it taps next and the pair that cell pulls in.</summary>
+    private void Say(string text) => Caption?.Show(text, _handTo, Targets());
+
+    private Vector3[] Targets()
+    {
+        var cell = BoardGrid.CellPoint(_nextCell.Column, _nextCell.Line);
+        return PairFor(_nextCell.Column, _nextCell.Line) is var (first, second) ? [cell, first.position, second.position] : [cell];
     }
 
     private void ScriptedTap()

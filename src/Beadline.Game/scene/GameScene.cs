@@ -50,7 +50,7 @@ public static class GameScene
             m.GridRefused = GameSounds.Refused;
             m.Shake = shake;
             m.Events = setup.Events;
-            (m.Hand, m.tutorialPanel, m.TutorialText) = tutorial;
+            (m.Hand, m.tutorialPanel, m.TutorialText, m.Caption) = tutorial;
         }
 
         var im = scene.CreateObject("ItemManager").AddComponent<ItemManager>(m =>
@@ -108,6 +108,7 @@ public static class GameScene
             ui.WireInto(l);
         });
         pm.LM = lm;
+        lm.HowToPlay = HowToPlayCard.Build(scene);
         var restart = RestartConfirm.Build(scene, lm);
         LevelMap.Build(scene, ui, setup.Progress);
 
@@ -255,8 +256,8 @@ public static class GameScene
         });
     }
 
-    /// <summary>The hand pointer (a world object above the board) and the tutorial's overlay and text (on the canvas).</summary>
-    private static (SceneObject Hand, SceneObject Panel, SceneObject Text) TutorialObjects(Scene scene)
+    /// <summary>The hand pointer (a world object above the board) and the tutorial's overlay, closing text and step captions (on the canvas).</summary>
+    private static (SceneObject Hand, SceneObject Panel, SceneObject Text, TutorialCaption Caption) TutorialObjects(Scene scene)
     {
         var hand = scene.CreateObject("Hand");
         hand.AddComponent<SpriteDisplay>(d =>
@@ -278,10 +279,10 @@ public static class GameScene
             p.BlocksPointer = true;
         });
         panel.SetActive(false);
-        var text = UiKit.Label(scene, canvas, "TutorialText", "Merge equal numbers, then tap to send them into the chain", 270, 900, 400, 90, 26).SceneObject;
+        var text = UiKit.Label(scene, canvas, "TutorialText", "Your turn!", 270, 900, 400, 90, 26).SceneObject;
         text.Transform.LocalScale = Vector3.Zero;
         text.SetActive(false);
-        return (hand, panel, text);
+        return (hand, panel, text, TutorialCaption.Build(scene, canvas, hand));
     }
 
     /// <summary>Height of the plane along which a dragged item follows the mouse, above the items on the board.</summary>

@@ -23,6 +23,11 @@ public sealed class GameScreens
     public Button VersionButton { get; private set; } = null!;
     public Button AdminButton { get; private set; } = null!;
     public Button AdminCloseButton { get; private set; } = null!;
+
+    /// <summary>Open the how-to-play card: one on the start screen, one on the pause screen.</summary>
+    public Button HowToPlayButton { get; private set; } = null!;
+
+    public Button HowToPlayButton2 { get; private set; } = null!;
     public Button LevelGitButton { get; private set; } = null!;
     public Button Mec1Button { get; private set; } = null!;
     public Button Mec2Button { get; private set; } = null!;
@@ -70,6 +75,7 @@ public sealed class GameScreens
         StarTotalText = UiKit.Label(scene, StartPanel, "StarTotalText", "0 stars", 270, 420, 400, 40, 26, Colour.FromHex("#FFD54F"));
         LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 690, 220, 70, GameArt.ButtonBlue, 32);
         PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 780, 220, 56, GameArt.ButtonGrey, 24);
+        HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", "How to play", 270, 610, 260, 64, GameArt.ButtonBlue, 30);
         StartToggles = Toggles(scene, StartPanel, 50, 925, 64, 58);
         VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 320, 925, 150, 44, GameArt.ButtonGrey, 22);
         VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 320, 925, 130, 36, 22);
@@ -128,6 +134,7 @@ public sealed class GameScreens
         UiKit.Label(scene, PausePanel, "PauseTitle", "Paused", 270, 360, 400, 80, 60);
         ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", "Resume", 270, 520, 280, 96, GameArt.ButtonGreen, 42);
         PauseToggles = Toggles(scene, PausePanel, 170, 650, 100, 80);
+        HowToPlayButton2 = UiKit.Button(scene, PausePanel, "HowToPlayButton2", "How to play", 270, 770, 260, 64, GameArt.ButtonBlue, 30);
     }
 
     private void BuildAdmin(Scene scene, SceneObject canvas)
@@ -198,6 +205,8 @@ public sealed class GameScreens
         l.Mec2Button = Mec2Button;
         l.AdminButton = AdminButton;
         l.AdminCloseButton = AdminCloseButton;
+        l.HowToPlayButton = HowToPlayButton;
+        l.HowToPlayButton2 = HowToPlayButton2;
         l.LoadMessage = LoadMessage;
     }
 }

@@ -1,4 +1,5 @@
 using Beadline.Engine;
+using Beadline.Grid;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -173,5 +174,54 @@ public class TutorialTests
         Assert.Equal(1, game.Prefs.GetInt("Tutorial"));
         Assert.False(Board.Grid(game).tutorialPanel.ActiveSelf);
         if (mode == 1) Assert.True(game.IM2.ClicControl2 && game.IM2.MergeControl && game.IM2.ClicControl);
+    }
+
+    [Theory]
+    [InlineData(0, 0.0, "Empty the chain before\nit reaches the end")]
+    [InlineData(0, 2.5, "Drag an item onto\nan equal one")]
+    [InlineData(0, 4.5, "Tap an item to send\nits number to the chain")]
+    [InlineData(0, 7.0, "Equal items merge into\nthe next number")]
+    [InlineData(0, 10.5, "Merge again for\nhigher numbers")]
+    [InlineData(0, 15.5, "A number pops two equal\nspheres side by side")]
+    [InlineData(1, 0.0, "Empty the chain before\nit reaches the end")]
+    [InlineData(1, 1.0, "Tap an empty cell between\ntwo equal items")]
+    [InlineData(1, 3.0, "Tap an item to send\nits number to the chain")]
+    [InlineData(1, 5.0, "The nearest equal pair in\nits row or column merges")]
+    [InlineData(1, 8.5, "A number pops two equal\nspheres side by side")]
+    public void Each_step_shows_its_caption_at_its_time(int mode, double at, string caption)
+    {
+        var game = FirstTime(mode);
+        var shown = Board.Grid(game).Caption!;
+        double first = shown.Shown == caption ? 0 : -1;
+        Watch(game, 19f, t =>
+        {
+            if (first < 0 && shown.Shown == caption) first = Math.Round(t - 1f / 60, 1);
+        });
+        Assert.Equal(at, first, 1);
+        Assert.False(shown.IsShown, "the caption outlives the tutorial");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_caption_is_large_readable_and_never_covers_the_hands_fingertip(int mode)
+    {
+        var game = FirstTime(mode);
+        var grid = Board.Grid(game);
+        var caption = grid.Caption!;
+        var box = caption.Box.GetComponent<Panel>()!;
+        Assert.True(caption.Text.FontSize >= 26);
+        int covered = 0, framesShown = 0;
+        Watch(game, 19f, _ =>
+        {
+            if (!caption.IsShown || !grid.Hand.ActiveSelf) return;
+            framesShown++;
+            // The fingertip stands a little below the top of the hand's picture.
+            var tip = game.CanvasOf(grid.Hand.Transform.Position + new System.Numerics.Vector3(-0.25f, 0, 1.1f));
+            if (box.Contains(tip)) covered++;
+            Assert.True(box.CanvasCenter.Y - box.Size.Y / 2 >= TutorialCaption.MinTop);
+        });
+        Assert.True(framesShown > 300);
+        Assert.Equal(0, covered);
     }
 }

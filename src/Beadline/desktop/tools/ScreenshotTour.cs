@@ -10,7 +10,7 @@ namespace Beadline.Desktop;
 
 /// <summary>
 /// "beadline screenshots DIR": plays through every screen of the game in the real window and writes a PNG of each
-/// (start, both modes and their tutorials, a merge in flight, a pop with particles, win, fail, pause, tester). Every
+/// (start, the how-to-play card, both modes and their tutorials, a merge in flight, a pop with particles, win, fail, pause, tester). Every
 /// picture is of a moment the game really shows: the win comes from play that empties the chain, the fail from a
 /// chain left to reach the end. With a points file it also writes, per picture, the points that show what the
 /// picture is about and the colour each should have there.
@@ -18,7 +18,7 @@ namespace Beadline.Desktop;
 internal static class ScreenshotTour
 {
     public static readonly string[] Shots =
-        ["start", "tutorial-a", "level-a", "pop", "pause", "win", "fail", "tester", "tutorial-b", "level-b", "merge-b"];
+        ["start", "how-to-play", "tutorial-a", "level-a", "pop", "pause", "win", "fail", "tester", "tutorial-b", "level-b", "merge-b"];
 
     /// <summary>A level still running after this much game time will not end the way the tour wants.</summary>
     private const float GiveUpSeconds = AutoPlayer.TimeLimit;
@@ -54,6 +54,10 @@ internal static class ScreenshotTour
         game.Step();
         points.PathEnds("start");
         Shot("start");
+
+        game.Click(game.LM.HowToPlayButton);
+        Shot("how-to-play");
+        game.Click(game.LM.HowToPlay.CloseButton);
 
         game.Click(game.LM.StartButton);
         game.Advance(3.6f);

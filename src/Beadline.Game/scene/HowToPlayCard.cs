@@ -1,0 +1,115 @@
+using Beadline.Engine;
+
+namespace Beadline.Scenes;
+
+/// <summary>
+/// The rules on one card, opened from the start and pause screens: the goal, the moves of the mode being played, what
+/// a sent number does to the chain (each drawn with the game's own items and spheres) and how a level is lost. The
+/// card lies over everything and its backdrop takes every press, so nothing behind it reacts; the screen under it is
+/// left as it was (a paused level stays paused) and shows again when the card closes.
+/// </summary>
+public sealed class HowToPlayCard : Component
+{
+    public const float TextSize = 20;
+
+    public SceneObject Card = null!;
+    public SceneObject ModeAMoves = null!;
+    public SceneObject ModeBMoves = null!;
+    public Button CloseButton = null!;
+
+    public bool IsOpen => Card.ActiveSelf;
+
+    private static readonly Colour Heading = Colour.FromHex("#FFC83D");
+    private static readonly Colour Body = Colour.FromHex("#E6EEF5");
+
+    /// <summary>Builds the card, hidden, as a root of its own so it lies over every screen.</summary>
+    public static HowToPlayCard Build(Scene scene)
+    {
+        var root = scene.CreateObject("HowToPlayCanvas");
+        var card = scene.CreateObject("HowToPlayCard", root);
+        card.AddComponent<Panel>(p =>
+        {
+            p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
+            p.Fill = GameArt.Overlay;
+            p.BlocksPointer = true;
+        });
+        UiKit.Box(scene, card, "HowToPlayBox", 270, 480, 524, 920, GameArt.MessageBox);
+        UiKit.Label(scene, card, "HowToPlayTitle", "How to play", 270, 62, 460, 52, 40);
+        UiKit.Label(scene, card, "HowToPlayGoal", "Send numbers into the chain\nand empty it to win", 270, 124, 490, 60, 24, Body);
+
+        UiKit.Label(scene, card, "MovesTitle", "Your moves", 270, 184, 460, 36, 28, Heading);
+        var modeA = scene.CreateObject("ModeAMoves", card);
+        Row(scene, modeA, 236, "Drag an item onto an\nequal one to merge", Item(1), Item(1), Arrow(), Item(2));
+        Row(scene, modeA, 306, "Let an item go on its\nown cell to send it", Item(3), Hand());
+        var modeB = scene.CreateObject("ModeBMoves", card);
+        Row(scene, modeB, 240, "Tap an empty cell: the\nnearest equal pair in its\nrow or column merges", Item(1), Cell(), Item(1));
+        Row(scene, modeB, 312, "Tap an item to send\nits number", Item(3), Hand());
+
+        UiKit.Label(scene, card, "ChainTitle", "What a number does", 270, 366, 460, 36, 28, Heading);
+        Row(scene, card, 422, "Meets two equal\nspheres side by side:\nthe run pops", Item(3), Arrow(), Sphere(3), Sphere(3));
+        Row(scene, card, 502, "Higher than every\nsphere and than 2:\ngoes to the front", Item(9), Arrow(), Sphere(9), Sphere(5));
+        Row(scene, card, 572, "Equal to a sphere:\njoins the frontmost one", Item(4), Arrow(), Sphere(5), Sphere(4), Sphere(4));
+        Row(scene, card, 634, "Anything else:\nrefused, the item stays", Item(1), Arrow(), Refused());
+
+        UiKit.Label(scene, card, "LoseTitle", "How a level is lost", 270, 696, 460, 36, 28, Heading);
+        Row(scene, card, 750, "A sphere reaches the\nend of the path", Sphere(5), Arrow(), End());
+
+        var close = UiKit.Button(scene, card, "HowToPlayCloseButton", "Close", 270, 860, 220, 64, GameArt.ButtonBlue, 30);
+        card.SetActive(false);
+        return root.AddComponent<HowToPlayCard>(h =>
+        {
+            h.Card = card;
+            h.ModeAMoves = modeA;
+            h.ModeBMoves = modeB;
+            h.CloseButton = close;
+        });
+    }
+
+    protected override void OnFirstFrame() => CloseButton.AddListener(Close);
+
+    /// <summary>Shows the card with the moves of the mode being played, the close button focused for the keys.</summary>
+    public void Open(bool modeA)
+    {
+        ModeAMoves.SetActive(modeA);
+        ModeBMoves.SetActive(!modeA);
+        Card.SetActive(true);
+        Scene.UI.Focus(CloseButton);
+    }
+
+    public void Close() => Card.SetActive(false);
+
+    /// <summary>A picture in a row: an item, a sphere, a cell, the hand, an arrow or a mark.</summary>
+    private readonly record struct Glyph(Sprite? Sprite, string Text, float Size, Colour Ink);
+
+    private static Glyph Item(int n) => new(GameArt.Items[n - 1], "", 38, Colour.White);
+
+    private static Glyph Sphere(int n) => new(GameArt.Spheres[n - 1], "", 30, Colour.White);
+
+    private static Glyph Cell() => new(GameArt.CellLight, "", 38, Colour.White);
+
+    private static Glyph Hand() => new(GameArt.HandUp, "", 38, Colour.White);
+
+    private static Glyph End() => new(GameArt.PathEnd, "", 38, Colour.White);
+
+    private static Glyph Arrow() => new(null, "->", 22, Body);
+
+    private static Glyph Refused() => new(null, "X", 30, GameArt.Warning);
+
+    /// <summary>One rule: its pictures from the left edge, its words to their right.</summary>
+    private static void Row(Scene scene, SceneObject parent, float y, string text, params Glyph[] glyphs)
+    {
+        float x = 24;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var g = glyphs[i];
+            float width = g.Sprite is null ? g.Size + 4 : g.Size;
+            float centre = x + width / 2;
+            if (g.Sprite is { } sprite) UiKit.Image(scene, parent, "Picture", sprite, centre, y, g.Size);
+            else UiKit.Label(scene, parent, "Mark", g.Text, centre, y, width, 40, g.Size, g.Ink);
+            x += width + 4;
+        }
+
+        int lines = text.Split('\n').Length;
+        UiKit.Label(scene, parent, "RuleText", text, 363, y, 326, lines * 24 + 6, TextSize, Body, TextAlign.Left);
+    }
+}

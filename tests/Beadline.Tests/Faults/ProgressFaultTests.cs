@@ -17,10 +17,13 @@ public class ProgressFaultTests
         long stars = 0;
         for (int run = 0; run < 50; run++)
         {
-            using var program = ProgramProcess.Start(["stress-progress", folder], withoutDisplay: true);
             var file = Path.Combine(folder, FileProgressStore.FileName);
+            // The file is there from the run before: wait until this writer has saved at least once, so the kill
+            // lands while it saves, not while the runtime is still starting.
+            var before = File.Exists(file) ? File.GetLastWriteTimeUtc(file) : DateTime.MinValue;
+            using var program = ProgramProcess.Start(["stress-progress", folder], withoutDisplay: true);
             var waited = Stopwatch.StartNew();
-            while (!File.Exists(file) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
+            while ((!File.Exists(file) || File.GetLastWriteTimeUtc(file) == before) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(2);
             Thread.Sleep(random.Next(1, 40));
             program.Dispose();
 

@@ -49,7 +49,11 @@ internal sealed class TourPoints(GameDriver game, Letterbox letterbox)
             if (!s.IsDestroyed && s.SceneObject.ActiveInHierarchy && (front is null || s.Distance > front.Distance)) front = s;
         if (front is null || !SphereNumber.TryParse(front.SceneObject.Tag, out int n)) return;
         var colour = GameArt.ColourOf(n);
-        Add(shot, $"front sphere {n}", front.SceneObject.Transform.Position, 0.35f, dimmed ? Dim(colour) : colour, 0.2f, dimmed ? Tight : Loose);
+        // Where and how large the sphere is drawn: round a bend the drawing follows the track's curve, a little smaller.
+        var size = front.SceneObject.GetComponent<SpriteDisplay>()?.Size.X ?? 1f;
+        var (drawn, scale) = TrackLook.Place(front.Spline ?? game.PM.pathSpline, front.Distance, size);
+        var at = new System.Numerics.Vector3(drawn.X, front.SceneObject.Transform.Position.Y, drawn.Z);
+        Add(shot, $"front sphere {n}", at, 0.35f * scale, dimmed ? Dim(colour) : colour, 0.2f, dimmed ? Tight : Loose);
     }
 
     /// <summary>The whole track bare, under the end screen's dimming: the path's own colour all along it.</summary>

@@ -1,5 +1,6 @@
 using Beadline.Driving;
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.LevelData;
 using Beadline.Platform;
 using Beadline.Scenes;
@@ -17,7 +18,7 @@ internal sealed class BenchGame : IDisposable
         var data = new LevelData.LevelData { LevelDataLists = { new LevelDataList { InitialValue = initialValue, Value = chain } } };
         FileSystem.Save(Path.Combine(_levels.FullName, ReadJSON.FileName(1)), data);
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Tutorial", 1);
+        prefs.SetInt(PrefKeys.Tutorial, 1);
         Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(_levels.FullName), ForcedPlayMode = 0, Columns = columns, Lines = lines }, prefs);
     }
 

@@ -23,8 +23,8 @@ public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float t
     public LevelOutcome Play(int level)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Level", level);
-        prefs.SetInt("Tutorial", 1);
+        prefs.SetInt(PrefKeys.Level, level);
+        prefs.SetInt(PrefKeys.Tutorial, 1);
         // The pace is the player's setting, so it comes in through the preferences as it does in the game.
         prefs.SetInt(PaceSetting.PreferenceKey, (int)pace);
         var driver = new GameDriver(new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode == 'a' ? 0 : 1 }, prefs);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Platform;
 
 namespace Beadline.Chain;
@@ -105,8 +106,8 @@ public sealed partial class PathManager
 
     private void PopFeedback()
     {
-        if (Runtime.Prefs.GetInt("Haptic") == 1) Runtime.Haptics.Pulse(HapticKind.HeavyImpact);
-        if (Runtime.Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(pathMerge, 0.1f);
+        if (Runtime.Prefs.IsOn(PrefKeys.Haptic)) Runtime.Haptics.Pulse(HapticKind.HeavyImpact);
+        if (Runtime.Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(pathMerge, 0.1f);
     }
 
     /// <summary>Every sphere's current distance, in chain order, hidden ones included.</summary>

@@ -24,6 +24,6 @@ public sealed class ButtonClickSound : Component
 
     private void Play()
     {
-        if (Runtime.Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(Click, Volume);
+        if (Runtime.Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(Click, Volume);
     }
 }

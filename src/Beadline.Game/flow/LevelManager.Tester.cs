@@ -12,14 +12,14 @@ public sealed partial class LevelManager
         versiyonsayac++;
         if (versiyonsayac < TapsToToggleTesterMode) return;
         versiyonsayac = 0;
-        if (Prefs.GetInt("Admin") == 1)
+        if (Prefs.IsOn(PrefKeys.Admin))
         {
-            Prefs.SetInt("Admin", 0);
+            Prefs.SetInt(PrefKeys.Admin, 0);
             AdminButton.SceneObject.SetActive(false);
         }
         else
         {
-            Prefs.SetInt("Admin", 1);
+            Prefs.SetInt(PrefKeys.Admin, 1);
             AdminButton.SceneObject.SetActive(true);
         }
     }
@@ -32,21 +32,21 @@ public sealed partial class LevelManager
     public void LevelGitFonk()
     {
         if (!TryParseLevel(inputField.Text, out int level)) return;
-        Prefs.SetInt("Level", level);
+        Prefs.SetInt(PrefKeys.Level, level);
         Runtime.LoadScene(GameSceneIndex);
     }
 
     /// <summary>Forces mode B (tap merges) in tester mode.</summary>
     public void Mec1Fonk()
     {
-        Prefs.SetInt("Mec", 1);
+        Prefs.SetInt(PrefKeys.Mec, 1);
         Runtime.LoadScene(GameSceneIndex);
     }
 
     /// <summary>Forces mode A (drag merges) in tester mode.</summary>
     public void Mec2Fonk()
     {
-        Prefs.SetInt("Mec", 0);
+        Prefs.SetInt(PrefKeys.Mec, 0);
         Runtime.LoadScene(GameSceneIndex);
     }
 

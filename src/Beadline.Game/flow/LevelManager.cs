@@ -86,14 +86,14 @@ public sealed partial class LevelManager : Component
     protected override void OnCreation()
     {
         Runtime.Clock.TargetFrameRate = 60;
-        StoreDefault("Level", 1);
-        StoreDefault("Admin", 0);
-        StoreDefault("Mec", 1);
-        StoreDefault("Tutorial", 0);
+        StoreDefault(PrefKeys.Level, 1);
+        StoreDefault(PrefKeys.Admin, 0);
+        StoreDefault(PrefKeys.Mec, 1);
+        StoreDefault(PrefKeys.Tutorial, 0);
 
         // The remote value is read every time, also when tester mode overrides it.
         someInt = RemoteConfig.GetInt("Case", 0);
-        if (Prefs.GetInt("Admin") == 1) someInt = Prefs.GetInt("Mec");
+        if (Prefs.IsOn(PrefKeys.Admin)) someInt = Prefs.GetInt(PrefKeys.Mec);
         if (ForcedPlayMode is { } forced) someInt = forced;
         IM.Enabled = someInt == 0;
         IM2.Enabled = someInt != 0;
@@ -131,7 +131,7 @@ public sealed partial class LevelManager : Component
         inputField.Submitted += _ => LevelGitFonk();
 
         AdminButton.SceneObject.SetActive(false);
-        if (Prefs.GetInt("Admin") == 1) AdminButton.SceneObject.SetActive(true);
+        if (Prefs.IsOn(PrefKeys.Admin)) AdminButton.SceneObject.SetActive(true);
         VersionText.Text = "v " + Runtime.Version;
         versiyonsayac = 0;
         PanelSettings(StartPanel);
@@ -160,7 +160,7 @@ public sealed partial class LevelManager : Component
 
     public void StartGame()
     {
-        int level = Prefs.GetInt("Level");
+        int level = Prefs.GetInt(PrefKeys.Level);
         StartButton.Interactable = false;
         int file = level % LevelFileCount;
         if (!PM.PMStart(file))
@@ -180,7 +180,7 @@ public sealed partial class LevelManager : Component
         PanelSettings(GamePanel);
         sayacbool = true;
         Events.Record(new GameEvent("level-start", Level: level, Number: file, Detail: PlaysModeA ? "A" : "B"));
-        LevelStart(Prefs.GetInt("Level"));
+        LevelStart(Prefs.GetInt(PrefKeys.Level));
     }
 
     public void LevelCompleted()
@@ -188,10 +188,10 @@ public sealed partial class LevelManager : Component
         DisableControllers();
         sayacbool = false;
         PanelSettings(WinPanel);
-        Events.Record(new GameEvent("win", Level: Prefs.GetInt("Level"), Number: PM.star));
-        Progress.RecordWin(Prefs.GetInt("Level"), Pace, PM.star, sayac);
-        LevelComplete(Prefs.GetInt("Level"));
-        if (Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(complete, 0.15f);
+        Events.Record(new GameEvent("win", Level: Prefs.GetInt(PrefKeys.Level), Number: PM.star));
+        Progress.RecordWin(Prefs.GetInt(PrefKeys.Level), Pace, PM.star, sayac);
+        LevelComplete(Prefs.GetInt(PrefKeys.Level));
+        if (Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(complete, 0.15f);
     }
 
     public void LevelFail()
@@ -200,10 +200,10 @@ public sealed partial class LevelManager : Component
         LevelFailBool = false;
         DisableControllers();
         sayacbool = false;
-        Events.Record(new GameEvent("fail", Level: Prefs.GetInt("Level")));
-        LevelFail(Prefs.GetInt("Level"));
+        Events.Record(new GameEvent("fail", Level: Prefs.GetInt(PrefKeys.Level)));
+        LevelFail(Prefs.GetInt(PrefKeys.Level));
         PanelSettings(FailPanel);
-        if (Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(defeat, 0.1f);
+        if (Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(defeat, 0.1f);
     }
 
     /// <summary>Pauses from the pause button.</summary>
@@ -235,7 +235,7 @@ public sealed partial class LevelManager : Component
         IM.spawner = true;
         IM2.spawner = true;
         PanelSettings(PausePanel);
-        Events.Record(new GameEvent("pause", Level: Prefs.GetInt("Level"), Detail: cause));
+        Events.Record(new GameEvent("pause", Level: Prefs.GetInt(PrefKeys.Level), Detail: cause));
     }
 
     /// <summary>
@@ -248,7 +248,7 @@ public sealed partial class LevelManager : Component
         (IM.ClicControl, IM2.ClicControl, IM.spawner, IM2.spawner) = _heldGates;
         Runtime.Clock.Paused = false;
         PanelSettings(GamePanel);
-        Events.Record(new GameEvent("resume", Level: Prefs.GetInt("Level"), Detail: cause));
+        Events.Record(new GameEvent("resume", Level: Prefs.GetInt(PrefKeys.Level), Detail: cause));
     }
 
     /// <summary>Opens the rules card for the mode being played; the screen under it, paused or not, stays as it is.</summary>
@@ -258,7 +258,7 @@ public sealed partial class LevelManager : Component
 
     public void NextLevelFonk()
     {
-        Prefs.SetInt("Level", Prefs.GetInt("Level") + 1);
+        Prefs.SetInt(PrefKeys.Level, Prefs.GetInt(PrefKeys.Level) + 1);
         Runtime.LoadScene(GameSceneIndex);
     }
 

@@ -30,9 +30,9 @@ public sealed class SettingsManager : Component
 
     protected override void OnCreation()
     {
-        StoreDefault("Haptic");
-        StoreDefault("Sound");
-        StoreDefault("SoundTrac");
+        StoreDefault(PrefKeys.Haptic);
+        StoreDefault(PrefKeys.Sound);
+        StoreDefault(PrefKeys.SoundTrac);
     }
 
     protected override void OnFirstFrame()
@@ -46,27 +46,27 @@ public sealed class SettingsManager : Component
         ButtonControl();
     }
 
-    public void SoundOnOff() => Toggle("Sound");
+    public void SoundOnOff() => Toggle(PrefKeys.Sound);
 
-    public void HapticOnOff() => Toggle("Haptic");
+    public void HapticOnOff() => Toggle(PrefKeys.Haptic);
 
-    public void SoundTracOnOff() => Toggle("SoundTrac");
+    public void SoundTracOnOff() => Toggle(PrefKeys.SoundTrac);
 
     /// <summary>Brings the six icons and the music in line with the stored switches.</summary>
     public void ButtonControl()
     {
-        bool haptic = Prefs.GetInt("Haptic") == 1;
+        bool haptic = Prefs.IsOn(PrefKeys.Haptic);
         HapticImage.Sprite = HapticImage2.Sprite = haptic ? HapticOn : HapticOff;
-        bool sound = Prefs.GetInt("Sound") == 1;
+        bool sound = Prefs.IsOn(PrefKeys.Sound);
         SoundImage.Sprite = SoundImage2.Sprite = sound ? SoundOn : SoundOff;
-        bool music = Prefs.GetInt("SoundTrac") == 1;
+        bool music = Prefs.IsOn(PrefKeys.SoundTrac);
         SoundTrack.SetActive(music);
         SoundTracImage.Sprite = SoundTracImage2.Sprite = music ? SoundTracOn : SoundTracOff;
     }
 
     private void Toggle(string key)
     {
-        Prefs.SetInt(key, Prefs.GetInt(key) == 1 ? 0 : 1);
+        Prefs.SetInt(key, Prefs.IsOn(key) ? 0 : 1);
         ButtonControl();
     }
 

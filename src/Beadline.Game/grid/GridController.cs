@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadline.Chain;
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Platform;
 
 namespace Beadline.Grid;
@@ -113,7 +114,7 @@ public abstract class GridController : Component
     public void ItemCreate()
     {
         var random = Runtime.Random;
-        random.Seed(Runtime.Prefs.GetInt("Level") + OpeningSeedOffset);
+        random.Seed(Runtime.Prefs.GetInt(PrefKeys.Level) + OpeningSeedOffset);
         int count = Math.Min(BoardGrid.OpeningItems, BoardGrid.FreeCells(itemList));
         for (int k = 0; k < count; k++)
         {
@@ -208,8 +209,8 @@ public abstract class GridController : Component
     /// <summary>The pulse and sound of a finished merge, each only while the player has it switched on.</summary>
     protected void MergeFeedback()
     {
-        if (Runtime.Prefs.GetInt("Haptic") == 1) Runtime.Haptics.Pulse(HapticKind.SoftImpact);
-        if (Runtime.Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(GridMerge, MergeVolume);
+        if (Runtime.Prefs.IsOn(PrefKeys.Haptic)) Runtime.Haptics.Pulse(HapticKind.SoftImpact);
+        if (Runtime.Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(GridMerge, MergeVolume);
     }
 
     /// <summary>
@@ -226,8 +227,8 @@ public abstract class GridController : Component
         }
 
         Events.Record(new GameEvent("move-refused", Number: item?.value ?? 0, Detail: reason));
-        if (Runtime.Prefs.GetInt("Haptic") == 1) Runtime.Haptics.Pulse(HapticKind.Failure);
-        if (Runtime.Prefs.GetInt("Sound") == 1) SoundAffect.PlayOneShot(GridRefused, RefusedVolume);
+        if (Runtime.Prefs.IsOn(PrefKeys.Haptic)) Runtime.Haptics.Pulse(HapticKind.Failure);
+        if (Runtime.Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(GridRefused, RefusedVolume);
     }
 
     /// <summary>A merged item swells to 1.2 and settles back to its size.</summary>
@@ -248,7 +249,7 @@ public abstract class GridController : Component
     {
         time = 0;
         spawner = false;
-        if (Runtime.Prefs.GetInt("Tutorial") == 0) tutorial();
+        if (Runtime.Prefs.GetInt(PrefKeys.Tutorial) == 0) tutorial();
     }
 
     /// <summary>Hides the demonstration's objects and remembers that the player has seen it, in either mode.</summary>
@@ -258,6 +259,6 @@ public abstract class GridController : Component
         Hand.SetActive(false);
         TutorialText.SetActive(false);
         Caption?.Hide();
-        Runtime.Prefs.SetInt("Tutorial", 1);
+        Runtime.Prefs.SetInt(PrefKeys.Tutorial, 1);
     }
 }

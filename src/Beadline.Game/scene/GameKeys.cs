@@ -86,8 +86,8 @@ public sealed class GameKeys : Component
     private void Mute()
     {
         var prefs = Runtime.Prefs;
-        bool anyOn = prefs.GetInt("Sound") == 1 || prefs.GetInt("SoundTrac") == 1;
-        if ((prefs.GetInt("Sound") == 1) == anyOn) Settings.SoundOnOff();
-        if ((prefs.GetInt("SoundTrac") == 1) == anyOn) Settings.SoundTracOnOff();
+        bool anyOn = prefs.IsOn(PrefKeys.Sound) || prefs.IsOn(PrefKeys.SoundTrac);
+        if ((prefs.IsOn(PrefKeys.Sound)) == anyOn) Settings.SoundOnOff();
+        if ((prefs.IsOn(PrefKeys.SoundTrac)) == anyOn) Settings.SoundTracOnOff();
     }
 }

@@ -52,7 +52,7 @@ public sealed class LevelMap : Component
             Entries[i].AddListener(() => Choose(Page * PerPage + slot + 1));
         }
 
-        int level = Prefs.GetInt("Level");
+        int level = Prefs.GetInt(PrefKeys.Level);
         NextLevelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", level);
         long normal = Progress.TotalStars(Pace.Normal), relaxed = Progress.TotalStars(Pace.Relaxed);
         StarTotalText.Text = relaxed > 0
@@ -68,7 +68,7 @@ public sealed class LevelMap : Component
 
     public void Open()
     {
-        int level = Prefs.GetInt("Level");
+        int level = Prefs.GetInt(PrefKeys.Level);
         LevelCount = LevelsReached(Progress, level);
         ShowPage((Math.Clamp(level, 1, LevelCount) - 1) / PerPage);
         Card.SetActive(true);
@@ -106,7 +106,7 @@ public sealed class LevelMap : Component
     public void Choose(int level)
     {
         if (level < 1 || level > LevelCount) return;
-        Prefs.SetInt("Level", level);
+        Prefs.SetInt(PrefKeys.Level, level);
         Runtime.LoadScene(LevelManager.GameSceneIndex);
     }
 

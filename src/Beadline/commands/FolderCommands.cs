@@ -40,10 +40,10 @@ public static class StressPreferencesCommand
     {
         if (Syntax.Read(args, output, errors, out var options) is { } code) return code;
         var store = new FilePreferenceStore(options.Folder!, new ConsoleLog());
-        for (int i = store.GetInt("Level"); ; i++)
+        for (int i = store.GetInt(PrefKeys.Level); ; i++)
         {
-            store.SetInt("Level", i);
-            store.SetInt("Tutorial", i % 2);
+            store.SetInt(PrefKeys.Level, i);
+            store.SetInt(PrefKeys.Tutorial, i % 2);
         }
     }
 }

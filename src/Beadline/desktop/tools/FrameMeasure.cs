@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Beadline.Driving;
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.LevelData;
 using Raylib_cs;
@@ -31,7 +32,7 @@ internal static class FrameMeasure
 
             using var scripted = new ScriptedGame(window, options, levels.FullName, log);
             var game = scripted.Driver;
-            game.Prefs.SetInt("Tutorial", 1);
+            game.Prefs.SetInt(PrefKeys.Tutorial, 1);
             game.Reload();
             game.Click(game.LM.StartButton);
             for (int c = 0; c < game.IM.ColumnCount; c++)

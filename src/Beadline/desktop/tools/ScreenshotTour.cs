@@ -3,6 +3,7 @@ using Beadline.Autoplay;
 using Beadline.Chain;
 using Beadline.Driving;
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Scenes;
 
@@ -134,10 +135,10 @@ internal static class ScreenshotTour
     /// </summary>
     private static void Open(GameDriver game, int level, int mode, bool tutorial)
     {
-        game.Prefs.SetInt("Admin", 1);
-        game.Prefs.SetInt("Level", level);
-        game.Prefs.SetInt("Mec", mode);
-        game.Prefs.SetInt("Tutorial", tutorial ? 0 : 1);
+        game.Prefs.SetInt(PrefKeys.Admin, 1);
+        game.Prefs.SetInt(PrefKeys.Level, level);
+        game.Prefs.SetInt(PrefKeys.Mec, mode);
+        game.Prefs.SetInt(PrefKeys.Tutorial, tutorial ? 0 : 1);
         game.Reload();
     }
 

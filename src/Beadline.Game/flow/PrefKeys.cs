@@ -1,0 +1,42 @@
+using Beadline.Engine;
+
+namespace Beadline.Flow;
+
+/// <summary>
+/// The keys under which the game keeps its settings and progress in the preference store, written once so a typo
+/// cannot make a second, silent setting.
+/// </summary>
+public static class PrefKeys
+{
+    /// <summary>The level the player is on (1 at the first start).</summary>
+    public const string Level = "Level";
+
+    /// <summary>Tester mode: 1 shows the tester button and lets "Mec" choose the play mode.</summary>
+    public const string Admin = "Admin";
+
+    /// <summary>The play mode the tester chose: 0 mode A, anything else mode B.</summary>
+    public const string Mec = "Mec";
+
+    /// <summary>1 once the player has seen a tutorial.</summary>
+    public const string Tutorial = "Tutorial";
+
+    public const string Sound = "Sound";
+
+    public const string Haptic = "Haptic";
+
+    /// <summary>The music switch.</summary>
+    public const string SoundTrac = "SoundTrac";
+
+    /// <summary>The chain's pace: 0 Normal, 1 Relaxed.</summary>
+    public const string Pace = "Pace";
+}
+
+/// <summary>How the game reads its on/off switches.</summary>
+public static class PreferenceSwitches
+{
+    /// <summary>
+    /// Whether a switch is on: only the value 1 means on. Read fresh every time it matters (before each sound, each
+    /// pulse), since the player may flip a switch at any moment.
+    /// </summary>
+    public static bool IsOn(this IPreferenceStore prefs, string key) => prefs.GetInt(key) == 1;
+}

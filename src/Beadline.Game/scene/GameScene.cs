@@ -103,6 +103,7 @@ public static class GameScene
             ui.WireInto(l);
         });
         pm.LM = lm;
+        OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events);
         var restart = RestartConfirm.Build(scene, lm);
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);

@@ -62,6 +62,8 @@ public sealed class OutcomePreview : Component
 
     private int _ringsUsed;
     private Shown _shown;
+    private Vector2 _pointerAtStart;
+    private bool _pointerSeen;
 
     /// <summary>What the preview shows now; a new one is recorded in the trace once.</summary>
     private readonly record struct Shown(PreviewKind Kind, Component? Target, int A, int B);
@@ -123,10 +125,15 @@ public sealed class OutcomePreview : Component
     private const float RingSize = 1.2f;
     private const int RingOrder = 25;
 
+    protected override void OnFirstFrame() => _pointerAtStart = Runtime.Input.PointerPosition;
+
     protected override void OnFrame()
     {
         _ringsUsed = 0;
-        var shown = Runtime.Prefs.GetInt(HintsKey) == 1 && InPlay ? Look() : default;
+        var input = Runtime.Input;
+        // A pointer that has not moved since the scene began rests nowhere the player chose.
+        _pointerSeen |= input.PointerIsDown || input.PointerPosition != _pointerAtStart;
+        var shown = _pointerSeen && Runtime.Prefs.GetInt(HintsKey) == 1 && InPlay ? Look() : default;
         for (int i = _ringsUsed; i < Rings.Count; i++) Show(Rings[i], false);
         if (shown.Kind is not (PreviewKind.Insert or PreviewKind.Front or PreviewKind.Danger or PreviewKind.Pair)) Show(Ghost, false);
         if (shown.Kind is not (PreviewKind.Refused or PreviewKind.Danger or PreviewKind.NoPair)) Show(Mark, false);

@@ -127,7 +127,10 @@ public sealed class OutcomePreview : Component
 
     protected override void OnFirstFrame() => _pointerAtStart = Runtime.Input.PointerPosition;
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Refresh();
+
+    /// <summary>Looks at what the pointer rests on now and shows its preview, or hides the markers.</summary>
+    public void Refresh()
     {
         _ringsUsed = 0;
         var input = Runtime.Input;

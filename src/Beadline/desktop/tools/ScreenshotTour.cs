@@ -116,6 +116,8 @@ internal static class ScreenshotTour
         points.FrontSphere("level-b", dimmed: false);
         Shot("level-b");
 
+        // A little later in play, so the chain has rolled on from the picture before.
+        game.Advance(2f);
         if (game.IM2.FindMergeCell() is { } pairCell)
         {
             RestOn(game, BoardGrid.CellPoint(pairCell.Column, pairCell.Line));

@@ -24,7 +24,9 @@ public sealed partial class PathManager
     /// </summary>
     public bool SphereControl(string tag, Vector3 position)
     {
-        var outcome = Decide(SphereNumber.TryParse(tag, out int t) ? t : 0);
+        var outcome = Decide(SphereNumber.TryParse(tag, out int t) ? t : 0, out int active);
+        // A shot that reached the chain and did not pop brings the highest number on the path up to date.
+        if (active >= 0 && outcome.Plan != ShotPlan.Pop) HighestSphereLevel = ChainRules.Highest(ChainNumbers[..active]);
         switch (outcome.Plan)
         {
             case ShotPlan.Pop:
@@ -58,18 +60,19 @@ public sealed partial class PathManager
 
     /// <summary>
     /// Everything a shot of this number would do now, chain reactions included (nothing changes). While another shot
-    /// is in progress, or for a number the chain has no sphere for, the answer is a refusal of number 0.
+    /// is in progress, or for a number the chain has no sphere for, the answer is a refusal of number 0. It writes
+    /// nothing the game keeps, so a preview may ask every frame.
     /// </summary>
-    public ShotOutcome Outcome(int number) => Decide(number);
+    public ShotOutcome Outcome(int number) => Decide(number, out _);
 
-    private ShotOutcome Decide(int number)
+    /// <summary>The rules' answer on the chain as it stands; <paramref name="active"/> is how many spheres stand on the
+    /// path, or -1 when the shot never reached the chain.</summary>
+    private ShotOutcome Decide(int number, out int active)
     {
+        active = -1;
         if (ShotInProgress || number < 1 || number > SpherePrefabs.Length) return new ShotOutcome(ShotPlan.Refuse, 0);
-        int active = ReadNumbers();
-        var numbers = ChainNumbers;
-        var outcome = ChainRules.Decide(numbers, active, number);
-        if (outcome.Plan != ShotPlan.Pop) HighestSphereLevel = ChainRules.Highest(numbers[..active]);
-        return outcome;
+        active = ReadNumbers();
+        return ChainRules.Decide(ChainNumbers, active, number);
     }
 
     /// <summary>A new sphere of number <paramref name="tag"/> flies from <paramref name="position"/> onto the path and joins

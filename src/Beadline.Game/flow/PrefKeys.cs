@@ -27,6 +27,9 @@ public static class PrefKeys
     /// <summary>The music switch.</summary>
     public const string SoundTrac = "SoundTrac";
 
+    /// <summary>The outcome preview switch.</summary>
+    public const string Hints = "Hints";
+
     /// <summary>The chain's pace: 0 Normal, 1 Relaxed.</summary>
     public const string Pace = "Pace";
 }

@@ -33,10 +33,20 @@ public sealed partial class ItemManager2
         }
 
         var p = plane.Transform.Position;
+        if (PairFor((int)p.X, (int)p.Z) is var (first, second)) Merge(first, second, p);
+    }
+
+    /// <summary>
+    /// The pair a tap on this cell would pull in now: the first equal pair (7 or less) among the nearest items in
+    /// line with it, in search order; null when there is none or the cell is taken. The tap and its preview both ask
+    /// here; nothing changes but the search's scratch list.
+    /// </summary>
+    public (Item First, Item Second)? PairFor(int column, int line)
+    {
         // A cell that holds an item, or is waiting for a merged one, takes no merge: no cell ever holds two items.
-        if (itemList[(int)p.X, (int)p.Z] != 0) return;
-        FindInLine(p, _hitList);
-        HitControl(_hitList, p);
+        if (itemList[column, line] != 0) return null;
+        FindInLine(planeList[column, line].Transform.Position, _hitList);
+        return FirstPair(_hitList);
     }
 
     /// <summary>The nearest item in each of the four directions from a cell, at item height, in search order.</summary>

@@ -161,12 +161,4 @@ public sealed partial class ItemManager2
     }
 
     private bool HasPair(int column, int line) => PairFor(column, line) is not null;
-
-    /// <summary>The pair a tap on this cell would merge now, or null (also for a taken cell). Nothing changes.</summary>
-    public (Item First, Item Second)? PairFor(int column, int line)
-    {
-        if (itemList[column, line] != 0) return null;
-        FindInLine(planeList[column, line].Transform.Position, _hitList);
-        return FirstPair(_hitList);
-    }
 }

@@ -15,7 +15,9 @@ public sealed class RemoteConfig : IRemoteConfig
     public const string FileName = "remote-config.json";
     public const string CacheFileName = "remote-config.cache.json";
     public const string Variable = "BEADLINE_REMOTE_CONFIG";
-    public static readonly TimeSpan UrlTimeout = TimeSpan.FromSeconds(2);
+    /// <summary>The whole read of a settings URL, headers and body: short enough that the first frame, which waits
+    /// for the play mode, still comes within three seconds of the start on a busy machine.</summary>
+    public static readonly TimeSpan UrlTimeout = TimeSpan.FromSeconds(1.5);
 
     /// <summary>A few integers fit many times over; anything longer is no settings file.</summary>
     public const int UrlMaxBytes = 64 * 1024;

@@ -109,6 +109,7 @@ public static class GameScene
         });
         pm.LM = lm;
         lm.HowToPlay = HowToPlayCard.Build(scene);
+        OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events);
         var restart = RestartConfirm.Build(scene, lm);
         LevelMap.Build(scene, ui, setup.Progress);
 

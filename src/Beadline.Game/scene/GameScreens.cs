@@ -46,7 +46,7 @@ public sealed class GameScreens
     /// <summary>The box over the board that shows the load message, only while there is one.</summary>
     public LoadMessagePanel LoadPanel { get; private set; } = null!;
 
-    /// <summary>The sound, music and haptics toggles: one set on the start screen, one on the pause screen.</summary>
+    /// <summary>The sound, music, haptics and hints toggles: one set on the start screen, one on the pause screen.</summary>
     public (Button Button, Image Icon)[] StartToggles { get; private set; } = [];
 
     public (Button Button, Image Icon)[] PauseToggles { get; private set; } = [];
@@ -76,7 +76,7 @@ public sealed class GameScreens
         LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 690, 220, 70, GameArt.ButtonBlue, 32);
         PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 780, 220, 56, GameArt.ButtonGrey, 24);
         HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", "How to play", 270, 610, 260, 64, GameArt.ButtonBlue, 30);
-        StartToggles = Toggles(scene, StartPanel, 50, 925, 64, 58);
+        StartToggles = Toggles(scene, StartPanel, 36, 925, 58, 52);
         VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 320, 925, 150, 44, GameArt.ButtonGrey, 22);
         VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 320, 925, 130, 36, 22);
         AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 465, 925, 120, 44, Colour.FromHex("#8E44AD"), 22);
@@ -133,7 +133,7 @@ public sealed class GameScreens
         PausePanel = UiKit.Screen(scene, canvas, "PausePanel", GameArt.Overlay);
         UiKit.Label(scene, PausePanel, "PauseTitle", "Paused", 270, 360, 400, 80, 60);
         ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", "Resume", 270, 520, 280, 96, GameArt.ButtonGreen, 42);
-        PauseToggles = Toggles(scene, PausePanel, 170, 650, 100, 80);
+        PauseToggles = Toggles(scene, PausePanel, 120, 650, 100, 80);
         HowToPlayButton2 = UiKit.Button(scene, PausePanel, "HowToPlayButton2", "How to play", 270, 770, 260, 64, GameArt.ButtonBlue, 30);
     }
 
@@ -154,10 +154,10 @@ public sealed class GameScreens
         AdminCloseButton = UiKit.Button(scene, AdminPanel, "AdminCloseButton", "Close", 270, 665, 200, 64, GameArt.ButtonGrey, 28);
     }
 
-    /// <summary>Three icon buttons in a row (sound, music, haptics) starting at (x, y), <paramref name="step"/> apart.</summary>
+    /// <summary>Four icon buttons in a row (sound, music, haptics, hints) starting at (x, y), <paramref name="step"/> apart.</summary>
     private static (Button, Image)[] Toggles(Scene scene, SceneObject parent, float x, float y, float step, float size)
     {
-        string[] names = ["Sound", "SoundTrac", "Haptic"];
+        string[] names = ["Sound", "SoundTrac", "Haptic", "Hints"];
         var toggles = new (Button, Image)[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
@@ -177,9 +177,12 @@ public sealed class GameScreens
         (m.SoundButton2, m.SoundImage2) = PauseToggles[0];
         (m.SoundTracButton2, m.SoundTracImage2) = PauseToggles[1];
         (m.HapticButton2, m.HapticImage2) = PauseToggles[2];
+        (m.HintsButton, m.HintsImage) = StartToggles[3];
+        (m.HintsButton2, m.HintsImage2) = PauseToggles[3];
         (m.SoundOn, m.SoundOff) = (GameArt.SoundOn, GameArt.SoundOff);
         (m.SoundTracOn, m.SoundTracOff) = (GameArt.MusicOn, GameArt.MusicOff);
         (m.HapticOn, m.HapticOff) = (GameArt.HapticOn, GameArt.HapticOff);
+        (m.HintsOn, m.HintsOff) = (OutcomePreview.HintsOn, OutcomePreview.HintsOff);
     }
 
     public void WireInto(LevelManager l)

@@ -12,11 +12,11 @@ internal sealed class ChainFixture : IDisposable
 {
     private readonly LevelFixture _levels = new();
 
-    public ChainFixture(string chain, int initialValue = 100)
+    public ChainFixture(string chain, int initialValue = 100, int? mode = null)
     {
         var values = chain.Split(' ').Select(v => int.Parse(v.Trim('(', ')'), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         _levels.Write(1, LevelFixture.Chain(initialValue, values));
-        Game = GameHarness.Start(_levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f);
+        Game = GameHarness.Start(_levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f, forcedMode: mode);
         Game.StartLevel();
         var spheres = Game.PM.SphereList;
         var tokens = chain.Split(' ');

@@ -95,6 +95,9 @@ internal sealed partial class XMouse
         Thread.Sleep(80);
     }
 
+    /// <summary>Moves the pointer to a canvas point and leaves it resting there, no button pressed.</summary>
+    public void Rest(Vector2 canvas) => MoveTo(canvas);
+
     private void MoveTo(Vector2 canvas)
     {
         var at = _letterbox.CanvasToWindow(canvas);

@@ -9,10 +9,12 @@ namespace Beadline.Desktop.Painting;
 internal static class IconPainter
 {
     public static readonly string[] Names =
-        ["sound-on", "sound-off", "music-on", "music-off", "haptic-on", "haptic-off", "star", "pause", "cursor", "track-end"];
+        ["sound-on", "sound-off", "music-on", "music-off", "haptic-on", "haptic-off", "star", "pause", "cursor", "track-end",
+            "hints-on", "hints-off", "ring", "no", "warning"];
 
     private static readonly Vector2[] Cone = [new(0.22f, 0.4f), new(0.44f, 0.22f), new(0.44f, 0.78f), new(0.22f, 0.6f)];
     private static readonly Vector2[] Beam = [new(0.41f, 0.24f), new(0.77f, 0.14f), new(0.77f, 0.27f), new(0.41f, 0.37f)];
+    private static readonly Vector2[] Triangle = [new(0.5f, 0.1f), new(0.92f, 0.86f), new(0.08f, 0.86f)];
     private static readonly Vector2[] StarPoints = BuildStar(new Vector2(0.5f, 0.53f), 0.45f, 0.19f);
 
     public static void Paint(Pixmap pixmap, string? name, Rgba fill)
@@ -55,6 +57,31 @@ internal static class IconPainter
             case "cursor":
                 // The board cursor: the outline of a cell with rounded corners.
                 pixmap.Paint(static p => MathF.Abs(Sdf.Box(p, new Vector2(0.5f, 0.5f), new Vector2(0.44f, 0.44f), 0.12f)) - 0.04f, fill);
+                break;
+            case "hints-on":
+                pixmap.Paint(static p => Bulb(p), fill);
+                break;
+            case "hints-off":
+                pixmap.Paint(static p => Slashed(Bulb(p), p), fill);
+                break;
+            case "ring":
+                // The move preview's ring round a sphere, with a dark edge so it reads on light and dark alike.
+                pixmap.Paint(static p => Sdf.Ring(p, new Vector2(0.5f, 0.5f), 0.43f, 0.065f), fill.Scaled(0.35f));
+                pixmap.Paint(static p => Sdf.Ring(p, new Vector2(0.5f, 0.5f), 0.43f, 0.045f), fill);
+                break;
+            case "no":
+                // A "no" sign: a white disc, crossed by the sign's ring and bar in the fill colour.
+                pixmap.Paint(static p => Sdf.Circle(p, new Vector2(0.5f, 0.5f), 0.46f), Rgba.White);
+                pixmap.Paint(static p => Sdf.Union(
+                    Sdf.Ring(p, new Vector2(0.5f, 0.5f), 0.38f, 0.08f),
+                    Sdf.Capsule(p, new Vector2(0.25f, 0.25f), new Vector2(0.75f, 0.75f), 0.07f)), fill);
+                break;
+            case "warning":
+                // A warning triangle in the fill colour with a white exclamation mark.
+                pixmap.Paint(static p => Sdf.Polygon(p, Triangle) - 0.04f, fill);
+                pixmap.Paint(static p => Sdf.Union(
+                    Sdf.Capsule(p, new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.6f), 0.055f),
+                    Sdf.Circle(p, new Vector2(0.5f, 0.73f), 0.06f)), Rgba.White);
                 break;
             default:
                 // An unknown icon still shows something rather than nothing.
@@ -109,6 +136,11 @@ internal static class IconPainter
         pixmap.Paint(static p => MathF.Abs(Across(p) - 0.3f) - 0.025f, fill.Lightened(0.35f));
         pixmap.Paint(static p => Across(p) - 0.2f, fill.Scaled(0.82f));
     }
+
+    /// <summary>A light bulb: the hints switch.</summary>
+    private static float Bulb(Vector2 p) => Sdf.Union(
+        Sdf.Union(Sdf.Circle(p, new Vector2(0.5f, 0.4f), 0.23f), Sdf.Box(p, new Vector2(0.5f, 0.62f), new Vector2(0.11f, 0.08f), 0.03f)),
+        Sdf.Box(p, new Vector2(0.5f, 0.78f), new Vector2(0.09f, 0.04f), 0.03f));
 
     private static float Slashed(float picture, Vector2 p)
     {

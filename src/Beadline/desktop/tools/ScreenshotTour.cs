@@ -19,7 +19,8 @@ namespace Beadline.Desktop;
 internal static class ScreenshotTour
 {
     public static readonly string[] Shots =
-        ["start", "how-to-play", "tutorial-a", "level-a", "pop", "pause", "win", "fail", "tester", "tutorial-b", "level-b", "merge-b"];
+        ["start", "how-to-play", "tutorial-a", "level-a", "preview-pop", "pop", "pause", "win", "preview-danger", "fail", "tester", "tutorial-b",
+            "level-b", "preview-b", "merge-b"];
 
     /// <summary>A level still running after this much game time will not end the way the tour wants.</summary>
     private const float GiveUpSeconds = AutoPlayer.TimeLimit;
@@ -72,6 +73,10 @@ internal static class ScreenshotTour
         points.FrontSphere("level-a", dimmed: false);
         Shot("level-a");
 
+        if (PairNumber(game.PM.SphereList) is { } popping && RestOnItem(game, popping)) Shot("preview-pop");
+        else Missed("no pair in the chain to preview a pop of");
+        RestOffBoard(game);
+
         Pop(game);
         Shot("pop");
 
@@ -89,6 +94,9 @@ internal static class ScreenshotTour
         // The next level with nobody playing: the chain rolls on until its front reaches the end.
         game.Click(game.LM.NextLevelButton);
         game.Click(game.LM.StartButton);
+        if (WaitForDanger(game)) Shot("preview-danger");
+        else Missed("no insert came near enough to the end to show its danger");
+        RestOffBoard(game);
         WaitForFail(game);
         if (!game.LM.FailPanel.ActiveSelf) Missed("the chain never reached the end");
         game.Advance(0.8f);
@@ -112,6 +120,20 @@ internal static class ScreenshotTour
         game.Advance(12f);
         points.FrontSphere("level-b", dimmed: false);
         Shot("level-b");
+
+        // A little later in play, so the chain has rolled on from the picture before.
+        game.Advance(2f);
+        if (game.IM2.FindMergeCell() is { } pairCell)
+        {
+            RestOn(game, BoardGrid.CellPoint(pairCell.Column, pairCell.Line));
+            Shot("preview-b");
+        }
+        else
+        {
+            Missed("no empty cell with a pair in line to preview");
+        }
+
+        RestOffBoard(game);
 
         if (MergeInFlight(game) is { } flying) points.FlyingItem("merge-b", flying);
         else Missed("no merge in flight to show");
@@ -193,6 +215,66 @@ internal static class ScreenshotTour
         }
 
         return game.LM.WinPanel.ActiveSelf;
+    }
+
+    /// <summary>Rests the mouse on an item of this number (one is put on a free cell when the board has none).</summary>
+    private static bool RestOnItem(GameDriver game, int number)
+    {
+        var im = game.IM;
+        var item = im.ItemsContainer.Children.Select(o => o.GetComponent<Item>()!).FirstOrDefault(i => i.value == number && !i.IsMerging);
+        if (item is null)
+        {
+            if (FreeCell(im) is not { } free) return false;
+            item = im.PlaceItem(free.Column, free.Line, number);
+        }
+
+        RestOn(game, item.position);
+        return game.Get<OutcomePreview>().Kind != OutcomePreview.PreviewKind.None;
+    }
+
+    private static CellIndex? FreeCell(GridController grid)
+    {
+        for (int c = 0; c < grid.itemList.GetLength(0); c++)
+            for (int l = 0; l < grid.itemList.GetLength(1); l++)
+                if (grid.itemList[c, l] == 0) return new CellIndex(c, l);
+        return null;
+    }
+
+    private static void RestOn(GameDriver game, Vector3 world)
+    {
+        game.Runtime.Input.PointerMove(game.CanvasOf(world));
+        game.Step();
+    }
+
+    /// <summary>The mouse leaves the board (to the top bar's empty middle), so the next pictures show no preview.</summary>
+    private static void RestOffBoard(GameDriver game)
+    {
+        game.Runtime.Input.PointerMove(new Vector2(Camera.CanvasWidth / 2f, 10));
+        game.Step();
+    }
+
+    /// <summary>
+    /// Lets the chain roll until its front is near the end, then rests the mouse on an item whose number would go to
+    /// the front: that insert would lose the level, and the preview says so.
+    /// </summary>
+    private static bool WaitForDanger(GameDriver game)
+    {
+        var pm = game.PM;
+        float length = pm.pathSpline.Length;
+        while (game.LM.GamePanel.ActiveSelf && game.LM.sayac < GiveUpSeconds)
+        {
+            if (pm.SphereList.Count > 0 && pm.SphereList[0].Distance >= length - 1.6f && game.IM.ClicControl)
+            {
+                int highest = pm.SphereList.Where(s => !s.IsDestroyed && s.SceneObject.ActiveInHierarchy)
+                    .Max(s => SphereNumber.TryParse(s.SceneObject.Tag, out int n) ? n : 0);
+                return RestOnItem(game, Math.Min(highest + 1, GameArt.HighestNumber))
+                    && game.Get<OutcomePreview>().Kind == OutcomePreview.PreviewKind.Danger;
+            }
+
+            game.Step();
+        }
+
+        return false;
     }
 
     private static void WaitForFail(GameDriver game)

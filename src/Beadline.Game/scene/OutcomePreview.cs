@@ -1,0 +1,315 @@
+using System.Globalization;
+using System.Numerics;
+using Beadline.Chain;
+using Beadline.Engine;
+using Beadline.Flow;
+using Beadline.Grid;
+using Beadline.Platform;
+
+namespace Beadline.Scenes;
+
+/// <summary>
+/// Shows, before a move, what the move would do. With the pointer resting on an item (or a mode A item held over its
+/// own cell) it asks the chain what sending that number would do: a pop rings the spheres that would vanish, chain
+/// reactions included, and shows the stars it would earn; an insert puts a ghost sphere where the new one would
+/// stand (ahead of the front when it is the highest); an insert that would bring the front within a unit of the end
+/// turns the ghost red and warns on the item; a refusal puts a "no" sign on the item. In mode B, resting on an empty
+/// cell rings the pair a tap would pull in and shows the number they would make there, or a "no" sign.
+/// The preview only reads the game: its markers are made with the scene and shown or hidden, nothing else is
+/// touched, and a frame allocates nothing. The "Hints" setting turns it off.
+/// </summary>
+public sealed class OutcomePreview : Component
+{
+    public const string HintsKey = Flow.PrefKeys.Hints;
+
+    /// <summary>A sphere that would vanish, or the ghost's outline: a ring just round a sphere.</summary>
+    public static readonly Sprite Ring = new("preview-ring", SpriteShape.Icon, Colour.White) { Icon = "ring" };
+
+    public static readonly Sprite NoSign = new("preview-no", SpriteShape.Icon, Colour.FromHex("#E53935")) { Icon = "no" };
+
+    public static readonly Sprite WarningSign = new("preview-warning", SpriteShape.Icon, Colour.FromHex("#FF3B30")) { Icon = "warning" };
+
+    public static readonly Sprite HintsOn = new("hints-on", SpriteShape.Icon, Colour.White) { Icon = "hints-on" };
+
+    public static readonly Sprite HintsOff = new("hints-off", SpriteShape.Icon, Colour.White) { Icon = "hints-off" };
+
+    public static readonly Colour PopColour = Colour.FromHex("#FFE14D");
+    public static readonly Colour DangerColour = Colour.FromHex("#FF3B30");
+    public static readonly Colour GhostColour = Colour.White;
+
+    /// <summary>How close to the end of the path the front may come before an insert counts as a loss.</summary>
+    public const float DangerMargin = 1f;
+
+    /// <summary>Rings made with the scene; a pop larger than this makes more, once.</summary>
+    public const int InitialRings = 32;
+
+    private static readonly Colour GhostTint = new(255, 255, 255, 130);
+    private static readonly string[] StarTexts = Enumerable.Range(0, 65).Select(n => "+" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    public LevelManager LM = null!;
+    public PathManager PM = null!;
+    public ItemManager IM = null!;
+    public ItemManager2 IM2 = null!;
+    public IGameEvents Events = NullGameEvents.Instance;
+
+    public SceneObject Markers = null!;
+    public List<SpriteDisplay> Rings = new();
+    public SpriteDisplay Ghost = null!;
+    public SpriteDisplay Mark = null!;
+    public SceneObject Badge = null!;
+    public TextLabel BadgeText = null!;
+    public Image BadgeStar = null!;
+
+    private int _ringsUsed;
+    private Shown _shown;
+    private Vector2 _pointerAtStart;
+    private bool _pointerSeen;
+
+    /// <summary>What the preview shows now; a new one is recorded in the trace once.</summary>
+    private readonly record struct Shown(PreviewKind Kind, Component? Target, int A, int B);
+
+    public enum PreviewKind { None, Pop, Insert, Front, Refused, Danger, Pair, NoPair }
+
+    /// <summary>What is shown now (None when nothing is).</summary>
+    public PreviewKind Kind => _shown.Kind;
+
+    /// <summary>The spheres shown as vanishing, front first.</summary>
+    public int RingedCount => _shown.Kind == PreviewKind.Pop ? _ringsUsed : 0;
+
+    /// <summary>A level is being played with nothing laid over the board.</summary>
+    public bool InPlay => LM.GamePanel.ActiveSelf && LM.sayacbool && !LM.IM.tutorialPanel.ActiveSelf && !LM.PausePanel.ActiveSelf;
+
+    public static OutcomePreview Build(Scene scene, LevelManager lm, PathManager pm, ItemManager im, ItemManager2 im2, IGameEvents events)
+    {
+        var root = scene.CreateObject("OutcomePreview");
+        var rings = new List<SpriteDisplay>(InitialRings);
+        for (int i = 0; i < InitialRings; i++) rings.Add(NewRing(scene, root));
+        var ghost = Marker(scene, root, "PreviewGhost", GameArt.Spheres[0], 0.8f, 22);
+        var mark = Marker(scene, root, "PreviewMark", NoSign, 0.5f, 17);
+
+        var canvas = scene.CreateObject("PreviewCanvas");
+        var badge = UiKit.Box(scene, canvas, "PreviewBadge", 0, 0, 100, 44, new Colour(16, 22, 30, 210), blocks: false);
+        badge.CornerRadius = 18;
+        // The badge's parts are placed round the canvas origin, where the badge stands, so moving it moves them.
+        var text = UiKit.Label(scene, badge.SceneObject, "PreviewStars", "+0", -14, 0, 56, 40, 28, PopColour);
+        var star = UiKit.Image(scene, badge.SceneObject, "PreviewStar", GameArt.StarIcon, 28, 0, 30);
+        badge.SceneObject.SetActive(false);
+
+        return root.AddComponent<OutcomePreview>(p =>
+        {
+            (p.LM, p.PM, p.IM, p.IM2, p.Events) = (lm, pm, im, im2, events);
+            p.Markers = root;
+            p.Rings = rings;
+            (p.Ghost, p.Mark) = (ghost, mark);
+            (p.Badge, p.BadgeText, p.BadgeStar) = (badge.SceneObject, text, star);
+        });
+    }
+
+    /// <summary>A flat picture over the board, hidden until the preview shows it.</summary>
+    private static SpriteDisplay Marker(Scene scene, SceneObject root, string name, Sprite sprite, float size, int order)
+    {
+        var obj = scene.CreateObject(name, root);
+        obj.Transform.EulerAngles = new Vector3(90, 0, 0);
+        var display = obj.AddComponent<SpriteDisplay>(d =>
+        {
+            d.Sprite = sprite;
+            d.Size = new Vector2(size);
+            d.Order = order;
+        });
+        obj.SetActive(false);
+        return display;
+    }
+
+    private static SpriteDisplay NewRing(Scene scene, SceneObject root) => Marker(scene, root, "PreviewRing", Ring, RingSize, RingOrder);
+
+    private const float RingSize = 1.2f;
+    private const int RingOrder = 25;
+
+    protected override void OnFirstFrame() => _pointerAtStart = Runtime.Input.PointerPosition;
+
+    protected override void OnFrame() => Refresh();
+
+    /// <summary>Looks at what the pointer rests on now and shows its preview, or hides the markers.</summary>
+    public void Refresh()
+    {
+        _ringsUsed = 0;
+        var input = Runtime.Input;
+        // A pointer that has not moved since the scene began rests nowhere the player chose.
+        _pointerSeen |= input.PointerIsDown || input.PointerPosition != _pointerAtStart;
+        var shown = _pointerSeen && Runtime.Prefs.IsOn(HintsKey) && InPlay ? Look() : default;
+        for (int i = _ringsUsed; i < Rings.Count; i++) Show(Rings[i], false);
+        if (shown.Kind is not (PreviewKind.Insert or PreviewKind.Front or PreviewKind.Danger or PreviewKind.Pair)) Show(Ghost, false);
+        if (shown.Kind is not (PreviewKind.Refused or PreviewKind.Danger or PreviewKind.NoPair)) Show(Mark, false);
+        if (shown.Kind is not (PreviewKind.Pop or PreviewKind.Front) && Badge.ActiveSelf) Badge.SetActive(false);
+        if (shown != _shown && shown.Kind != PreviewKind.None) Record(shown);
+        _shown = shown;
+    }
+
+    /// <summary>Finds what the pointer rests on (or what is held over its own cell) and shows its preview.</summary>
+    private Shown Look()
+    {
+        var input = Runtime.Input;
+        if (input.PointerIsDown)
+        {
+            // Only a mode A item held over its own cell would do anything on release worth showing: a send.
+            if (LM.PlaysModeA && Scene.Touch.Selected?.SceneObject.GetComponent<Item>() is { } held && OverOwnCell(held))
+                return Send(held);
+            return default;
+        }
+
+        var ray = Scene.Camera.CanvasToRay(input.PointerPosition);
+        if (!Scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit)) return default;
+        var obj = hit.SceneObject;
+        if (obj.GetComponent<Item>() is { } item) return Send(item);
+        if (!LM.PlaysModeA && obj.GetComponent<Plane2>() is { } cell) return Tap(cell);
+        return default;
+    }
+
+    /// <summary>The cell straight below a held item is its own, as the release sees it.</summary>
+    private bool OverOwnCell(Item item)
+    {
+        if (!Scene.Physics.Raycast(item.Transform.Position, -Vector3.UnitY, ItemManager.ReleaseRayLength, out var below)) return false;
+        if (below.SceneObject.GetComponent<Item>() is not null) return false;
+        var at = below.SceneObject.Transform.Position;
+        return at.X == item.position.X && at.Z == item.position.Z;
+    }
+
+    /// <summary>What sending the item's number would do, shown on the chain and on the item.</summary>
+    private Shown Send(Item item)
+    {
+        if (item.IsDestroyed || item.IsMerging) return default;
+        // A send is only offered while the grid's gates are open; otherwise the item would just go home.
+        bool open = LM.PlaysModeA ? IM.ClicControl : IM2.ClicControl && IM2.MergeControl;
+        if (!open) return default;
+        var outcome = PM.Outcome(item.value);
+        var at = item.Transform.Position;
+        var chain = PM.SphereList;
+        switch (outcome.Plan)
+        {
+            case ShotPlan.Pop:
+                for (int i = outcome.RemovedFrom; i < outcome.RemovedTo; i++) RingAt(chain[i].SceneObject.Transform.Position, PopColour);
+                ShowBadge(at, outcome.Stars);
+                return new Shown(PreviewKind.Pop, item, outcome.Stars, outcome.RemovedFrom);
+            case ShotPlan.Insert when chain.Count > 0:
+                float front = chain[0].Distance;
+                // Every insert moves the front on by one unit: the new sphere itself when it goes to the front.
+                bool danger = front + 1f >= PM.pathSpline.Length - DangerMargin;
+                float place = outcome.Index == 0 ? front + 1f : (chain[outcome.Index - 1].Distance + chain[outcome.Index].Distance) / 2;
+                var point = PM.PathPoint(place) + new Vector3(0, 0.05f, 0);
+                ShowGhost(point, GameArt.Spheres[Math.Clamp(outcome.Number, 1, GameArt.Spheres.Length) - 1]);
+                RingAt(point, danger ? DangerColour : GhostColour);
+                if (danger)
+                {
+                    ShowMark(at, WarningSign);
+                    return new Shown(PreviewKind.Danger, item, outcome.Index, 0);
+                }
+
+                if (outcome.ToFront)
+                {
+                    ShowBadge(at, -1);
+                    return new Shown(PreviewKind.Front, item, 0, 0);
+                }
+
+                return new Shown(PreviewKind.Insert, item, outcome.Index, 0);
+            default:
+                ShowMark(at, NoSign);
+                return new Shown(PreviewKind.Refused, item, 0, 0);
+        }
+    }
+
+    /// <summary>What a mode B tap on an empty cell would pull in, and the number it would make there.</summary>
+    private Shown Tap(Plane2 cell)
+    {
+        if (!IM2.ClicControl2) return default;
+        var point = cell.Transform.Position;
+        var (column, line) = ((int)point.X, (int)point.Z);
+        if (IM2.itemList[column, line] != 0) return default;
+        if (IM2.PairFor(column, line) is not var (first, second))
+        {
+            ShowMark(point + new Vector3(0, 0.1f, 0), NoSign, centred: true);
+            return new Shown(PreviewKind.NoPair, cell, 0, 0);
+        }
+
+        RingAt(first.Transform.Position, PopColour);
+        RingAt(second.Transform.Position, PopColour);
+        int made = first.value + 1;
+        ShowGhost(point + new Vector3(0, 0.1f, 0), GameArt.Items[Math.Min(made, GameArt.Items.Length) - 1]);
+        return new Shown(PreviewKind.Pair, cell, first.SceneObject.GetHashCode(), second.SceneObject.GetHashCode());
+    }
+
+    private void Record(in Shown shown)
+    {
+        string detail = shown.Kind switch
+        {
+            PreviewKind.Pop => "pop stars=" + SphereNumber.Format(shown.A),
+            PreviewKind.Insert => "insert at=" + SphereNumber.Format(shown.A),
+            PreviewKind.Front => "front",
+            PreviewKind.Danger => "danger",
+            PreviewKind.Refused => "refused",
+            PreviewKind.Pair => PairDetail((Plane2)shown.Target!),
+            _ => "none",
+        };
+        int number = shown.Target is Item item ? item.value : 0;
+        Events.Record(new GameEvent("preview", Number: number, Detail: detail));
+    }
+
+    private string PairDetail(Plane2 cell)
+    {
+        var p = cell.Transform.Position;
+        if (IM2.PairFor((int)p.X, (int)p.Z) is not var (first, second)) return "none";
+        return $"pair {first.SceneObject.Name},{second.SceneObject.Name} -> {SphereNumber.Format(first.value + 1)}";
+    }
+
+    private void RingAt(Vector3 point, Colour tint)
+    {
+        if (_ringsUsed == Rings.Count)
+        {
+            // A pop longer than any seen so far: one more ring, kept for the rest of the scene.
+            Rings.Add(NewRing(Scene, Markers));
+        }
+
+        var ring = Rings[_ringsUsed++];
+        ring.Transform.Position = point + new Vector3(0, 0.05f, 0);
+        ring.Tint = tint;
+        Show(ring, true);
+    }
+
+    private void ShowGhost(Vector3 point, Sprite sprite)
+    {
+        Ghost.Sprite = sprite;
+        Ghost.Tint = GhostTint;
+        Ghost.Transform.Position = point;
+        Show(Ghost, true);
+    }
+
+    /// <summary>A small sign on the item's upper right corner, or on the middle of a cell.</summary>
+    private void ShowMark(Vector3 at, Sprite sign, bool centred = false)
+    {
+        Mark.Sprite = sign;
+        Mark.Transform.Position = at + (centred ? new Vector3(0, 0.05f, 0) : new Vector3(0.3f, 0.05f, 0.3f));
+        Show(Mark, true);
+    }
+
+    /// <summary>The stars a pop would earn ("+N" and a star) above the item; <paramref name="stars"/> -1 says "front".</summary>
+    private void ShowBadge(Vector3 at, int stars)
+    {
+        var canvas = Scene.Camera.WorldToCanvas(at);
+        Badge.Transform.Position = new Vector3(canvas.X, canvas.Y - 62, 0);
+        bool front = stars < 0;
+        BadgeText.Text = front ? "front" : stars < StarTexts.Length ? StarTexts[stars] : "+" + SphereNumber.Format(stars);
+        if (BadgeStar.SceneObject.ActiveSelf == front)
+        {
+            BadgeStar.SceneObject.SetActive(!front);
+            if (front) BadgeText.Place(0, 0, 88, 40);
+            else BadgeText.Place(-14, 0, 56, 40);
+        }
+
+        if (!Badge.ActiveSelf) Badge.SetActive(true);
+    }
+
+    private static void Show(SpriteDisplay display, bool shown)
+    {
+        var obj = display.SceneObject;
+        if (obj.ActiveSelf != shown) obj.SetActive(shown);
+    }
+}

@@ -106,6 +106,7 @@ public static class GameScene
             ui.WireInto(l);
         });
         pm.LM = lm;
+        var credits = CreditsCard.Build(scene, ui.CreditsButton);
         var restart = RestartConfirm.Build(scene, lm);
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
@@ -127,6 +128,7 @@ public static class GameScene
             k.Settings = settings;
             k.Cursor = Cursor(scene, lm);
             k.Restart = restart;
+            k.Credits = credits;
         });
         game.AddComponent<ButtonClickSound>(c =>
         {

@@ -22,6 +22,7 @@ public sealed class GameScreens
     public Button RestartButton2 { get; private set; } = null!;
     public Button VersionButton { get; private set; } = null!;
     public Button AdminButton { get; private set; } = null!;
+    public Button CreditsButton { get; private set; } = null!;
     public Button AdminCloseButton { get; private set; } = null!;
     public Button LevelGitButton { get; private set; } = null!;
     public Button Mec1Button { get; private set; } = null!;
@@ -62,9 +63,10 @@ public sealed class GameScreens
         UiKit.Label(scene, StartPanel, "Tagline", "Merge equal numbers, then send them into the chain", 270, 136, 470, 36, 22, Colour.FromHex("#D6E4F0"));
         StartButton = UiKit.Button(scene, StartPanel, "StartButton", "Play", 270, 500, 260, 96, GameArt.ButtonGreen, 46);
         StartToggles = Toggles(scene, StartPanel, 50, 925, 64, 58);
-        VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 320, 925, 150, 44, GameArt.ButtonGrey, 22);
-        VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 320, 925, 130, 36, 22);
-        AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 465, 925, 120, 44, Colour.FromHex("#8E44AD"), 22);
+        VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 273, 925, 116, 44, GameArt.ButtonGrey, 22);
+        VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 273, 925, 100, 36, 22);
+        CreditsButton = UiKit.Button(scene, StartPanel, "CreditsButton", "Credits", 391, 925, 104, 44, GameArt.ButtonGrey, 20);
+        AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 493, 925, 84, 44, Colour.FromHex("#8E44AD"), 20);
         BuildLoadPanel(scene);
     }
 

@@ -6,9 +6,9 @@ namespace Beadline.Scenes;
 
 /// <summary>
 /// What the keys do, wherever they came from (keyboard or gamepad): Ctrl+Q quits, M mutes sound and music, R asks
-/// to restart the level, N goes on from the win screen; during play the arrows move the board cursor and Enter or
-/// Space acts with it; on the screens Tab and the arrows move the focus between buttons and Enter presses the focused
-/// one. The level manager passes every key here first and pauses with what is left (Escape).
+/// to restart the level, N goes on from the win screen, Esc closes the restart question or the credits; during play
+/// the arrows move the board cursor and Enter or Space acts with it; on the screens Tab and the arrows move the focus
+/// between buttons and Enter presses the focused one. The level manager passes every key here first and pauses with what is left (Escape).
 /// </summary>
 public sealed class GameKeys : Component
 {
@@ -16,6 +16,7 @@ public sealed class GameKeys : Component
     public SettingsManager Settings = null!;
     public BoardCursor Cursor = null!;
     public RestartConfirm Restart = null!;
+    public CreditsCard Credits = null!;
 
     /// <summary>Acts on a key; false when the key is not used here.</summary>
     public bool Take(Key key)
@@ -31,6 +32,9 @@ public sealed class GameKeys : Component
                 return true;
             case Key.Escape when Restart.IsOpen:
                 Restart.Cancel();
+                return true;
+            case Key.Escape when Credits.IsOpen:
+                Credits.Close();
                 return true;
             case Key.N when LM.WinPanel.ActiveSelf && !Restart.IsOpen:
                 LM.NextLevelButton.Click();

@@ -110,6 +110,7 @@ public static class GameScene
         pm.LM = lm;
         lm.HowToPlay = HowToPlayCard.Build(scene);
         OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events);
+        var credits = CreditsCard.Build(scene, ui.CreditsButton);
         var restart = RestartConfirm.Build(scene, lm);
         LevelMap.Build(scene, ui, setup.Progress);
 
@@ -132,6 +133,7 @@ public static class GameScene
             k.Settings = settings;
             k.Cursor = Cursor(scene, lm);
             k.Restart = restart;
+            k.Credits = credits;
         });
         game.AddComponent<ButtonClickSound>(c =>
         {

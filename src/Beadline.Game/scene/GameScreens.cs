@@ -22,6 +22,7 @@ public sealed class GameScreens
     public Button RestartButton2 { get; private set; } = null!;
     public Button VersionButton { get; private set; } = null!;
     public Button AdminButton { get; private set; } = null!;
+    public Button CreditsButton { get; private set; } = null!;
     public Button AdminCloseButton { get; private set; } = null!;
 
     /// <summary>Open the how-to-play card: one on the start screen, one on the pause screen.</summary>
@@ -77,9 +78,10 @@ public sealed class GameScreens
         PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 780, 220, 56, GameArt.ButtonGrey, 24);
         HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", "How to play", 270, 610, 260, 64, GameArt.ButtonBlue, 30);
         StartToggles = Toggles(scene, StartPanel, 36, 925, 58, 52);
-        VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 320, 925, 150, 44, GameArt.ButtonGrey, 22);
-        VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 320, 925, 130, 36, 22);
-        AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 465, 925, 120, 44, Colour.FromHex("#8E44AD"), 22);
+        VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 292, 925, 96, 44, GameArt.ButtonGrey, 22);
+        VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 292, 925, 84, 36, 22);
+        CreditsButton = UiKit.Button(scene, StartPanel, "CreditsButton", "Credits", 397, 925, 100, 44, GameArt.ButtonGrey, 20);
+        AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 494, 925, 84, 44, Colour.FromHex("#8E44AD"), 20);
         BuildLoadPanel(scene);
     }
 

@@ -25,12 +25,7 @@ public sealed class RestartConfirm : Component
         var root = scene.CreateObject("RestartCanvas");
         var card = scene.CreateObject("RestartCard", root);
         // The dimmed backdrop takes every press, so nothing under the card reacts while it asks.
-        card.AddComponent<Panel>(p =>
-        {
-            p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
-            p.Fill = GameArt.Overlay;
-            p.BlocksPointer = true;
-        });
+        UiKit.Backdrop(card);
         UiKit.Box(scene, card, "RestartBox", 270, 480, 440, 260, Colour.FromHex("#1B2430"));
         UiKit.Label(scene, card, "RestartQuestion", "Restart level?", 270, 410, 400, 60, 40);
         UiKit.Label(scene, card, "RestartKeys", "Enter / Esc", 270, 455, 400, 34, 22, Colour.FromHex("#D6E4F0"));

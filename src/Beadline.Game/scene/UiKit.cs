@@ -22,6 +22,15 @@ internal static class UiKit
         return obj;
     }
 
+    /// <summary>A dimmed cover over the whole canvas that takes every press, for a card that must hold the pointer while it shows.</summary>
+    public static Panel Backdrop(SceneObject card) =>
+        card.AddComponent<Panel>(p =>
+        {
+            p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
+            p.Fill = GameArt.Overlay;
+            p.BlocksPointer = true;
+        });
+
     public static Panel Box(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, Colour fill, bool blocks = true) =>
         scene.CreateObject(name, parent).AddComponent<Panel>(p =>
         {

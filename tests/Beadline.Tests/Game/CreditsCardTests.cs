@@ -39,10 +39,9 @@ public sealed class CreditsCardTests
 
         game.Click(card.CloseButton);
         Assert.False(card.IsOpen);
-        // With the card gone the same press reaches the item.
-        game.Driver.Finger.Press(itemPoint);
-        game.Step();
-        Assert.Same(item.selectableByFinger, game.Scene.Touch.Selected);
+        // With the card gone the start screen has the pointer again: Play plays.
+        game.ClickAt(game.LM.StartButton.CanvasCenter);
+        Assert.Equal("game", game.Screen);
     }
 
     [Theory]

@@ -16,7 +16,8 @@ public sealed class FaultyStorageAndHostWindowTests
         Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here");
         using var temp = new TempFolder();
 
-        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--trace", "/dev/full", "--exit-after", "2"]);
+        // Long enough for the first event ("window-ready") to be written even when the machine is busy.
+        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--trace", "/dev/full", "--exit-after", "5"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Single(Lines(run.Stderr), line => line.Contains("cannot write /dev/full", StringComparison.Ordinal));
@@ -68,7 +69,7 @@ public sealed class FaultyStorageAndHostWindowTests
 
         var run = program.WaitForExit(ProgramProcess.DefaultTimeout);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Single(Lines(run.Stderr), line => line.Contains("no complete answer within 2000 ms", StringComparison.Ordinal));
+        Assert.Single(Lines(run.Stderr), line => line.Contains($"no complete answer within {RemoteConfig.UrlTimeout.TotalMilliseconds:0} ms", StringComparison.Ordinal));
         Assert.All(File.ReadAllLines(trace), line => JsonDocument.Parse(line).Dispose());
         var firstFrame = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"first frame drawn (\d+) ms after the process started");
         Assert.True(firstFrame.Success, run.ToString());

@@ -19,7 +19,7 @@ internal sealed class BenchGame : IDisposable
         FileSystem.Save(Path.Combine(_levels.FullName, ReadJSON.FileName(1)), data);
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Tutorial, 1);
-        Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(_levels.FullName), ForcedPlayMode = 0, Columns = columns, Lines = lines }, prefs);
+        Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(_levels.FullName), ForcedPlayMode = PlayMode.A, Columns = columns, Lines = lines }, prefs);
     }
 
     public GameDriver Driver { get; }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Beadline.Autoplay;
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Tools.DifficultyPlot;
 using ScottPlot;
 
@@ -12,7 +13,7 @@ string levels = options.LevelsDir;
 int[] seeds = options.Seeds;
 
 const int Levels = 67;
-(char Mode, float Think)[] runs = [('a', 1), ('b', 1), ('a', 3), ('b', 3)];
+(PlayMode Mode, float Think)[] runs = [(PlayMode.A, 1), (PlayMode.B, 1), (PlayMode.A, 3), (PlayMode.B, 3)];
 var outcomes = new LevelOutcome[runs.Length, seeds.Length, Levels + 1];
 var clock = Stopwatch.StartNew();
 Parallel.For(0, runs.Length * seeds.Length * Levels, job =>
@@ -37,11 +38,11 @@ string seedText = string.Join(", ", seeds);
 for (int run = 0; run < runs.Length; run++)
 {
     var (mode, think) = runs[run];
-    var colour = colours[mode - 'a'];
+    var colour = colours[(int)mode];
     double[] margin = Mean(run, o => o.Won ? o.Margin : 0);
     int lost = Enumerable.Range(0, seeds.Length).Sum(s => x.Count(l => !outcomes[run, s, (int)l].Won));
     var (slope, intercept) = LeastSquares(x, margin);
-    string name = string.Create(CultureInfo.InvariantCulture, $"mode {char.ToUpperInvariant(mode)}, {think:0} s per move");
+    string name = string.Create(CultureInfo.InvariantCulture, $"mode {mode}, {think:0} s per move");
     var line = margins.Add.ScatterLine(x, margin, think == 1 ? colour : colour.WithAlpha(0.35));
     line.LineWidth = think == 1 ? 2 : 1.5f;
     line.MarkerSize = think == 1 ? 5 : 0;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Beadline.Autoplay;
+using Beadline.Flow;
 
 namespace Beadline.Tools.LevelGenerator;
 
@@ -22,7 +23,7 @@ public static class Playtest
         {
             File.WriteAllText(Path.Combine(folder, LevelSet.FileName(level)), LevelSet.Json(initialValue, chain));
             float margin = float.MaxValue;
-            foreach (char mode in "ab")
+            foreach (var mode in Enum.GetValues<PlayMode>())
             {
                 foreach (int seed in Seeds)
                 {

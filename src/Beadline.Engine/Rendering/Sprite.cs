@@ -1,18 +1,22 @@
 namespace Beadline.Engine;
 
-/// <summary>What kind of picture a sprite is; the front end draws each kind once into a texture.</summary>
+/// <summary>
+/// What kind of picture a sprite is. The first three are drawn from the sprite's colours alone; any other picture
+/// is an <see cref="Icon"/>, whose <see cref="Sprite.Icon"/> names it for the front end to paint.
+/// </summary>
 public enum SpriteShape
 {
+    /// <summary>A flat square that covers its whole picture.</summary>
     Square,
+
+    /// <summary>A raised tile with rounded corners.</summary>
     RoundedTile,
+
+    /// <summary>A lit ball.</summary>
     Ball,
-    PathStraight,
-    PathCorner,
-    PathEnd,
-    Hand,
-    HandPressed,
+
+    /// <summary>A named picture (<see cref="Sprite.Icon"/>), drawn in the fill colour.</summary>
     Icon,
-    Glow,
 }
 
 /// <summary>
@@ -33,7 +37,7 @@ public sealed class Sprite(string name, SpriteShape shape, Colour fill)
     /// <summary>Text printed large and centred, such as an item's number.</summary>
     public string? Label { get; init; }
 
-    /// <summary>For icons: which icon ("sound-on", "music-off", "star", ...).</summary>
+    /// <summary>For <see cref="SpriteShape.Icon"/>: the name of the picture ("sound-on", "star", "hand", ...).</summary>
     public string? Icon { get; init; }
 
     public override string ToString() => Name;

@@ -10,7 +10,7 @@ namespace Beadline.Autoplay;
 /// Plays levels headless through the real game scene with only a player's moves: finger presses, drags and lifts at
 /// canvas points and button clicks, on a fixed frame time and as fast as the processor allows.
 /// </summary>
-public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float thinkTime, Pace pace = Pace.Normal)
+public sealed class AutoPlayer(string levelsFolder, PlayMode mode, int seed, float thinkTime, Pace pace = Pace.Normal)
 {
     public const float FrameTime = GameDriver.FrameTime;
 
@@ -27,14 +27,14 @@ public sealed class AutoPlayer(string levelsFolder, char mode, int seed, float t
         prefs.SetInt(PrefKeys.Tutorial, 1);
         // The pace is the player's setting, so it comes in through the preferences as it does in the game.
         prefs.SetInt(PaceSetting.PreferenceKey, (int)pace);
-        var driver = new GameDriver(new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode == 'a' ? 0 : 1 }, prefs);
+        var driver = new GameDriver(new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode }, prefs);
         var game = new GameView(driver);
         var hand = new AutoFinger(driver.Finger);
 
         driver.Click(game.LM.StartButton);
         if (game.LM.LoadMessage.Text.Length > 0) return new LevelOutcome(level, mode, false, 0, 0, 0, 0, game.LM.LoadMessage.Text);
 
-        IStrategy strategy = mode == 'a' ? new ModeAStrategy(game, new Random(seed * 7919 + level)) : new ModeBStrategy(game, new Random(seed * 7919 + level));
+        IStrategy strategy = mode == PlayMode.A ? new ModeAStrategy(game, new Random(seed * 7919 + level)) : new ModeBStrategy(game, new Random(seed * 7919 + level));
         var random = new Random(seed * 104729 + level);
         float margin = float.PositiveInfinity, untilMove = thinkTime;
         int moves = 0;

@@ -64,8 +64,8 @@ public sealed partial class LevelManager : Component
 
     public IRemoteConfig RemoteConfig = new NoRemoteConfig();
 
-    /// <summary>A play mode forced from the command line for testers (0 mode A, else mode B), or null.</summary>
-    public int? ForcedPlayMode;
+    /// <summary>A play mode forced from the command line for testers, or null.</summary>
+    public PlayMode? ForcedPlayMode;
 
     public IGameEvents Events = NullGameEvents.Instance;
 
@@ -94,9 +94,9 @@ public sealed partial class LevelManager : Component
         // The remote value is read every time, also when tester mode overrides it.
         someInt = RemoteConfig.GetInt("Case", 0);
         if (Prefs.IsOn(PrefKeys.Admin)) someInt = Prefs.GetInt(PrefKeys.Mec);
-        if (ForcedPlayMode is { } forced) someInt = forced;
-        IM.Enabled = someInt == 0;
-        IM2.Enabled = someInt != 0;
+        if (ForcedPlayMode is { } forced) someInt = forced.Stored;
+        IM.Enabled = Mode == PlayMode.A;
+        IM2.Enabled = Mode == PlayMode.B;
 
         IM.LineCount = LineCount;
         IM.ColumnCount = ColumnCount;
@@ -155,8 +155,8 @@ public sealed partial class LevelManager : Component
         if (sayacbool) sayac += Runtime.Clock.UnscaledDeltaTime;
     }
 
-    /// <summary>The mode the scene plays: 0 is mode A (drag merges), anything else mode B (tap merges).</summary>
-    public bool PlaysModeA => someInt == 0;
+    /// <summary>The mode the scene plays, from <see cref="someInt"/> (0 mode A, anything else mode B).</summary>
+    public PlayMode Mode => PlayModes.FromStored(someInt);
 
     public void StartGame()
     {
@@ -174,12 +174,12 @@ public sealed partial class LevelManager : Component
             return;
         }
 
-        if (someInt == 0) IM.IMStart();
+        if (Mode == PlayMode.A) IM.IMStart();
         else IM2.IM2Start();
         LevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", level);
         PanelSettings(GamePanel);
         sayacbool = true;
-        Events.Record(new GameEvent("level-start", Level: level, Number: file, Detail: PlaysModeA ? "A" : "B"));
+        Events.Record(new GameEvent("level-start", Level: level, Number: file, Detail: Mode == PlayMode.A ? "A" : "B"));
         LevelStart(Prefs.GetInt(PrefKeys.Level));
     }
 
@@ -252,7 +252,7 @@ public sealed partial class LevelManager : Component
     }
 
     /// <summary>Opens the rules card for the mode being played; the screen under it, paused or not, stays as it is.</summary>
-    public void HowToPlayOpen() => HowToPlay.Open(PlaysModeA);
+    public void HowToPlayOpen() => HowToPlay.Open((Mode == PlayMode.A));
 
     public void HowToPlayClose() => HowToPlay.Close();
 

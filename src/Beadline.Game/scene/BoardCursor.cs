@@ -107,7 +107,7 @@ public sealed class BoardCursor : Component
         }
 
         var at = CellCanvas(Column, Line);
-        if (!LM.PlaysModeA)
+        if (LM.Mode == PlayMode.B)
         {
             Runtime.Input.PointerDown(at);
             Runtime.Input.PointerUp(at);

@@ -34,27 +34,27 @@ public static class GameArt
     public static readonly Sprite CellLight = new("cell-light", SpriteShape.Square, Colour.FromHex("#F3E9D7"));
     public static readonly Sprite CellDark = new("cell-dark", SpriteShape.Square, Colour.FromHex("#D9C6A5"));
     public static readonly Colour Track = Colour.FromHex("#5B6B82");
-    public static readonly Sprite PathStraight = new("path", SpriteShape.PathStraight, Track);
-    public static readonly Sprite PathCorner = new("path-corner", SpriteShape.PathCorner, Track);
+    public static readonly Sprite PathStraight = Picture("path", Track, "track-straight");
+    public static readonly Sprite PathCorner = Picture("path-corner", Track, "track-corner");
 
     /// <summary>The track's rounded end under the start and end pieces: open at the picture's bottom, closed at its top.</summary>
-    public static readonly Sprite PathCap = new("path-cap", SpriteShape.Icon, Track) { Icon = "track-end" };
+    public static readonly Sprite PathCap = Picture("path-cap", Track, "track-end");
 
     /// <summary>The tray the cells lie on, reaching down between the track's two legs to its bottom pieces.</summary>
     public static readonly Sprite BoardTray = new("board-tray", SpriteShape.Square, Colour.FromHex("#B79E78"));
-    public static readonly Sprite PathStart = new("path-start", SpriteShape.PathEnd, Colour.FromHex("#27AE60"));
-    public static readonly Sprite PathEnd = new("path-end", SpriteShape.PathEnd, Colour.FromHex("#C0392B"));
-    public static readonly Sprite Glow = new("glow", SpriteShape.Glow, Colour.FromHex("#FF3B30"));
-    public static readonly Sprite StarIcon = new("star", SpriteShape.Icon, Colour.FromHex("#FFC83D")) { Icon = "star" };
-    public static readonly Sprite PauseIcon = new("pause", SpriteShape.Icon, Colour.White) { Icon = "pause" };
-    public static readonly Sprite HandUp = new("hand", SpriteShape.Hand, Colour.FromHex("#FFE0BD"));
-    public static readonly Sprite HandDown = new("hand-pressed", SpriteShape.HandPressed, Colour.FromHex("#FFE0BD"));
-    public static readonly Sprite SoundOn = Icon("sound-on");
-    public static readonly Sprite SoundOff = Icon("sound-off");
-    public static readonly Sprite MusicOn = Icon("music-on");
-    public static readonly Sprite MusicOff = Icon("music-off");
-    public static readonly Sprite HapticOn = Icon("haptic-on");
-    public static readonly Sprite HapticOff = Icon("haptic-off");
+    public static readonly Sprite PathStart = Picture("path-start", Colour.FromHex("#27AE60"), "end-piece");
+    public static readonly Sprite PathEnd = Picture("path-end", Colour.FromHex("#C0392B"), "end-piece");
+    public static readonly Sprite Glow = Picture("glow", Colour.FromHex("#FF3B30"));
+    public static readonly Sprite StarIcon = Picture("star", Colour.FromHex("#FFC83D"));
+    public static readonly Sprite PauseIcon = Picture("pause", Colour.White);
+    public static readonly Sprite HandUp = Picture("hand", Colour.FromHex("#FFE0BD"));
+    public static readonly Sprite HandDown = Picture("hand-pressed", Colour.FromHex("#FFE0BD"));
+    public static readonly Sprite SoundOn = Picture("sound-on", Colour.White);
+    public static readonly Sprite SoundOff = Picture("sound-off", Colour.White);
+    public static readonly Sprite MusicOn = Picture("music-on", Colour.White);
+    public static readonly Sprite MusicOff = Picture("music-off", Colour.White);
+    public static readonly Sprite HapticOn = Picture("haptic-on", Colour.White);
+    public static readonly Sprite HapticOff = Picture("haptic-off", Colour.White);
 
     public static readonly Sprite[] Spheres = Build(SpriteShape.Ball, "sphere");
     public static readonly Sprite[] Items = Build(SpriteShape.RoundedTile, "item");
@@ -69,7 +69,9 @@ public static class GameArt
     /// <summary>An opaque box, so a message on it stays readable over the board.</summary>
     public static readonly Colour MessageBox = Colour.FromHex("#141C26");
 
-    private static Sprite Icon(string name) => new(name, SpriteShape.Icon, Colour.White) { Icon = name };
+    /// <summary>A sprite of a named picture (by default the picture of the sprite's own name), in <paramref name="fill"/>.</summary>
+    private static Sprite Picture(string name, Colour fill, string? picture = null) =>
+        new(name, SpriteShape.Icon, fill) { Icon = picture ?? name };
 
     /// <summary>The colour of number <paramref name="n"/> (numbers past the table reuse it in order).</summary>
     public static Colour ColourOf(int n) => NumberColours[(Math.Max(1, n) - 1) % NumberColours.Length];

@@ -13,8 +13,8 @@ public sealed class GameSetup
 
     public float SphereSpeed { get; init; } = GameTuning.SphereSpeed;
 
-    /// <summary>Play mode forced from the command line (0 mode A, 1 mode B), or null for the usual choice.</summary>
-    public int? ForcedPlayMode { get; init; }
+    /// <summary>Play mode forced from the command line, or null for the usual choice.</summary>
+    public PlayMode? ForcedPlayMode { get; init; }
 
     public required ILevelSource Levels { get; init; }
 

@@ -152,7 +152,7 @@ public sealed class OutcomePreview : Component
         if (input.PointerIsDown)
         {
             // Only a mode A item held over its own cell would do anything on release worth showing: a send.
-            if (LM.PlaysModeA && Scene.Touch.Selected?.SceneObject.GetComponent<Item>() is { } held && OverOwnCell(held))
+            if ((LM.Mode == PlayMode.A) && Scene.Touch.Selected?.SceneObject.GetComponent<Item>() is { } held && OverOwnCell(held))
                 return Send(held);
             return default;
         }
@@ -161,7 +161,7 @@ public sealed class OutcomePreview : Component
         if (!Scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit)) return default;
         var obj = hit.SceneObject;
         if (obj.GetComponent<Item>() is { } item) return Send(item);
-        if (!LM.PlaysModeA && obj.GetComponent<Plane2>() is { } cell) return Tap(cell);
+        if (!(LM.Mode == PlayMode.A) && obj.GetComponent<Plane2>() is { } cell) return Tap(cell);
         return default;
     }
 
@@ -179,7 +179,7 @@ public sealed class OutcomePreview : Component
     {
         if (item.IsDestroyed || item.IsMerging) return default;
         // A send is only offered while the grid's gates are open; otherwise the item would just go home.
-        bool open = LM.PlaysModeA ? IM.ClicControl : IM2.ClicControl && IM2.MergeControl;
+        bool open = (LM.Mode == PlayMode.A) ? IM.ClicControl : IM2.ClicControl && IM2.MergeControl;
         if (!open) return default;
         var outcome = PM.Outcome(item.value);
         var at = item.Transform.Position;

@@ -9,7 +9,7 @@ namespace Beadline.Autoplay;
 /// <summary>What "beadline autoplay" was asked to play.</summary>
 public sealed class AutoplayOptions
 {
-    public char Mode { get; set; } = 'a';
+    public PlayMode Mode { get; set; } = PlayMode.A;
 
     public int First { get; set; } = 1;
 
@@ -37,7 +37,7 @@ public static class AutoplayCommand
         new CommandSyntax<AutoplayOptions>(CommandLine.ProgramName + " autoplay",
             "Plays levels headless with a player's moves and prints how each went; exit code 0 when every level was won.")
         .Option("--mode", "a|b", "play mode A (drag merges) or B (tap merges); a when not given",
-            static (o, v) => o.Mode = (char)('a' + CommandLine.PlayMode(v)))
+            static (o, v) => o.Mode = PlayModes.Parse(v))
         .Option("--levels", "FIRST-LAST", "the levels to play, such as 1-67 or 12 (default 1-67)", static (o, v) => (o.First, o.Last) = LevelRange(v))
         .Option("--seed", "N", "the whole number the player's choices and pauses are drawn from (default 1)",
             static (o, v) => o.Seed = ArgumentValues.WholeNumber(v, int.MinValue, int.MaxValue))
@@ -71,7 +71,7 @@ public static class AutoplayCommand
         {
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0} of {1} levels won in mode {2}{6}; {3:0} s of play in {4:0.0} s ({5:0}x real time)",
-                levels - lost, levels, options.Mode, played, clock.Elapsed.TotalSeconds, played / Math.Max(1e-3, clock.Elapsed.TotalSeconds),
+                levels - lost, levels, options.Mode.Letter, played, clock.Elapsed.TotalSeconds, played / Math.Max(1e-3, clock.Elapsed.TotalSeconds),
                 options.Pace == Pace.Relaxed ? " at the relaxed pace" : ""));
         }
 

@@ -1,4 +1,5 @@
 using Beadline.Engine;
+using Beadline.Flow;
 
 namespace Beadline.Desktop;
 
@@ -19,8 +20,8 @@ public sealed class LaunchOptions
     /// <summary>Folder of level files to play instead of the shipped ones (for level designers).</summary>
     public string? LevelsDir { get; set; }
 
-    /// <summary>Play mode forced for testers: 0 mode A (drag), 1 mode B (tap); null for the usual choice.</summary>
-    public int? Mode { get; set; }
+    /// <summary>Play mode forced for testers; null for the usual choice.</summary>
+    public PlayMode? Mode { get; set; }
 
     /// <summary>Where to write game events as JSON lines.</summary>
     public string? TracePath { get; set; }
@@ -89,19 +90,11 @@ public static class CommandLine
             static (o, v) => o.ExitAfterSeconds = ArgumentValues.Seconds(v))
         .Flag("--fullscreen", "start in borderless fullscreen (F11 toggles it)", static o => o.Fullscreen = true)
         .Option("--levels-dir", "DIR", "play the level files (Level0.json ... Level66.json) of DIR", static (o, v) => o.LevelsDir = v)
-        .Option("--mode", "a|b", "play mode A (drag merges) or B (tap merges), whatever the settings say", static (o, v) => o.Mode = PlayMode(v))
+        .Option("--mode", "a|b", "play mode A (drag merges) or B (tap merges), whatever the settings say", static (o, v) => o.Mode = PlayModes.Parse(v))
         .Option("--trace", "FILE", "write every game event (merges, sends, pops, wins, ...) to FILE as JSON lines", static (o, v) => o.TracePath = v)
         .Flag("--no-analytics", "record no analytics (also BEADLINE_ANALYTICS=0)", static o => o.NoAnalytics = true)
         .Option("--remote-config", "PATH_OR_URL", "read the remote settings from a file or an http(s) URL (also BEADLINE_REMOTE_CONFIG)",
             static (o, v) => o.RemoteConfig = v)
         .Option("--measure-frames", "N", "time N frames of a full scene (logic and drawing) and print the median and 99th percentile",
             static (o, v) => o.MeasureFrames = ArgumentValues.WholeNumber(v, 1, int.MaxValue));
-
-    /// <summary>"a" or "b" (either case): 0 for mode A, 1 for mode B.</summary>
-    internal static int PlayMode(string text) => text.ToLowerInvariant() switch
-    {
-        "a" => 0,
-        "b" => 1,
-        _ => throw new FormatException($"'{text}' is not a play mode (a or b)"),
-    };
 }

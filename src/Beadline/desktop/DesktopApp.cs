@@ -51,7 +51,7 @@ internal sealed class DesktopApp : IDisposable
         _options = options;
         _background = background.ToRaylib();
         _font = new GameFont(GameFont.DefaultPath, runtime.Log);
-        _textures = new SpriteTextures(_font, PictureCache.ForThisGame(runtime.Log));
+        _textures = new SpriteTextures(_font, PictureCache.ForThisGame(runtime.Log), runtime.Log);
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_font, _textures);
         _shake = new CameraShake(runtime.Haptics);

@@ -23,12 +23,15 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly Queue<Sprite> _queued = new();
     private readonly GameFont _font;
     private readonly PictureCache? _cache;
+    private readonly ILog _log;
 
     /// <param name="cache">Where painted pictures are kept between runs; null paints every one.</param>
-    public SpriteTextures(GameFont font, PictureCache? cache)
+    /// <param name="log">Where a sprite that cannot be painted is reported.</param>
+    public SpriteTextures(GameFont font, PictureCache? cache, ILog log)
     {
         _font = font;
         _cache = cache;
+        _log = log;
         Shadow = Upload(Cached("shadow 64", PaintShadow));
         Dot = Upload(Cached("dot 32", PaintDot));
         Disc = Upload(Cached($"disc {2 * DiscQuarter + 2}", PaintDisc));
@@ -60,7 +63,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
     // an allocation on every call, found or not.
     private Texture2D Add(Sprite sprite)
     {
-        var texture = Upload(Cached(Description(sprite), () => Picture.From(Paint(sprite, LabelOf(sprite)))));
+        Picture picture;
+        try
+        {
+            picture = Cached(Description(sprite), () => Picture.From(Paint(sprite, LabelOf(sprite))));
+        }
+        catch (UnknownPictureException e)
+        {
+            picture = Unpaintable(e);
+        }
+
+        var texture = Upload(picture);
         _textures.Add(sprite, texture);
         return texture;
     }
@@ -110,8 +123,24 @@ internal sealed unsafe class SpriteTextures : IDisposable
         var pictures = descriptions.ConvertAll(d => _cache?.TryLoad(d));
         var unpainted = Enumerable.Range(0, missing.Count).Where(i => pictures[i] is null).ToArray();
         var labels = Array.ConvertAll(unpainted, i => LabelOf(missing[i]));
-        Parallel.For(0, unpainted.Length, j => pictures[unpainted[j]] = Picture.From(Paint(missing[unpainted[j]], labels[j])));
-        foreach (int i in unpainted) _cache?.StoreLater(descriptions[i], pictures[i]!);
+        var failures = new UnknownPictureException?[unpainted.Length];
+        Parallel.For(0, unpainted.Length, j =>
+        {
+            try
+            {
+                pictures[unpainted[j]] = Picture.From(Paint(missing[unpainted[j]], labels[j]));
+            }
+            catch (UnknownPictureException e)
+            {
+                failures[j] = e;
+            }
+        });
+        for (int j = 0; j < unpainted.Length; j++)
+        {
+            int i = unpainted[j];
+            if (failures[j] is { } failure) pictures[i] = Unpaintable(failure);
+            else _cache?.StoreLater(descriptions[i], pictures[i]!);
+        }
         for (int i = 0; i < missing.Count; i++) _textures.Add(missing[i], Upload(pictures[i]!));
     }
 
@@ -147,6 +176,13 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
 
         return pixmap;
+    }
+
+    /// <summary>What a sprite without a picture shows: nothing, with an error in the log (and nothing in the cache).</summary>
+    private Picture Unpaintable(UnknownPictureException failure)
+    {
+        _log.Error($"cannot paint a picture: {failure.Message}");
+        return Picture.From(new Pixmap(TextureSize));
     }
 
     /// <summary>The cached picture of <paramref name="description"/>, else a freshly painted one, stored for next time.</summary>

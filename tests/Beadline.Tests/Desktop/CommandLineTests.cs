@@ -1,6 +1,7 @@
 using Beadline.Autoplay;
 using Beadline.Commands;
 using Beadline.Desktop;
+using Beadline.Flow;
 using Beadline.Tests.Harness;
 using Beadline.Tests.Window;
 using Beadline.Tools.LevelGenerator;
@@ -19,7 +20,7 @@ public sealed class CommandLineTests
         {
             Assert.False(result.IsError, result.Error);
             var o = result.Options;
-            Assert.Equal(("d", "s.png", 1.5, true, 1, 600), (o.DataDir, o.ScreenshotPath, o.ExitAfterSeconds, o.Fullscreen, o.Mode, o.MeasureFrames));
+            Assert.Equal(("d", "s.png", 1.5, true, (PlayMode?)PlayMode.B, 600), (o.DataDir, o.ScreenshotPath, o.ExitAfterSeconds, o.Fullscreen, o.Mode, o.MeasureFrames));
         }
     }
 
@@ -30,7 +31,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(Beadline.Engine.CommandLineRequest.Run, result.Request);
         var o = result.Options;
-        Assert.Equal((null, null, null, false, null), (o.DataDir, o.ScreenshotPath, o.ExitAfterSeconds, o.Fullscreen, o.Mode));
+        Assert.Equal((null, null, null, false, (PlayMode?)null), (o.DataDir, o.ScreenshotPath, o.ExitAfterSeconds, o.Fullscreen, o.Mode));
     }
 
     [Theory]
@@ -42,11 +43,11 @@ public sealed class CommandLineTests
         Assert.Equal(seconds, CommandLine.Parse(["--exit-after", text]).Options.ExitAfterSeconds);
 
     [Theory]
-    [InlineData("", 'a', 1, 67, 1, 1f, false, null)]
-    [InlineData("--mode b --levels 3-5 --seed -4 --think-time 2.5 --json --levels-dir L", 'b', 3, 5, -4, 2.5f, true, "L")]
-    [InlineData("--mode=B --levels=12 --seed=7 --think-time=0 --levels-dir=L", 'b', 12, 12, 7, 0f, false, "L")]
-    [InlineData("--levels 1-2147483647", 'a', 1, int.MaxValue, 1, 1f, false, null)]
-    public void Autoplay_reads_its_options(string commandLine, char mode, int first, int last, int seed, float think, bool json, string? dir)
+    [InlineData("", PlayMode.A, 1, 67, 1, 1f, false, null)]
+    [InlineData("--mode b --levels 3-5 --seed -4 --think-time 2.5 --json --levels-dir L", PlayMode.B, 3, 5, -4, 2.5f, true, "L")]
+    [InlineData("--mode=B --levels=12 --seed=7 --think-time=0 --levels-dir=L", PlayMode.B, 12, 12, 7, 0f, false, "L")]
+    [InlineData("--levels 1-2147483647", PlayMode.A, 1, int.MaxValue, 1, 1f, false, null)]
+    public void Autoplay_reads_its_options(string commandLine, PlayMode mode, int first, int last, int seed, float think, bool json, string? dir)
     {
         var result = AutoplayCommand.Parse(Words(commandLine));
 

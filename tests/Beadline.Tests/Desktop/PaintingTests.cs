@@ -1,6 +1,11 @@
+using System.Collections;
 using System.Numerics;
+using System.Reflection;
 using Beadline.Desktop.Painting;
 using Beadline.Engine;
+using Beadline.Flow;
+using Beadline.Scenes;
+using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Desktop;
 
@@ -28,19 +33,53 @@ public sealed class PaintingTests
     [Fact]
     public void Every_icon_has_a_picture_of_its_own()
     {
-        var pictures = IconPainter.Names.Append("no-such-icon")
+        var pictures = IconPainter.Names
             .Select(name => Convert.ToHexString(SpritePainter.Paint(SpriteFor("icon:" + name), Size).ToRgba8()))
             .ToArray();
 
         Assert.Equal(pictures.Length, pictures.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(SpriteShape.Icon, "no-such-icon")]
+    [InlineData(SpriteShape.Icon, null)]
+    [InlineData((SpriteShape)99, null)]
+    public void A_sprite_asking_for_a_picture_there_is_none_of_is_an_error(SpriteShape shape, string? icon)
+    {
+        var sprite = new Sprite("mistake", shape, Colour.White) { Icon = icon };
+
+        var error = Assert.Throws<UnknownPictureException>(() => SpritePainter.Paint(sprite, Size));
+        Assert.Contains("'mistake'", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_picture_the_game_shows_can_be_painted()
+    {
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var mode in Enum.GetValues<PlayMode>())
+        {
+            // Each mode builds its own grid and item templates; a started level has its chain and items too.
+            var game = GameHarness.Start(forcedMode: mode, tutorial: true);
+            game.StartLevel();
+            game.Advance(1f);
+            foreach (var component in game.Scene.Components) CollectFields(component, sprites, seen);
+        }
+
+        // The walk reached the scene's own pictures and those of its templates (level 1 has no sphere this high).
+        Assert.Contains(BoardCursor.Ring, sprites);
+        Assert.Contains(GameArt.Spheres[GameTuning.SphereNumbers - 1], sprites);
+        foreach (var field in typeof(GameArt).GetFields(BindingFlags.Public | BindingFlags.Static)) Collect(field.GetValue(null), sprites, seen);
+        foreach (var sprite in sprites) SpritePainter.Paint(sprite, 8);
+    }
+
     [Fact]
     public void Track_pieces_meet_their_neighbours_without_a_step()
     {
         var fill = Colour.FromHex("#5B6B82");
-        var straight = SpritePainter.Paint(new Sprite("s", SpriteShape.PathStraight, fill), Size);
-        var corner = SpritePainter.Paint(new Sprite("c", SpriteShape.PathCorner, fill), Size);
+        var straight = SpritePainter.Paint(new Sprite("s", SpriteShape.Icon, fill) { Icon = "track-straight" }, Size);
+        var corner = SpritePainter.Paint(new Sprite("c", SpriteShape.Icon, fill) { Icon = "track-corner" }, Size);
+        var end = SpritePainter.Paint(new Sprite("e", SpriteShape.Icon, fill) { Icon = "track-end" }, Size);
 
         for (int i = 0; i < Size; i++)
         {
@@ -49,6 +88,8 @@ public sealed class PaintingTests
             // The corner leaves by the bottom edge and by the right edge with that same cross-section.
             AssertSame(straight[i, Size - 1], corner[i, Size - 1]);
             AssertSame(straight[i, Size - 1], corner[Size - 1, i]);
+            // The rounded end is open at the bottom, where it meets a straight piece.
+            AssertSame(straight[i, Size - 1], end[i, Size - 1]);
         }
     }
 
@@ -88,6 +129,45 @@ public sealed class PaintingTests
     private static Sprite SpriteFor(string picture) => picture.StartsWith("icon:", StringComparison.Ordinal)
         ? new Sprite(picture, SpriteShape.Icon, Colour.White) { Icon = picture["icon:".Length..] }
         : new Sprite(picture, Enum.Parse<SpriteShape>(picture), Colour.FromHex("#3080C0"));
+
+    /// <summary>Adds the sprites in <paramref name="value"/>: a sprite, a template's object tree, or a collection of them.</summary>
+    private static void Collect(object? value, HashSet<Sprite> sprites, HashSet<object> seen)
+    {
+        switch (value)
+        {
+            case Sprite sprite:
+                sprites.Add(sprite);
+                break;
+            case Template template when seen.Add(template):
+                CollectTree(template.Prototype, sprites, seen);
+                break;
+            case IEnumerable items and not string:
+                foreach (var item in items) Collect(item, sprites, seen);
+                break;
+        }
+    }
+
+    private static void CollectTree(SceneObject tree, HashSet<Sprite> sprites, HashSet<object> seen)
+    {
+        foreach (var component in tree.Components) CollectFields(component, sprites, seen);
+        foreach (var child in tree.Children) CollectTree(child, sprites, seen);
+    }
+
+    /// <summary>Follows the component's fields that hold sprites or templates (alone or in collections).</summary>
+    private static void CollectFields(Component component, HashSet<Sprite> sprites, HashSet<object> seen)
+    {
+        for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (HoldsArt(field.FieldType)) Collect(field.GetValue(component), sprites, seen);
+            }
+        }
+    }
+
+    private static bool HoldsArt(Type type) =>
+        type == typeof(Sprite) || type == typeof(Template) ||
+        type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IEnumerable<>) && HoldsArt(i.GetGenericArguments()[0]));
 
     private static double Coverage(Pixmap pixmap)
     {

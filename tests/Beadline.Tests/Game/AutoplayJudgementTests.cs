@@ -1,5 +1,6 @@
 using System.Globalization;
 using Beadline.Autoplay;
+using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Tests.Harness;
 
@@ -50,7 +51,7 @@ public class AutoplayJudgementTests
     [InlineData(3)]
     public void The_line_of_sight_board_finds_the_pair_the_game_would_merge_on_every_cell(int seed)
     {
-        var game = GameHarness.Start(forcedMode: 1);
+        var game = GameHarness.Start(forcedMode: PlayMode.B);
         game.StartLevel();
         Board.Clear(game);
         var random = new Random(seed);

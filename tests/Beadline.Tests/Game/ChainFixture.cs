@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadline.Flow;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -16,7 +17,7 @@ internal sealed class ChainFixture : IDisposable
     {
         var values = chain.Split(' ').Select(v => int.Parse(v.Trim('(', ')'), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         _levels.Write(1, LevelFixture.Chain(initialValue, values));
-        Game = GameHarness.Start(_levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f, forcedMode: mode);
+        Game = GameHarness.Start(_levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f, forcedMode: mode is { } m ? PlayModes.FromStored(m) : null);
         Game.StartLevel();
         var spheres = Game.PM.SphereList;
         var tokens = chain.Split(' ');

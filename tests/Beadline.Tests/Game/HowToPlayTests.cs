@@ -1,4 +1,5 @@
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -7,7 +8,7 @@ public class HowToPlayTests
 {
     private static GameHarness Paused(int mode)
     {
-        var game = GameHarness.Start(forcedMode: mode);
+        var game = GameHarness.Start(forcedMode: PlayModes.FromStored(mode));
         game.StartLevel();
         game.Advance(1f);
         game.Click(game.LM.PauseButton);
@@ -19,7 +20,7 @@ public class HowToPlayTests
     [InlineData(1)]
     public void The_card_opens_from_the_start_screen_with_this_modes_moves_and_closes_back_to_it(int mode)
     {
-        var game = GameHarness.Start(forcedMode: mode);
+        var game = GameHarness.Start(forcedMode: PlayModes.FromStored(mode));
         var card = game.LM.HowToPlay;
 
         game.Click(game.LM.HowToPlayButton);

@@ -23,7 +23,7 @@ public sealed class KeyboardPlayTests : IDisposable
     private static BoardCursor Cursor(GameHarness game) => game.Get<BoardCursor>();
 
     /// <summary>Starts level 1 with keys only: the first Enter shows the focus on Play, the second presses it.</summary>
-    private GameHarness StartedWithKeys(int mode)
+    private GameHarness StartedWithKeys(PlayMode mode)
     {
         var game = GameHarness.Start(_levels.Folder, forcedMode: mode);
         game.PressKey(Key.Enter);
@@ -37,7 +37,7 @@ public sealed class KeyboardPlayTests : IDisposable
     /// <summary>Mode A started with keys, the chain out on the path (so it takes numbers) and the board cleared.</summary>
     private GameHarness ModeAWithChainOut()
     {
-        var game = StartedWithKeys(mode: 0);
+        var game = StartedWithKeys(mode: PlayMode.A);
         game.Advance(4.5f);
         Board.Clear(game);
         return game;
@@ -83,7 +83,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void Mode_b_taps_the_cursor_cell_and_the_cursor_follows_the_mouse()
     {
-        var game = StartedWithKeys(mode: 1);
+        var game = StartedWithKeys(mode: PlayMode.B);
         Board.Clear(game);
         Board.Put(game, 3, 7, 2);
         Board.Put(game, 0, 4, 2);
@@ -167,7 +167,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void R_asks_first_Esc_plays_on_and_Enter_restarts()
     {
-        var game = StartedWithKeys(mode: 0);
+        var game = StartedWithKeys(mode: PlayMode.A);
         game.Advance(4.5f);
         var restart = game.Get<RestartConfirm>();
         var firstManager = game.LM;
@@ -192,7 +192,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void N_goes_on_from_the_win_screen_only_and_Ctrl_Q_quits()
     {
-        var game = StartedWithKeys(mode: 0);
+        var game = StartedWithKeys(mode: PlayMode.A);
         int quits = 0;
         game.Runtime.QuitRequested += () => quits++;
 

@@ -1,4 +1,5 @@
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Platform;
 using Beadline.Tests.Harness;
 
@@ -25,20 +26,21 @@ public class LevelFlowTests
     }
 
     [Theory]
-    [InlineData(0, 1, 0, "A")]
-    [InlineData(0, 1, 2, "B")]
-    [InlineData(0, 0, -1, "B")]
-    [InlineData(1, 1, 0, "B")]
-    [InlineData(1, 0, 7, "A")]
-    public void The_play_mode_comes_from_the_remote_case_or_in_tester_mode_from_Mec(int admin, int mec, int remoteCase, string mode)
+    [InlineData(0, 1, 0, PlayMode.A)]
+    [InlineData(0, 1, 2, PlayMode.B)]
+    [InlineData(0, 0, -1, PlayMode.B)]
+    [InlineData(1, 1, 0, PlayMode.B)]
+    [InlineData(1, 0, 7, PlayMode.A)]
+    public void The_play_mode_comes_from_the_remote_case_or_in_tester_mode_from_Mec(int admin, int mec, int remoteCase, PlayMode mode)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Admin", admin);
         prefs.SetInt("Mec", mec);
         var game = GameHarness.Start(prefs: prefs, remote: new FixedCase(remoteCase));
 
-        Assert.Equal(mode == "A", game.IM.Enabled);
-        Assert.Equal(mode == "B", game.IM2.Enabled);
+        Assert.Equal(mode, game.LM.Mode);
+        Assert.Equal(mode == PlayMode.A, game.IM.Enabled);
+        Assert.Equal(mode == PlayMode.B, game.IM2.Enabled);
         Assert.Equal(game.Setup.Columns, game.IM2.ColumnCount);
         Assert.Equal(game.Setup.Lines, game.PM.LineCount);
         Assert.Equal(game.Setup.SphereSpeed, game.PM.SphereSpeedMain);
@@ -118,14 +120,15 @@ public class LevelFlowTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void A_win_switches_off_the_chain_the_grid_and_the_level_timer(int mode)
+    [InlineData(PlayMode.A, "A")]
+    [InlineData(PlayMode.B, "B")]
+    public void A_win_switches_off_the_chain_the_grid_and_the_level_timer(PlayMode mode, string traced)
     {
         using var levels = new LevelFixture((1, LevelFixture.Chain(100, 2, 2)));
         var game = GameHarness.Start(levels.Folder, forcedMode: mode);
         game.StartLevel();
         game.Advance(1f);
+        Assert.Single(game.Events.Events, e => e is { Kind: "level-start" } && e.Detail == traced);
 
         // The only pair pops and the chain is empty.
         Assert.True(game.PM.SphereControl("2", Board.Home(0, 0)));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Tests.Harness;
 
@@ -15,7 +16,7 @@ public class ModeBTests : IDisposable
     private GameHarness Started(IPreferenceStore? prefs = null, bool start = true)
     {
         prefs ??= new MemoryPreferenceStore();
-        var game = GameHarness.Start(_levels.Folder, prefs, forcedMode: 1);
+        var game = GameHarness.Start(_levels.Folder, prefs, forcedMode: PlayMode.B);
         if (start) game.StartLevel();
         return game;
     }
@@ -33,7 +34,7 @@ public class ModeBTests : IDisposable
         Assert.Equal(48, b.Scene.FindActive<Plane2>().Count());
 
         Assert.Equal(names, Started(b.Prefs, start: false).IM2.items.Select(i => i.SceneObject.Name));
-        var a = GameHarness.Start(_levels.Folder, b.Prefs, forcedMode: 0);
+        var a = GameHarness.Start(_levels.Folder, b.Prefs, forcedMode: PlayMode.A);
         Assert.NotEqual(names, a.IM.items.Select(i => i.SceneObject.Name));
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Scenes;
 using Beadline.Tests.Harness;
@@ -154,8 +155,8 @@ public class OutcomePreviewTests
     [InlineData(1)]
     public void A_thousand_frames_of_previews_leave_the_game_as_it_would_have_been(int mode)
     {
-        var watched = GameHarness.Start(forcedMode: mode);
-        var twin = GameHarness.Start(forcedMode: mode);
+        var watched = GameHarness.Start(forcedMode: PlayModes.FromStored(mode));
+        var twin = GameHarness.Start(forcedMode: PlayModes.FromStored(mode));
         watched.StartLevel();
         twin.StartLevel();
         int columns = watched.Setup.Columns, lines = watched.Setup.Lines;

@@ -76,7 +76,7 @@ public class PauseAndScreensTests : IDisposable
     [InlineData("fail", 1)]
     public void A_drag_and_taps_on_the_board_behind_a_screen_change_nothing(string screen, int mode)
     {
-        var game = GameHarness.Start(_levels.Folder, forcedMode: mode);
+        var game = GameHarness.Start(_levels.Folder, forcedMode: PlayModes.FromStored(mode));
         var items = Layout(game);
         var grid = Board.Occupancy(game);
         var occupancy = (int[,])grid.Clone();
@@ -100,7 +100,7 @@ public class PauseAndScreensTests : IDisposable
     [InlineData(1)]
     public void The_same_moves_in_play_merge_and_send(int mode)
     {
-        var game = GameHarness.Start(_levels.Folder, forcedMode: mode);
+        var game = GameHarness.Start(_levels.Folder, forcedMode: PlayModes.FromStored(mode));
         var items = Layout(game);
         ShowScreen(game, "game");
         game.Advance(5f);
@@ -118,7 +118,7 @@ public class PauseAndScreensTests : IDisposable
     [InlineData("fail")]
     public void A_drag_under_way_when_a_screen_comes_up_is_cancelled_and_the_item_goes_home(string screen)
     {
-        var game = GameHarness.Start(_levels.Folder, forcedMode: 0);
+        var game = GameHarness.Start(_levels.Folder, forcedMode: PlayMode.A);
         game.StartLevel();
         game.Advance(5f);
         var items = Layout(game);
@@ -150,7 +150,7 @@ public class PauseAndScreensTests : IDisposable
     {
         // A 4 × 5 board at 2 units a second: left running, the front reaches the end of the path within ten seconds.
         _levels.Write(1, LevelFixture.Chain(50, 4, 3, 5, 3, 2, 4, 5, 2));
-        var game = GameHarness.Start(_levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f, forcedMode: 1);
+        var game = GameHarness.Start(_levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f, forcedMode: PlayMode.B);
         game.StartLevel();
         game.Advance(1f);
         Board.Clear(game);

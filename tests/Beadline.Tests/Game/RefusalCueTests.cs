@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Scenes;
 using Beadline.Tests.Harness;
@@ -14,7 +15,7 @@ public class RefusalCueTests : IDisposable
 
     public void Dispose() => _levels.Dispose();
 
-    private GameHarness Playing(int mode, bool switchedOn)
+    private GameHarness Playing(PlayMode mode, bool switchedOn)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Sound", switchedOn ? 1 : 0);
@@ -97,7 +98,7 @@ public class RefusalCueTests : IDisposable
     [MemberData(nameof(Refusals))]
     public void A_refused_move_shakes_the_item_back_home_with_one_sound_and_one_pulse_when_switched_on(string refusal, bool switchedOn)
     {
-        var game = Playing(refusal[0] == 'A' ? 0 : 1, switchedOn);
+        var game = Playing(refusal[0] == 'A' ? PlayMode.A : PlayMode.B, switchedOn);
         var (item, reason) = Refuse(game, refusal);
         var home = item.position;
 
@@ -122,7 +123,7 @@ public class RefusalCueTests : IDisposable
     [Fact]
     public void Mode_b_dims_its_cells_for_the_0_85_seconds_of_a_merge_and_answers_a_cell_tap_meanwhile()
     {
-        var game = Playing(1, switchedOn: true);
+        var game = Playing(PlayMode.B, switchedOn: true);
         Board.Put(game, 2, 5, 2);
         Board.Put(game, 0, 2, 2);
         var far = game.IM2.planeList[5, 0];
@@ -150,9 +151,9 @@ public class RefusalCueTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Taps_on_the_start_screen_get_no_cue(int mode)
+    [InlineData(PlayMode.A)]
+    [InlineData(PlayMode.B)]
+    public void Taps_on_the_start_screen_get_no_cue(PlayMode mode)
     {
         var game = GameHarness.Start(_levels.Folder, forcedMode: mode);
         var item = Board.Grid(game).items[0];
@@ -169,7 +170,7 @@ public class RefusalCueTests : IDisposable
     [Fact]
     public void A_shake_allocates_nothing_frame_by_frame()
     {
-        var game = Playing(1, switchedOn: true);
+        var game = Playing(PlayMode.B, switchedOn: true);
         var one = Board.Put(game, 3, 3, 1);
         game.TapWorld(one.position);
         game.Step();

@@ -1,4 +1,5 @@
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Tests.Harness;
 
@@ -67,11 +68,11 @@ public class SpawnTests
     }
 
     [Theory]
-    [InlineData(0, 5, true)]
-    [InlineData(0, 6, false)]
-    [InlineData(1, 5, true)]
-    [InlineData(1, 6, false)]
-    public void A_spawn_tries_five_random_cells_and_then_gives_up(int mode, int probesToFreeCell, bool spawns)
+    [InlineData(PlayMode.A, 5, true)]
+    [InlineData(PlayMode.A, 6, false)]
+    [InlineData(PlayMode.B, 5, true)]
+    [InlineData(PlayMode.B, 6, false)]
+    public void A_spawn_tries_five_random_cells_and_then_gives_up(PlayMode mode, int probesToFreeCell, bool spawns)
     {
         using var levels = new LevelFixture((1, LevelFixture.Chain(0, 3)));
         var game = GameHarness.Start(levels.Folder, forcedMode: mode);
@@ -86,7 +87,7 @@ public class SpawnTests
         int seed = Enumerable.Range(0, 100_000).First(s => FirstProbeOn(s, occupancy, (2, 3)) == probesToFreeCell);
         game.Runtime.Random.Seed(seed);
         int before = Board.Count(game);
-        if (mode == 0) game.IM.ItemSpawn();
+        if (mode == PlayMode.A) game.IM.ItemSpawn();
         else game.IM2.ItemSpawn();
 
         Assert.Equal(spawns ? before + 1 : before, Board.Count(game));
@@ -125,9 +126,9 @@ public class SpawnTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void A_board_of_fewer_than_ten_cells_gets_as_many_opening_items_as_it_has_cells(int mode)
+    [InlineData(PlayMode.A)]
+    [InlineData(PlayMode.B)]
+    public void A_board_of_fewer_than_ten_cells_gets_as_many_opening_items_as_it_has_cells(PlayMode mode)
     {
         using var levels = new LevelFixture();
         levels.Write(1, LevelFixture.Chain(0, 3));

@@ -1,4 +1,5 @@
 using Beadline.Engine;
+using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Tests.Harness;
 
@@ -6,7 +7,7 @@ namespace Beadline.Tests.Game;
 
 public class TutorialTests
 {
-    private static GameHarness FirstTime(int mode, int columns = 6, int lines = 8)
+    private static GameHarness FirstTime(PlayMode mode, int columns = 6, int lines = 8)
     {
         var game = GameHarness.Start(forcedMode: mode, tutorial: true, columns: columns, lines: lines);
         game.StartLevel();
@@ -25,22 +26,22 @@ public class TutorialTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void A_returning_player_sees_no_tutorial_and_mode_B_opens_every_gate_at_once(int mode)
+    [InlineData(PlayMode.A)]
+    [InlineData(PlayMode.B)]
+    public void A_returning_player_sees_no_tutorial_and_mode_B_opens_every_gate_at_once(PlayMode mode)
     {
         var game = GameHarness.Start(forcedMode: mode);
         game.StartLevel();
         game.Step();
         Assert.False(Board.Grid(game).tutorialPanel.ActiveSelf);
         Assert.False(Board.Grid(game).Hand.ActiveSelf);
-        if (mode == 1) Assert.True(game.IM2.ClicControl && game.IM2.ClicControl2 && game.IM2.MergeControl);
+        if (mode == PlayMode.B) Assert.True(game.IM2.ClicControl && game.IM2.ClicControl2 && game.IM2.MergeControl);
     }
 
     [Theory]
-    [InlineData(0, 18.5)]
-    [InlineData(1, 12.0)]
-    public void A_first_time_player_sees_the_panel_then_the_hand_and_the_tutorial_ends_on_time(int mode, double end)
+    [InlineData(PlayMode.A, 18.5)]
+    [InlineData(PlayMode.B, 12.0)]
+    public void A_first_time_player_sees_the_panel_then_the_hand_and_the_tutorial_ends_on_time(PlayMode mode, double end)
     {
         var game = FirstTime(mode);
         Assert.True(Board.Grid(game).tutorialPanel.ActiveSelf);
@@ -56,13 +57,13 @@ public class TutorialTests
         Assert.Equal(end, stored, 1);
         Assert.False(Board.Grid(game).tutorialPanel.ActiveSelf);
         Assert.False(Board.Grid(game).Hand.ActiveSelf);
-        if (mode == 1) Assert.True(game.IM2.ClicControl2 && game.IM2.MergeControl);
+        if (mode == PlayMode.B) Assert.True(game.IM2.ClicControl2 && game.IM2.MergeControl);
     }
 
     [Fact]
     public void Mode_A_presses_and_lifts_the_hand_at_its_steps()
     {
-        var game = FirstTime(0);
+        var game = FirstTime(PlayMode.A);
         var picture = game.IM.Hand.GetComponent<SpriteDisplay>()!;
         var changes = new List<(double, bool)>();
         var last = picture.Sprite;
@@ -82,7 +83,7 @@ public class TutorialTests
     [Fact]
     public void Mode_B_plays_the_hand_six_times_and_the_text_grows_and_shrinks_on_time()
     {
-        var game = FirstTime(1);
+        var game = FirstTime(PlayMode.B);
         var animation = game.IM2.Hand.GetComponent<AnimationComponent>()!;
         var text = game.IM2.TutorialText;
         var plays = new List<double>();
@@ -103,7 +104,7 @@ public class TutorialTests
     [Fact]
     public void Mode_A_grows_the_text_at_15_5_seconds_and_shrinks_it_by_18_5()
     {
-        var game = FirstTime(0);
+        var game = FirstTime(PlayMode.A);
         var text = game.IM.TutorialText;
         double shown = -1, gone = -1;
         Watch(game, 19f, t =>
@@ -116,9 +117,9 @@ public class TutorialTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void On_level_1_the_script_really_merges_and_really_sends(int mode)
+    [InlineData(PlayMode.A)]
+    [InlineData(PlayMode.B)]
+    public void On_level_1_the_script_really_merges_and_really_sends(PlayMode mode)
     {
         var game = FirstTime(mode);
         game.Advance(19f);
@@ -132,7 +133,7 @@ public class TutorialTests
     [Fact]
     public void On_level_1_every_let_go_of_the_mode_A_script_ends_in_a_merge()
     {
-        var game = FirstTime(0);
+        var game = FirstTime(PlayMode.A);
         game.Advance(19f);
 
         // Four carries, four merges, and never a bounce off an unequal item.
@@ -147,7 +148,7 @@ public class TutorialTests
     {
         // Level 1 pops the merged 2 at once; a chain of 4s and 5s refuses it and keeps running.
         using var levels = new LevelFixture((1, LevelFixture.Chain(20, 5, 4, 5, 4, 5, 4)));
-        var game = GameHarness.Start(chainTakesIt ? null : levels.Folder, forcedMode: 1, tutorial: true);
+        var game = GameHarness.Start(chainTakesIt ? null : levels.Folder, forcedMode: PlayMode.B, tutorial: true);
         game.StartLevel();
         var m = game.IM2;
         while (m.Tutorial!.StepsRun < 5) game.Step();
@@ -164,16 +165,16 @@ public class TutorialTests
     }
 
     [Theory]
-    [InlineData(0, 4, 8)]
-    [InlineData(0, 6, 6)]
-    [InlineData(1, 5, 8)]
-    [InlineData(1, 6, 4)]
-    public void A_board_too_small_for_the_script_ends_it_at_once(int mode, int columns, int lines)
+    [InlineData(PlayMode.A, 4, 8)]
+    [InlineData(PlayMode.A, 6, 6)]
+    [InlineData(PlayMode.B, 5, 8)]
+    [InlineData(PlayMode.B, 6, 4)]
+    public void A_board_too_small_for_the_script_ends_it_at_once(PlayMode mode, int columns, int lines)
     {
         var game = FirstTime(mode, columns, lines);
         Assert.Equal(1, game.Prefs.GetInt("Tutorial"));
         Assert.False(Board.Grid(game).tutorialPanel.ActiveSelf);
-        if (mode == 1) Assert.True(game.IM2.ClicControl2 && game.IM2.MergeControl && game.IM2.ClicControl);
+        if (mode == PlayMode.B) Assert.True(game.IM2.ClicControl2 && game.IM2.MergeControl && game.IM2.ClicControl);
     }
 
     [Theory]
@@ -190,7 +191,7 @@ public class TutorialTests
     [InlineData(1, 8.5, "A number pops two equal\nspheres side by side")]
     public void Each_step_shows_its_caption_at_its_time(int mode, double at, string caption)
     {
-        var game = FirstTime(mode);
+        var game = FirstTime(PlayModes.FromStored(mode));
         var shown = Board.Grid(game).Caption!;
         double first = shown.Shown == caption ? 0 : -1;
         Watch(game, 19f, t =>
@@ -206,7 +207,7 @@ public class TutorialTests
     [InlineData(1)]
     public void The_caption_is_large_readable_and_never_covers_the_hands_fingertip(int mode)
     {
-        var game = FirstTime(mode);
+        var game = FirstTime(PlayModes.FromStored(mode));
         var grid = Board.Grid(game);
         var caption = grid.Caption!;
         var box = caption.Box.GetComponent<Panel>()!;

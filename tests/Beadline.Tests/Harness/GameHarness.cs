@@ -30,7 +30,7 @@ public sealed class GameHarness
         int lines = GameTuning.LineCount,
         float sphereSpeed = GameTuning.SphereSpeed,
         RecordingAnalytics? analytics = null,
-        int? forcedMode = null,
+        PlayMode? forcedMode = null,
         bool tutorial = false,
         AnalyticsFile? analyticsSink = null)
     {

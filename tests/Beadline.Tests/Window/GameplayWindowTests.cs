@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Beadline.Desktop;
+using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
@@ -78,7 +79,7 @@ public sealed class GameplayWindowTests : IDisposable
         ProgramProcess.RequireDisplay("xdotool");
         ReturningPlayer();
         using var program = Launch("--mode", "a");
-        var game = GameHarness.Start(forcedMode: 0);
+        var game = GameHarness.Start(forcedMode: PlayMode.A);
         var (from, to) = (game.IM.items[0], game.IM.items[1]);
         var mouse = XMouse.FindWindow(TracePath);
 
@@ -101,7 +102,7 @@ public sealed class GameplayWindowTests : IDisposable
         ProgramProcess.RequireDisplay("xdotool");
         ReturningPlayer();
         using var program = Launch("--mode", "b");
-        var game = GameHarness.Start(forcedMode: 1);
+        var game = GameHarness.Start(forcedMode: PlayMode.B);
         game.StartLevel();
         var cell = game.IM2.FindMergeCell();
         Assert.True(cell is not null, "the opening layout has no cell with a pair in line");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Beadline.Desktop;
+using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Scenes;
 using Beadline.Tests.Engine;
@@ -61,7 +62,7 @@ public sealed class PreviewWindowTests : IDisposable
         ProgramProcess.RequireDisplay("xdotool");
         var png = _temp.File("pop.png");
         using var program = Launch("a", png);
-        var game = GameHarness.Start(_levels.Folder, forcedMode: 0);
+        var game = GameHarness.Start(_levels.Folder, forcedMode: PlayMode.A);
         game.StartLevel();
         var item = game.IM.items[0];
         Assert.Equal(1, item.value);
@@ -97,7 +98,7 @@ public sealed class PreviewWindowTests : IDisposable
         ProgramProcess.RequireDisplay("xdotool");
         var png = _temp.File("pair.png");
         using var program = Launch("b", png);
-        var game = GameHarness.Start(_levels.Folder, forcedMode: 1);
+        var game = GameHarness.Start(_levels.Folder, forcedMode: PlayMode.B);
         game.StartLevel();
         var cell = game.IM2.FindMergeCell();
         Assert.True(cell is not null, "the opening layout has no cell with a pair in line");

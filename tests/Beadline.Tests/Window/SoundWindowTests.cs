@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Beadline.Flow;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
 using Xunit.Abstractions;
@@ -43,7 +44,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         {
             using var program = ProgramProcess.Start(
                 ["--data-dir", DataDir, "--trace", TracePath, "--exit-after", "90", "--mode", "a"], environment: server.ClientEnvironment);
-            var game = GameHarness.Start(forcedMode: 0);
+            var game = GameHarness.Start(forcedMode: PlayMode.A);
             var (from, to) = (game.IM.items[0], game.IM.items[1]);
             readyInRecording = recorder.PositionOf(WaitForReady());
             var mouse = XMouse.FindWindow(TracePath);

@@ -5,7 +5,8 @@ namespace Beadline.Desktop.Painting;
 
 /// <summary>
 /// Paints the picture of a sprite, without its label (the label needs the font, see <see cref="LabelStamp"/>).
-/// Every shape is drawn in unit coordinates, so the same code serves any texture size.
+/// Every shape is drawn in unit coordinates, so the same code serves any texture size; named pictures come from
+/// <see cref="IconPainter"/>.
 /// </summary>
 internal static class SpritePainter
 {
@@ -15,6 +16,7 @@ internal static class SpritePainter
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, -0.55f, 0.7f));
     private static readonly Vector3 HalfVector = Vector3.Normalize(Light + Vector3.UnitZ);
 
+    /// <exception cref="UnknownPictureException">The sprite's shape, or its icon's name, has no picture here.</exception>
     public static Pixmap Paint(Sprite sprite, int size)
     {
         var pixmap = new Pixmap(size);
@@ -31,32 +33,11 @@ internal static class SpritePainter
             case SpriteShape.Ball:
                 PaintBall(pixmap, fill);
                 break;
-            case SpriteShape.PathStraight:
-                PaintTrack(pixmap, fill, static p => MathF.Abs(p.X - 0.5f));
-                break;
-            case SpriteShape.PathCorner:
-                // The track bends from the bottom edge to the right edge round the picture's lower right corner.
-                PaintTrack(pixmap, fill, static p => MathF.Abs(Vector2.Distance(p, Vector2.One) - 0.5f));
-                break;
-            case SpriteShape.PathEnd:
-                PaintPathEnd(pixmap, fill);
-                break;
-            case SpriteShape.Glow:
-                pixmap.Paint(static p => Sdf.Circle(p, Middle, 0.5f), p =>
-                {
-                    float t = 1f - Math.Clamp(Vector2.Distance(p, Middle) / 0.5f, 0f, 1f);
-                    return fill.WithAlpha(fill.A * t * t * (3 - 2 * t));
-                });
-                break;
-            case SpriteShape.Hand:
-                HandPainter.Paint(pixmap, fill, pressed: false);
-                break;
-            case SpriteShape.HandPressed:
-                HandPainter.Paint(pixmap, fill, pressed: true);
-                break;
             case SpriteShape.Icon:
-                IconPainter.Paint(pixmap, sprite.Icon, fill);
+                IconPainter.Paint(pixmap, sprite, fill);
                 break;
+            default:
+                throw new UnknownPictureException($"sprite '{sprite.Name}' has shape {sprite.Shape}, which has no picture");
         }
 
         return pixmap;
@@ -97,22 +78,7 @@ internal static class SpritePainter
         // A thin dark rim keeps light balls apart from light cells.
         pixmap.Paint(static p => Sdf.Ring(p, Middle, radius - 0.008f, 0.008f), fill.Scaled(0.45f).WithAlpha(0.7f));
     }
-
-    /// <summary>A track: <paramref name="across"/> gives the distance from the track's centre line.</summary>
-    private static void PaintTrack(Pixmap pixmap, Rgba fill, Func<Vector2, float> across)
-    {
-        pixmap.Paint(p => across(p) - 0.4f, fill.Scaled(0.62f));
-        pixmap.Paint(p => across(p) - 0.37f, fill);
-        // Two light rails either side of a darker groove where the spheres roll.
-        pixmap.Paint(p => MathF.Abs(across(p) - 0.3f) - 0.025f, fill.Lightened(0.35f));
-        pixmap.Paint(p => across(p) - 0.2f, fill.Scaled(0.82f));
-    }
-
-    private static void PaintPathEnd(Pixmap pixmap, Rgba fill)
-    {
-        pixmap.Paint(static p => Sdf.Circle(p, Middle, 0.42f), fill.Scaled(0.6f));
-        pixmap.Paint(static p => Sdf.Circle(p, Middle, 0.38f), fill);
-        pixmap.Paint(static p => Sdf.Circle(p, Middle, 0.27f), p =>
-            Rgba.Lerp(new Rgba(0.05f, 0.05f, 0.07f), new Rgba(0.2f, 0.2f, 0.24f), Math.Clamp(Vector2.Distance(p, Middle) / 0.27f, 0f, 1f)));
-    }
 }
+
+/// <summary>A sprite asks for a picture the painter does not have: a mistake in the game's art (play logs it and shows nothing).</summary>
+internal sealed class UnknownPictureException(string message) : Exception(message);

@@ -53,7 +53,9 @@ internal sealed class TourPoints(GameDriver game, Letterbox letterbox)
         var size = front.SceneObject.GetComponent<SpriteDisplay>()?.Size.X ?? 1f;
         var (drawn, scale) = TrackLook.Place(front.Spline ?? game.PM.pathSpline, front.Distance, size);
         var at = new System.Numerics.Vector3(drawn.X, front.SceneObject.Transform.Position.Y, drawn.Z);
-        Add(shot, $"front sphere {n}", at, 0.35f * scale, dimmed ? Dim(colour) : colour, 0.2f, dimmed ? Tight : Loose);
+        // The printed number, the shading and the highlight cover much of the disc: a tenth in the sphere's own colour
+        // is there only when the sphere is.
+        Add(shot, $"front sphere {n}", at, 0.35f * scale, dimmed ? Dim(colour) : colour, 0.1f, dimmed ? Tight : Loose);
     }
 
     /// <summary>The whole track bare, under the end screen's dimming: the path's own colour all along it.</summary>

@@ -19,7 +19,7 @@ namespace Beadline.Desktop;
 internal static class ScreenshotTour
 {
     public static readonly string[] Shots =
-        ["start", "how-to-play", "tutorial-a", "level-a", "preview-pop", "pop", "pause", "win", "preview-danger", "fail", "tester", "tutorial-b",
+        ["start", "how-to-play", "tutorial-a", "level-a", "preview-pop", "pop", "pause", "win", "preview-danger", "fail", "levels", "tester", "tutorial-b",
             "level-b", "preview-b", "merge-b"];
 
     /// <summary>A level still running after this much game time will not end the way the tour wants.</summary>
@@ -102,6 +102,14 @@ internal static class ScreenshotTour
         game.Advance(0.8f);
         points.FrontSphere("fail", dimmed: true);
         Shot("fail");
+
+        // The level map of a player who has won the levels before the showcase (and, by play above, the showcase).
+        game.Click(game.LM.RestartButton);
+        var map = game.Get<LevelMap>();
+        for (int level = 1; level < ShowcaseLevel; level++) map.Progress.RecordWin(level, Pace.Normal, 10 + level * 7 % 9, 40f + level * 3);
+        game.Click(map.OpenButton);
+        Shot("levels");
+        game.Click(map.CloseButton);
 
         Open(game, level: 1, mode: 1, tutorial: true);
         game.Click(game.LM.AdminButton);

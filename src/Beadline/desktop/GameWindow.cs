@@ -51,10 +51,15 @@ internal sealed class GameWindow : IDisposable
     {
         // Raylib reports on standard output; keep it to errors unless the player asked for details.
         SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        // The placement file is read on a worker while the window is being made: the first JSON read of a run
+        // costs tens of milliseconds of setting up, which would otherwise come after the window, on the way to the
+        // first frame.
+        var stored = placementFile is null ? null : Task.Run(() => WindowPlacement.Load(placementFile));
         // Opened hidden, so the player never sees it jump from the default size to its place.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, Title);
         if (!IsWindowReady()) return null;
+        Diagnostics.Mark("window made");
 
         // Escape belongs to the game (it pauses); closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
@@ -62,9 +67,9 @@ internal sealed class GameWindow : IDisposable
         SetIcon(log);
         var monitor = CurrentMonitorArea();
         WindowPlacement? placement = null;
-        if (placementFile is not null)
+        if (stored is not null)
         {
-            placement = (WindowPlacement.Load(placementFile) ?? WindowPlacement.FirstLaunch(monitor)).FitInto(monitor);
+            placement = (stored.Result ?? WindowPlacement.FirstLaunch(monitor)).FitInto(monitor);
             Place(placement.Bounds);
         }
         else
@@ -72,6 +77,7 @@ internal sealed class GameWindow : IDisposable
             FitToMonitor(monitor);
         }
 
+        Diagnostics.Mark("window placed");
         ClearWindowState(ConfigFlags.HiddenWindow);
         var window = new GameWindow(placementFile, log);
         if (fullscreen || placement?.Fullscreen == true) window.ToggleFullscreen();

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Start-up against its floor: runs the game as players get it (the self-contained ReadyToRun publish that the release
 # archive holds) with an empty picture cache, with a warm one, and a bare Raylib-cs window, alternately, RUNS times
-# each (default 7), from process start under the current display (or a virtual one). Prints each one's median first
-# frame and peak resident memory over the first 3 seconds, and the game's ratios to the floor.
+# each (default 7), from process start under the current display (or a virtual one), the game with a window
+# placement file of its own (as on any start after the first). Prints each one's median first frame and peak
+# resident memory over the first 3 seconds, and the game's ratios to the floor.
 #   bash bench/startup.sh            # publish the game, build the bare window, then 7 alternating rounds
 #   RUNS=11 bash bench/startup.sh
 set -euo pipefail
@@ -17,7 +18,11 @@ dotnet publish src/Beadline -c Release -r linux-x64 --self-contained -p:PublishR
 dotnet build -c Release -v q bench/BareWindow >/dev/null
 game=$work/game/beadline
 bare=bench/BareWindow/bin/Release/net10.0/bare-window
-data=$work/data cache=$work/cache
+data=$work/data cache=$work/cache state=$work/state
+# The graphics driver keeps its compiled shaders under XDG_CACHE_HOME too; emptying the picture cache must not
+# empty that one, which the bare window never loses. Both programs get one shader cache of their own, filled by
+# one untimed run of each, and the window's remembered placement stays out of the player's own state folder.
+export MESA_SHADER_CACHE_DIR=$work/shaders
 
 measure() { # prints "FIRST_MS PEAK_MIB" of one run
   local out
@@ -28,11 +33,13 @@ measure() { # prints "FIRST_MS PEAK_MIB" of one run
   echo "$first $peak"
 }
 
-play() { env XDG_CACHE_HOME="$cache" BEADLINE_DEBUG=1 "$game" --data-dir "$data" --no-analytics --exit-after 3; }
+play() { env XDG_CACHE_HOME="$cache" XDG_STATE_HOME="$state" BEADLINE_DEBUG=1 "$game" --data-dir "$data" --no-analytics --exit-after 3; }
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
 
+measure play >/dev/null
+measure "$bare" 1 >/dev/null
 cold_first=() cold_peak=() warm_first=() warm_peak=() bare_first=() bare_peak=()
 for ((i = 1; i <= runs; i++)); do
   rm -rf "$cache"

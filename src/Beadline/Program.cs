@@ -47,6 +47,7 @@ public static class Program
     /// <summary>Opens the window and plays the game (or runs the screenshot tour or the frame measure in it).</summary>
     private static int Play(LaunchOptions options)
     {
+        Diagnostics.Mark("main");
         if (DisplayProbe.Problem() is not null) return NoDisplay();
         // The game itself (not the tour or the frame measure) runs once per data folder, locked before anything
         // is written there, and its window opens where the player left it.
@@ -59,12 +60,14 @@ public static class Program
         using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug,
             game ? WindowPlacement.FilePath(Environment.GetEnvironmentVariable) : null, new ConsoleLog());
         if (window is null) return NoDisplay();
+        Diagnostics.Mark("window shown");
 
         var log = new ConsoleLog();
         if (options.ScreenshotsDir is { } screenshots) return ScreenshotTour.Run(screenshots, window, options, ShippedLevels, log);
         if (options.MeasureFrames is { } frames) return FrameMeasure.Run(frames, window, options, log);
 
         var audio = RaylibAudioOutput.Open(log);
+        Diagnostics.Mark("audio device open");
         var paths = DataPaths.FromEnvironment(options.DataDir);
         using var analytics = AnalyticsOn(options) ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log)) : null;
         Runtime? runtime = null;
@@ -98,6 +101,7 @@ public static class Program
             Singleton<GameModel>.SceneForLookup = runtime.Scene;
 
             using var app = new DesktopApp(runtime, window, options, GameArt.ScreenBackground);
+            Diagnostics.Mark("font and base pictures ready");
             // Tests and bug reports can tell from the trace when the window starts taking input.
             app.Ready += () => trace?.Record(new GameEvent("window-ready"));
             app.FirstFrameDrawn += () =>
@@ -107,6 +111,7 @@ public static class Program
             // The numbered pictures come from templates during play, so the scene load does not see them.
             app.Preload([.. GameArt.Spheres, .. GameArt.Items]);
             runtime.LoadScene(LevelManager.GameSceneIndex);
+            Diagnostics.Mark("start screen pictures ready");
             int code = app.Run();
             if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
             return code;

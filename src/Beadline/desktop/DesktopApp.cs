@@ -31,6 +31,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly CameraShake _shake;
     private readonly DesktopInput _input;
     private readonly FrameAllocations _allocations = new();
+    private readonly FirstSightFrames _firstSight = new();
     private bool _quitRequested;
     private long _framesDrawn;
     private int _targetFps = -1;
@@ -85,6 +86,7 @@ internal sealed class DesktopApp : IDisposable
         int exitCode = 0;
         while (!lastFrame)
         {
+            long frameStart = Stopwatch.GetTimestamp();
             lastFrame = WindowShouldClose() || _quitRequested
                 || (_options.ExitAfterSeconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds);
             PaceFrames();
@@ -98,8 +100,13 @@ internal sealed class DesktopApp : IDisposable
             _runtime.Scene.UI.Hover(_input.Pointer);
             _textures.PaintQueued(PreloadBudget);
 
+            if (_framesDrawn == 0) Diagnostics.Mark("first tick done");
             BeginDrawing();
             DrawFrame(letterbox);
+            if (_textures.TakeFirstSight()) _firstSight.Add(Stopwatch.GetElapsedTime(frameStart));
+            // Marked before the frame's allocations are counted: the mark itself allocates.
+            bool readyNow = !ready && _textures.QueuedCount == 0;
+            if (readyNow) Diagnostics.Mark("every preloaded picture ready");
             // Counted before the screenshot, which allocates once, on the way out.
             _allocations.FrameEnded(steady: _textures.QueuedCount == 0);
             if (lastFrame && _options.ScreenshotPath is { } path && ScreenCapture.SavePng(path) is { } problem)
@@ -110,7 +117,7 @@ internal sealed class DesktopApp : IDisposable
 
             EndDrawing();
             if (_framesDrawn++ == 0) FirstFrameDrawn?.Invoke();
-            if (!ready && _textures.QueuedCount == 0)
+            if (readyNow)
             {
                 ready = true;
                 Ready?.Invoke();
@@ -118,6 +125,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _allocations.Report(_runtime.Log);
+        _firstSight.Report(_runtime.Log, _textures.PaintedOnSight);
         return exitCode;
     }
 
@@ -216,9 +224,37 @@ internal sealed class DesktopApp : IDisposable
         _minimised = minimised;
     }
 
-    private void OnSceneLoaded(int index) => _textures.WarmUp(_runtime.Scene);
+    private void OnSceneLoaded(int index)
+    {
+        if (_framesDrawn == 0) Diagnostics.Mark("scene built");
+        _textures.WarmUp(_runtime.Scene);
+    }
 
     private void OnQuitRequested() => _quitRequested = true;
+
+    /// <summary>
+    /// The frames that first drew a queued picture (a number's sphere or item): how many and the longest, from the
+    /// frame's start to its drawing handed over, so a number's first appearance can be checked against the frame
+    /// budget. Logged at exit with the debug switch on.
+    /// </summary>
+    private sealed class FirstSightFrames
+    {
+        private int _frames;
+        private TimeSpan _longest;
+
+        public void Add(TimeSpan frame)
+        {
+            _frames++;
+            if (frame > _longest) _longest = frame;
+        }
+
+        public void Report(ILog log, int paintedOnSight)
+        {
+            if (!Diagnostics.IsDebug || _frames == 0) return;
+            log.Info(FormattableString.Invariant(
+                $"debug: {_frames} frames first showed a queued picture, the longest took {_longest.TotalMilliseconds:0.0} ms; {paintedOnSight} pictures were painted when first shown"));
+        }
+    }
 
     /// <summary>
     /// Counts the bytes the frame loop allocates once the start is behind it: the first frames (scene start) and

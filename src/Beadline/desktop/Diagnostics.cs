@@ -13,6 +13,15 @@ internal static class Diagnostics
     /// <summary>Milliseconds since the process started.</summary>
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
+    /// <summary>
+    /// With the switch on, logs that a phase of the start is done and when ("debug: start: window open at 212 ms"),
+    /// so each change to the start can be measured phase by phase.
+    /// </summary>
+    public static void Mark(string phase)
+    {
+        if (IsDebug) Console.Error.WriteLine(FormattableString.Invariant($"beadline: debug: start: {phase} at {SinceProcessStart():0} ms (GC paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms, {GC.CollectionCount(0)}/{GC.CollectionCount(2)} collections)"));
+    }
+
     /// <summary>The largest resident set the process has had, in MiB (from /proc; 0 where there is none).</summary>
     public static double PeakResidentMiB()
     {

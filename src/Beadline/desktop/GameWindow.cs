@@ -51,11 +51,16 @@ internal sealed class GameWindow : IDisposable
     {
         // Raylib reports on standard output; keep it to errors unless the player asked for details.
         SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        // The placement file is read on a worker while the window is being made: the first JSON read of a run
+        // costs tens of milliseconds of setting up, which would otherwise come after the window, on the way to the
+        // first frame.
+        var stored = placementFile is null ? null : Task.Run(() => WindowPlacement.Load(placementFile));
         // Opened hidden, so the player never sees it jump from the default size to its place. Kept running when
         // minimised, so the frame loop sees the minimise (and pauses the level) before it waits for the window's return.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, Title);
         if (!IsWindowReady()) return null;
+        Diagnostics.Mark("window made");
 
         // Escape belongs to the game (it pauses); closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
@@ -63,9 +68,9 @@ internal sealed class GameWindow : IDisposable
         SetIcon(log);
         var monitor = CurrentMonitorArea();
         WindowPlacement? placement = null;
-        if (placementFile is not null)
+        if (stored is not null)
         {
-            placement = (WindowPlacement.Load(placementFile) ?? WindowPlacement.FirstLaunch(monitor)).FitInto(monitor);
+            placement = (stored.Result ?? WindowPlacement.FirstLaunch(monitor)).FitInto(monitor);
             Place(placement.Bounds);
         }
         else
@@ -73,6 +78,7 @@ internal sealed class GameWindow : IDisposable
             FitToMonitor(monitor);
         }
 
+        Diagnostics.Mark("window placed");
         ClearWindowState(ConfigFlags.HiddenWindow);
         var window = new GameWindow(placementFile, log);
         if (fullscreen || placement?.Fullscreen == true) window.ToggleFullscreen();

@@ -21,6 +21,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<Sprite> _queued = new();
+
+    // Queued sprites not drawn yet, watched only with the debug switch on, so the frames that first show one can be
+    // timed: the queue is meant to have them painted before then.
+    private readonly HashSet<Sprite> _unseen = new(ReferenceEqualityComparer.Instance);
+    private readonly bool _watchFirstSight = Diagnostics.IsDebug;
+    private bool _firstSight;
     private readonly GameFont _font;
     private readonly PictureCache? _cache;
     private readonly ILog _log;
@@ -54,9 +60,26 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// <summary>Sprites still waiting in the queue of <see cref="PaintQueued"/>.</summary>
     public int QueuedCount => _queued.Count;
 
+    /// <summary>Queued sprites that had to be painted when first drawn, because the queue had not reached them yet.</summary>
+    public int PaintedOnSight { get; private set; }
+
     public Texture2D Get(Sprite sprite)
     {
+        if (_watchFirstSight && _unseen.Count != 0 && _unseen.Remove(sprite))
+        {
+            _firstSight = true;
+            if (!_textures.ContainsKey(sprite)) PaintedOnSight++;
+        }
+
         return _textures.TryGetValue(sprite, out var texture) ? texture : Add(sprite);
+    }
+
+    /// <summary>Whether a queued sprite was drawn for the first time since the last call (only with the debug switch on).</summary>
+    public bool TakeFirstSight()
+    {
+        bool seen = _firstSight;
+        _firstSight = false;
+        return seen;
     }
 
     // Apart from Get, which runs for every picture of every frame: a lambda capturing the sprite there would cost
@@ -81,7 +104,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// <summary>Puts sprites on the list that <see cref="PaintQueued"/> works through a little at a time.</summary>
     public void Enqueue(IEnumerable<Sprite> sprites)
     {
-        foreach (var sprite in sprites) _queued.Enqueue(sprite);
+        foreach (var sprite in sprites)
+        {
+            _queued.Enqueue(sprite);
+            if (_watchFirstSight) _unseen.Add(sprite);
+        }
     }
 
     /// <summary>Paints queued sprites until <paramref name="budget"/> is used up (at least one, if any is waiting).</summary>
@@ -91,7 +118,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         long start = Stopwatch.GetTimestamp();
         while (_queued.TryDequeue(out var sprite))
         {
-            Get(sprite);
+            if (!_textures.ContainsKey(sprite)) Add(sprite);
             if (Stopwatch.GetElapsedTime(start) >= budget) break;
         }
     }

@@ -133,6 +133,7 @@ public sealed partial class LevelManager : Component
         AdminButton.SceneObject.SetActive(false);
         if (Prefs.GetInt("Admin") == 1) AdminButton.SceneObject.SetActive(true);
         VersionText.Text = "v " + Runtime.Version;
+        ShowForcedMode();
         versiyonsayac = 0;
         PanelSettings(StartPanel);
         sayacbool = false;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Beadline.Engine;
+using Beadline.Scenes;
 
 namespace Beadline.Flow;
 
@@ -6,6 +8,21 @@ namespace Beadline.Flow;
 public sealed partial class LevelManager
 {
     public const int TapsToToggleTesterMode = 5;
+
+    /// <summary>Names the play mode stored for tester mode ("Forced: mode A" or "Forced: mode B").</summary>
+    public TextLabel ForcedModeText = null!;
+
+    /// <summary>
+    /// Writes the stored forced mode on the tester panel and lights its button: 0 is mode A, any other value mode B,
+    /// the same reading the scene's creation makes of it.
+    /// </summary>
+    public void ShowForcedMode()
+    {
+        bool modeA = Prefs.GetInt("Mec") == 0;
+        ForcedModeText.Text = modeA ? "Forced: mode A" : "Forced: mode B";
+        Mec2Button.Fill = modeA ? GameArt.ButtonGreen : GameArt.ButtonGrey;
+        Mec1Button.Fill = modeA ? GameArt.ButtonGrey : GameArt.ButtonGreen;
+    }
 
     public void VersiyonSayacArttir()
     {

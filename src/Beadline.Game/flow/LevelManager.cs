@@ -133,6 +133,7 @@ public sealed partial class LevelManager : Component
         AdminButton.SceneObject.SetActive(false);
         if (Prefs.IsOn(PrefKeys.Admin)) AdminButton.SceneObject.SetActive(true);
         VersionText.Text = "v " + Runtime.Version;
+        ShowForcedMode();
         versiyonsayac = 0;
         PanelSettings(StartPanel);
         sayacbool = false;

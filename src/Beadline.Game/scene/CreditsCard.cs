@@ -32,9 +32,8 @@ public sealed class CreditsCard : Component
     public static CreditsCard Build(Scene scene, Button openButton)
     {
         var root = scene.CreateObject("CreditsCanvas");
-        var card = scene.CreateObject("CreditsCard", root);
-        UiKit.Backdrop(card);
-        UiKit.Box(scene, card, "CreditsBox", 270, 480, 480, 700, GameArt.MessageBox);
+        var card = UiKit.Screen(scene, root, "CreditsCard");
+        UiKit.Card(scene, card, "CreditsBox", 270, 480, 480, 700);
         UiKit.Label(scene, card, "CreditsTitle", "Credits", 270, 185, 440, 60, 44);
 
         var light = Colour.FromHex("#D6E4F0");

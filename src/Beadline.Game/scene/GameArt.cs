@@ -66,9 +66,6 @@ public static class GameArt
     public static readonly Colour ButtonGrey = Colour.FromHex("#4F5B69");
     public static readonly Colour Warning = Colour.FromHex("#FF8A80");
 
-    /// <summary>An opaque box, so a message on it stays readable over the board.</summary>
-    public static readonly Colour MessageBox = Colour.FromHex("#141C26");
-
     /// <summary>A sprite of a named picture (by default the picture of the sprite's own name), in <paramref name="fill"/>.</summary>
     private static Sprite Picture(string name, Colour fill, string? picture = null) =>
         new(name, SpriteShape.Icon, fill) { Icon = picture ?? name };

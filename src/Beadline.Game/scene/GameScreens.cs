@@ -8,6 +8,8 @@ public sealed class GameScreens
 {
     private GameScreens() { }
 
+    private static readonly Colour Subtitle = Colour.FromHex("#D6E4F0");
+
     public SceneObject StartPanel { get; private set; } = null!;
     public SceneObject GamePanel { get; private set; } = null!;
     public SceneObject WinPanel { get; private set; } = null!;
@@ -34,6 +36,9 @@ public sealed class GameScreens
     public Button Mec2Button { get; private set; } = null!;
     public TextInputField LevelEntry { get; private set; } = null!;
     public TextLabel LevelText { get; private set; } = null!;
+
+    /// <summary>The tester panel's line that names the play mode the tester has forced.</summary>
+    public TextLabel ForcedModeText { get; private set; } = null!;
     public TextLabel VersionText { get; private set; } = null!;
     public TextLabel StarGameText { get; private set; } = null!;
     public TextLabel StarWinText { get; private set; } = null!;
@@ -66,22 +71,28 @@ public sealed class GameScreens
 
     private void BuildStart(Scene scene, SceneObject canvas)
     {
-        StartPanel = UiKit.Screen(scene, canvas, "StartPanel", Colour.Transparent);
-        UiKit.Box(scene, StartPanel, "TitleCard", 270, 96, 500, 150, GameArt.Overlay, blocks: false);
-        UiKit.Label(scene, StartPanel, "Title", "Beadline", 270, 76, 460, 80, 68);
-        UiKit.Label(scene, StartPanel, "Tagline", "Merge equal numbers, then send them into the chain", 270, 136, 470, 36, 22, Colour.FromHex("#D6E4F0"));
-        StartButton = UiKit.Button(scene, StartPanel, "StartButton", "Play", 270, 500, 260, 96, GameArt.ButtonGreen, 46);
-        UiKit.Box(scene, StartPanel, "NextLevelCard", 270, 398, 320, 96, GameArt.Overlay, blocks: false);
-        NextLevelText = UiKit.Label(scene, StartPanel, "NextLevelText", "Level 1", 270, 370, 300, 60, 42);
-        StarTotalText = UiKit.Label(scene, StartPanel, "StarTotalText", "0 stars", 270, 420, 400, 40, 26, Colour.FromHex("#FFD54F"));
-        LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 690, 220, 70, GameArt.ButtonBlue, 32);
-        PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 780, 220, 56, GameArt.ButtonGrey, 24);
-        HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", "How to play", 270, 610, 260, 64, GameArt.ButtonBlue, 30);
-        StartToggles = Toggles(scene, StartPanel, 36, 925, 58, 52);
-        VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 292, 925, 96, 44, GameArt.ButtonGrey, 22);
-        VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 292, 925, 84, 36, 22);
-        CreditsButton = UiKit.Button(scene, StartPanel, "CreditsButton", "Credits", 397, 925, 100, 44, GameArt.ButtonGrey, 20);
-        AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 494, 925, 84, 44, Colour.FromHex("#8E44AD"), 20);
+        // Three cards: the title at the top, the level and its buttons over the board (clear of the track's two
+        // pieces below it), and a bar along the bottom with the four toggles, the version, the credits and the
+        // tester button.
+        StartPanel = UiKit.Screen(scene, canvas, "StartPanel");
+        UiKit.Card(scene, StartPanel, "TitleCard", 270, 100, 500, 164);
+        UiKit.Label(scene, StartPanel, "Title", "Beadline", 270, 64, 460, 76, 68);
+        // A line of text is drawn as one block, so each line of the tagline is a label of its own, centred.
+        UiKit.Label(scene, StartPanel, "Tagline", "Merge equal numbers, then", 270, 126, 470, 28, 22, Subtitle);
+        UiKit.Label(scene, StartPanel, "Tagline2", "send them into the chain", 270, 154, 470, 28, 22, Subtitle);
+        UiKit.Card(scene, StartPanel, "MenuCard", 270, 540, 420, 500);
+        NextLevelText = UiKit.Label(scene, StartPanel, "NextLevelText", "Level 1", 270, 328, 380, 56, 42);
+        StarTotalText = UiKit.Label(scene, StartPanel, "StarTotalText", "0 stars", 270, 376, 380, 36, 26, Colour.FromHex("#FFD54F"));
+        StartButton = UiKit.Button(scene, StartPanel, "StartButton", "Play", 270, 466, 260, 96, GameArt.ButtonGreen, 46);
+        HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", "How to play", 270, 574, 260, 64, GameArt.ButtonBlue, 30);
+        LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 656, 260, 64, GameArt.ButtonBlue, 30);
+        PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 736, 260, 56, GameArt.ButtonGrey, 24);
+        UiKit.Card(scene, StartPanel, "BottomBar", 270, 922, 524, 68);
+        StartToggles = Toggles(scene, StartPanel, 40, 922, 56, 50);
+        VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 287, 922, 96, 48, GameArt.ButtonGrey, 22);
+        VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 287, 922, 90, 36, 22);
+        CreditsButton = UiKit.Button(scene, StartPanel, "CreditsButton", "Credits", 388, 922, 100, 48, GameArt.ButtonGrey, 20);
+        AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 483, 922, 86, 48, Colour.FromHex("#8E44AD"), 20);
         BuildLoadPanel(scene);
     }
 
@@ -94,7 +105,7 @@ public sealed class GameScreens
     {
         LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 690, 460, 170, LoadMessagePanel.FontSize);
         LoadMessage.Enabled = false;
-        var box = UiKit.Box(scene, StartPanel, "LoadPanel", 270, 690, 500, 240, GameArt.MessageBox);
+        var box = UiKit.Box(scene, StartPanel, "LoadPanel", 270, 690, 500, 240, UiKit.CardFill);
         UiKit.Label(scene, box.SceneObject, "LoadTitle", "This level cannot be played", 270, 596, 460, 36, 26, GameArt.Warning);
         var text = UiKit.Label(scene, box.SceneObject, "LoadText", "", 270, 710, 460, 170, LoadMessagePanel.FontSize, align: TextAlign.Left);
         LoadPanel = StartPanel.AddComponent<LoadMessagePanel>(p => (p.Source, p.Box, p.Text) = (LoadMessage, box.SceneObject, text));
@@ -104,7 +115,7 @@ public sealed class GameScreens
     private void BuildGame(Scene scene, SceneObject canvas)
     {
         // The game screen is the top bar over the board in play: the board behind it takes the pointer.
-        GamePanel = UiKit.Screen(scene, canvas, "GamePanel", Colour.Transparent, blocks: false);
+        GamePanel = UiKit.Screen(scene, canvas, "GamePanel", dim: false, blocks: false);
         UiKit.Box(scene, GamePanel, "TopBar", 270, 60, 520, 96, GameArt.Overlay, blocks: false);
         LevelText = UiKit.Label(scene, GamePanel, "LevelText", "Level 1", 110, 60, 180, 56, 36, align: TextAlign.Left);
         // The count swells about its box's middle when it changes: the box sits far enough right of the star that
@@ -113,53 +124,62 @@ public sealed class GameScreens
         StarGameText = UiKit.Label(scene, GamePanel, "StarText", "0", 316, 60, 80, 56, 38, align: TextAlign.Left);
         PauseButton = UiKit.Button(scene, GamePanel, "PauseButton", "", 410, 60, 72, 72, GameArt.ButtonBlue);
         PauseButton.Icon = GameArt.PauseIcon;
-        RestartButton2 = UiKit.Button(scene, GamePanel, "RestartButton2", "Retry", 490, 60, 72, 72, GameArt.ButtonGrey, 22);
+        RestartButton2 = UiKit.Button(scene, GamePanel, "RestartButton2", "Retry", 488, 60, 80, 72, GameArt.ButtonGrey, 24);
     }
 
     private void BuildEnd(Scene scene, SceneObject canvas)
     {
-        WinPanel = UiKit.Screen(scene, canvas, "WinPanel", GameArt.Overlay);
-        UiKit.Label(scene, WinPanel, "WinTitle", "Level complete!", 270, 330, 480, 80, 54);
+        // The cards stay clear of the track's legs, so the track shows round them.
+        WinPanel = UiKit.Screen(scene, canvas, "WinPanel");
+        UiKit.Card(scene, WinPanel, "WinCard", 270, 455, 420, 370);
+        UiKit.Label(scene, WinPanel, "WinTitle", "Level complete!", 270, 330, 380, 76, 50);
         UiKit.Image(scene, WinPanel, "WinStar", GameArt.StarIcon, 225, 440, 72);
         StarWinText = UiKit.Label(scene, WinPanel, "StarWinText", "x0", 310, 440, 120, 72, 52, align: TextAlign.Left);
-        NextLevelButton = UiKit.Button(scene, WinPanel, "NextLevelButton", "Next level", 270, 580, 300, 96, GameArt.ButtonGreen, 40);
+        NextLevelButton = UiKit.Button(scene, WinPanel, "NextLevelButton", "Next level", 270, 565, 300, 96, GameArt.ButtonGreen, 40);
 
-        FailPanel = UiKit.Screen(scene, canvas, "FailPanel", GameArt.Overlay);
-        UiKit.Label(scene, FailPanel, "FailTitle", "The chain got through", 270, 360, 480, 70, 44);
-        UiKit.Label(scene, FailPanel, "FailHint", "Pop pairs before they reach the end", 270, 420, 480, 40, 24, Colour.FromHex("#D6E4F0"));
-        RestartButton = UiKit.Button(scene, FailPanel, "RestartButton", "Try again", 270, 560, 300, 96, GameArt.ButtonBlue, 40);
+        FailPanel = UiKit.Screen(scene, canvas, "FailPanel");
+        UiKit.Card(scene, FailPanel, "FailCard", 270, 460, 420, 360);
+        UiKit.Label(scene, FailPanel, "FailTitle", "The chain got through", 270, 350, 390, 70, 42);
+        UiKit.Label(scene, FailPanel, "FailHint", "Pop pairs before they reach the end", 270, 420, 400, 40, 22, Subtitle);
+        RestartButton = UiKit.Button(scene, FailPanel, "RestartButton", "Try again", 270, 565, 300, 96, GameArt.ButtonBlue, 40);
     }
 
     private void BuildPause(Scene scene, SceneObject canvas)
     {
-        PausePanel = UiKit.Screen(scene, canvas, "PausePanel", GameArt.Overlay);
-        UiKit.Label(scene, PausePanel, "PauseTitle", "Paused", 270, 360, 400, 80, 60);
-        ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", "Resume", 270, 520, 280, 96, GameArt.ButtonGreen, 42);
-        PauseToggles = Toggles(scene, PausePanel, 120, 650, 100, 80);
-        HowToPlayButton2 = UiKit.Button(scene, PausePanel, "HowToPlayButton2", "How to play", 270, 770, 260, 64, GameArt.ButtonBlue, 30);
+        PausePanel = UiKit.Screen(scene, canvas, "PausePanel");
+        UiKit.Card(scene, PausePanel, "PauseCard", 270, 545, 420, 490);
+        UiKit.Label(scene, PausePanel, "PauseTitle", "Paused", 270, 360, 380, 80, 60);
+        ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", "Resume", 270, 480, 280, 96, GameArt.ButtonGreen, 42);
+        // Centred on the card, however many toggles the row holds.
+        PauseToggles = Toggles(scene, PausePanel, 270 - (ToggleNames.Length - 1) * 50, 600, 100, 80);
+        HowToPlayButton2 = UiKit.Button(scene, PausePanel, "HowToPlayButton2", "How to play", 270, 715, 260, 64, GameArt.ButtonBlue, 30);
     }
 
     private void BuildAdmin(Scene scene, SceneObject canvas)
     {
-        AdminPanel = UiKit.Screen(scene, canvas, "AdminPanel", Colour.Transparent);
-        UiKit.Box(scene, AdminPanel, "AdminBox", 270, 500, 460, 460, Colour.FromHex("#1B2430"));
-        UiKit.Label(scene, AdminPanel, "AdminTitle", "Tester", 270, 320, 400, 56, 40);
+        AdminPanel = UiKit.Screen(scene, canvas, "AdminPanel");
+        UiKit.Card(scene, AdminPanel, "AdminBox", 270, 500, 460, 480);
+        UiKit.Label(scene, AdminPanel, "AdminTitle", "Tester", 270, 300, 400, 56, 40);
+        ForcedModeText = UiKit.Label(scene, AdminPanel, "ForcedModeText", "", 270, 350, 400, 36, 26, Colour.FromHex("#FFD54F"));
         LevelEntry = scene.CreateObject("inputField", AdminPanel).AddComponent<TextInputField>(f =>
         {
-            f.PlaceOnCanvas(270, 400, 320, 64);
+            f.PlaceOnCanvas(270, 415, 320, 64);
             f.Placeholder = "Level number";
             f.MaxLength = 11;
         });
-        LevelGitButton = UiKit.Button(scene, AdminPanel, "LevelGitButton", "Go to level", 270, 480, 320, 70, GameArt.ButtonBlue, 30);
-        Mec1Button = UiKit.Button(scene, AdminPanel, "Mec1Button", "Mode B (tap)", 180, 570, 170, 70, GameArt.ButtonGreen, 24);
-        Mec2Button = UiKit.Button(scene, AdminPanel, "Mec2Button", "Mode A (drag)", 360, 570, 170, 70, GameArt.ButtonGreen, 24);
-        AdminCloseButton = UiKit.Button(scene, AdminPanel, "AdminCloseButton", "Close", 270, 665, 200, 64, GameArt.ButtonGrey, 28);
+        LevelGitButton = UiKit.Button(scene, AdminPanel, "LevelGitButton", "Go to level", 270, 495, 320, 70, GameArt.ButtonBlue, 30);
+        // Mode A first, as the game names them; the button of the mode in force is lit (LevelManager colours them).
+        Mec2Button = UiKit.Button(scene, AdminPanel, "Mec2Button", "Mode A (drag)", 165, 585, 200, 70, GameArt.ButtonGrey, 22);
+        Mec1Button = UiKit.Button(scene, AdminPanel, "Mec1Button", "Mode B (tap)", 375, 585, 200, 70, GameArt.ButtonGrey, 22);
+        AdminCloseButton = UiKit.Button(scene, AdminPanel, "AdminCloseButton", "Close", 270, 680, 200, 64, GameArt.ButtonGrey, 28);
     }
 
-    /// <summary>Four icon buttons in a row (sound, music, haptics, hints) starting at (x, y), <paramref name="step"/> apart.</summary>
+    private static readonly string[] ToggleNames = ["Sound", "SoundTrac", "Haptic", "Hints"];
+
+    /// <summary>The toggles' icon buttons in a row (sound, music, haptics, hints) starting at (x, y), <paramref name="step"/> apart.</summary>
     private static (Button, Image)[] Toggles(Scene scene, SceneObject parent, float x, float y, float step, float size)
     {
-        string[] names = ["Sound", "SoundTrac", "Haptic", "Hints"];
+        var names = ToggleNames;
         var toggles = new (Button, Image)[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
@@ -210,6 +230,7 @@ public sealed class GameScreens
         l.Mec2Button = Mec2Button;
         l.AdminButton = AdminButton;
         l.AdminCloseButton = AdminCloseButton;
+        l.ForcedModeText = ForcedModeText;
         l.HowToPlayButton = HowToPlayButton;
         l.HowToPlayButton2 = HowToPlayButton2;
         l.LoadMessage = LoadMessage;

@@ -26,14 +26,8 @@ public sealed class HowToPlayCard : Component
     public static HowToPlayCard Build(Scene scene)
     {
         var root = scene.CreateObject("HowToPlayCanvas");
-        var card = scene.CreateObject("HowToPlayCard", root);
-        card.AddComponent<Panel>(p =>
-        {
-            p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
-            p.Fill = GameArt.Overlay;
-            p.BlocksPointer = true;
-        });
-        UiKit.Box(scene, card, "HowToPlayBox", 270, 480, 524, 920, GameArt.MessageBox);
+        var card = UiKit.Screen(scene, root, "HowToPlayCard");
+        UiKit.Card(scene, card, "HowToPlayBox", 270, 480, 524, 920);
         UiKit.Label(scene, card, "HowToPlayTitle", "How to play", 270, 62, 460, 52, 40);
         UiKit.Label(scene, card, "HowToPlayGoal", "Send numbers into the chain\nand empty it to win", 270, 124, 490, 60, 24, Body);
 

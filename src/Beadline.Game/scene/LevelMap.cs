@@ -120,24 +120,19 @@ public sealed class LevelMap : Component
     public static LevelMap Build(Scene scene, GameScreens screens, IProgressStore progress)
     {
         var root = scene.CreateObject("LevelMap");
-        var card = scene.CreateObject("LevelMapCard", root);
         // A dimmed cover over the whole canvas takes every press, so nothing under the card reacts while it is open.
-        card.AddComponent<Panel>(p =>
-        {
-            p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
-            p.Fill = GameArt.Overlay;
-            p.BlocksPointer = true;
-        });
-        UiKit.Box(scene, card, "LevelMapBox", 270, 490, 500, 800, Colour.FromHex("#1B2430"));
+        var card = UiKit.Screen(scene, root, "LevelMapCard");
+        UiKit.Card(scene, card, "LevelMapBox", 270, 490, 500, 800);
         UiKit.Label(scene, card, "LevelMapTitle", "Levels", 270, 140, 400, 60, 44);
 
         var entries = new Button[PerPage];
         var stars = new TextLabel[PerPage];
         for (int i = 0; i < PerPage; i++)
         {
-            float x = 270 + (i % Columns - (Columns - 1) / 2f) * 110, y = 220 + i / Columns * 115;
-            entries[i] = UiKit.Button(scene, card, $"LevelEntry{i}", "", x, y, 92, 70, GameArt.ButtonBlue, 30);
-            stars[i] = UiKit.Label(scene, card, $"LevelEntryStars{i}", "", x, y + 45, 108, 24, 17, Colour.FromHex("#FFD54F"));
+            // Each entry's stars get the whole column's width, so "88 relaxed" fits at full size.
+            float x = 270 + (i % Columns - (Columns - 1) / 2f) * 118, y = 220 + i / Columns * 115;
+            entries[i] = UiKit.Button(scene, card, $"LevelEntry{i}", "", x, y, 96, 70, GameArt.ButtonBlue, 30);
+            stars[i] = UiKit.Label(scene, card, $"LevelEntryStars{i}", "", x, y + 46, 116, 26, 18, Colour.FromHex("#FFD54F"));
         }
 
         var previous = UiKit.Button(scene, card, "LevelMapPrevious", "<", 150, 790, 90, 64, GameArt.ButtonGrey, 36);

@@ -23,10 +23,9 @@ public sealed class RestartConfirm : Component
     public static RestartConfirm Build(Scene scene, LevelManager lm)
     {
         var root = scene.CreateObject("RestartCanvas");
-        var card = scene.CreateObject("RestartCard", root);
         // The dimmed backdrop takes every press, so nothing under the card reacts while it asks.
-        UiKit.Backdrop(card);
-        UiKit.Box(scene, card, "RestartBox", 270, 480, 440, 260, Colour.FromHex("#1B2430"));
+        var card = UiKit.Screen(scene, root, "RestartCard");
+        UiKit.Card(scene, card, "RestartBox", 270, 480, 440, 260);
         UiKit.Label(scene, card, "RestartQuestion", "Restart level?", 270, 410, 400, 60, 40);
         UiKit.Label(scene, card, "RestartKeys", "Enter / Esc", 270, 455, 400, 34, 22, Colour.FromHex("#D6E4F0"));
         var yes = UiKit.Button(scene, card, "RestartYesButton", "Restart", 170, 535, 170, 70, GameArt.ButtonBlue, 30);

@@ -6,30 +6,29 @@ namespace Beadline.Scenes;
 internal static class UiKit
 {
     /// <summary>
-    /// A screen over the whole canvas. A screen takes every press that none of its own widgets takes, so nothing on
-    /// the board behind it is dragged, merged, tapped or sent (and a drag under way when it comes up is cancelled);
-    /// only a screen that plays over the board, such as the game's top bar, passes <paramref name="blocks"/> false.
+    /// The fill of every card over the board: opaque, so no item or sphere shows through a word, and lighter than
+    /// the dimmed board round it, so a card reads as a card.
     /// </summary>
-    public static SceneObject Screen(Scene scene, SceneObject canvas, string name, Colour fill, bool blocks = true)
+    public static readonly Colour CardFill = Colour.FromHex("#2A3B52");
+
+    /// <summary>
+    /// A screen over the whole canvas. A dimmed screen lays <see cref="GameArt.Overlay"/> over everything behind it,
+    /// the same shade for every screen and card, so the board sinks back evenly; its words and buttons stand on
+    /// <see cref="Card"/>s. A screen takes every press that none of its own widgets takes, so nothing on the board
+    /// behind it is dragged, merged, tapped or sent (and a drag under way when it comes up is cancelled); only a
+    /// screen that plays over the board, such as the game's top bar, passes <paramref name="blocks"/> false.
+    /// </summary>
+    public static SceneObject Screen(Scene scene, SceneObject parent, string name, bool dim = true, bool blocks = true)
     {
-        var obj = scene.CreateObject(name, canvas);
+        var obj = scene.CreateObject(name, parent);
         obj.AddComponent<Panel>(p =>
         {
             p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
-            p.Fill = fill;
+            p.Fill = dim ? GameArt.Overlay : Colour.Transparent;
             p.BlocksPointer = blocks;
         });
         return obj;
     }
-
-    /// <summary>A dimmed cover over the whole canvas that takes every press, for a card that must hold the pointer while it shows.</summary>
-    public static Panel Backdrop(SceneObject card) =>
-        card.AddComponent<Panel>(p =>
-        {
-            p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
-            p.Fill = GameArt.Overlay;
-            p.BlocksPointer = true;
-        });
 
     public static Panel Box(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, Colour fill, bool blocks = true) =>
         scene.CreateObject(name, parent).AddComponent<Panel>(p =>
@@ -39,6 +38,10 @@ internal static class UiKit
             p.CornerRadius = 24;
             p.BlocksPointer = blocks;
         });
+
+    /// <summary>The card a screen's words and buttons stand on. The screen under it already takes the pointer.</summary>
+    public static Panel Card(Scene scene, SceneObject parent, string name, float x, float y, float w, float h) =>
+        Box(scene, parent, name, x, y, w, h, CardFill, blocks: false);
 
     public static Button Button(Scene scene, SceneObject parent, string name, string label, float x, float y, float w, float h, Colour fill, float fontSize = 34) =>
         scene.CreateObject(name, parent).AddComponent<Button>(b =>

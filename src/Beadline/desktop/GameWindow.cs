@@ -64,7 +64,8 @@ internal sealed class GameWindow : IDisposable
 
         // Escape belongs to the game (it pauses); closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize((int)Camera.CanvasWidth / 4, (int)Camera.CanvasHeight / 4);
+        // Half the canvas: the smallest text (18 canvas pixels) still shows at 9 pixels, the least that reads.
+        SetWindowMinSize((int)Camera.CanvasWidth / 2, (int)Camera.CanvasHeight / 2);
         SetIcon(log);
         var monitor = CurrentMonitorArea();
         WindowPlacement? placement = null;

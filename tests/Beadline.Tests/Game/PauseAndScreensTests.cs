@@ -34,7 +34,8 @@ public class PauseAndScreensTests : IDisposable
         game.TapWorld(Board.Home(4, 6));
     }
 
-    private static void ShowScreen(GameHarness game, string screen)
+    /// <summary>Shows one of the five level screens as play reaches it (from the start screen).</summary>
+    internal static void ShowScreen(GameHarness game, string screen)
     {
         switch (screen)
         {

@@ -55,6 +55,32 @@ public class TesterPanelTests
         Assert.True(game.IM2.Enabled);
     }
 
+    /// <summary>The panel names the mode a mode button forced and lights that button alone; mode A comes first.</summary>
+    [Theory]
+    [InlineData("Mec2Button", "Forced: mode A")]
+    [InlineData("Mec1Button", "Forced: mode B")]
+    public void The_forced_mode_label_and_lit_button_follow_the_mode_buttons(string pressed, string label)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Admin", 1);
+        // Start from the other mode, so the label has to change.
+        prefs.SetInt("Mec", pressed == "Mec2Button" ? 1 : 0);
+        var game = GameHarness.Start(prefs: prefs);
+        game.Click(game.LM.AdminButton);
+        Assert.NotEqual(label, game.LM.ForcedModeText.Text);
+
+        game.Click(pressed == "Mec2Button" ? game.LM.Mec2Button : game.LM.Mec1Button);
+        game.Click(game.LM.AdminButton);
+
+        var (a, b) = (game.LM.Mec2Button, game.LM.Mec1Button);
+        Assert.Equal(label, game.LM.ForcedModeText.Text);
+        Assert.True(game.LM.ForcedModeText.IsLive);
+        var lit = pressed == "Mec2Button" ? a : b;
+        Assert.Equal(Scenes.GameArt.ButtonGreen, lit.Fill);
+        Assert.NotEqual(Scenes.GameArt.ButtonGreen, (lit == a ? b : a).Fill);
+        Assert.True(a.CanvasCenter.X < b.CanvasCenter.X, "mode A's button stands left of mode B's");
+    }
+
     [Fact]
     public void Typing_a_level_and_pressing_the_level_button_leads_to_that_level()
     {

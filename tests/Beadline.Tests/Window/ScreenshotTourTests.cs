@@ -28,8 +28,8 @@ public sealed class ScreenshotTourTests
 
     /// <summary>
     /// Each picture at the points the tour took from the scene: the start and end pieces on the path's two ends,
-    /// the front sphere on the play and fail screens, the pause title, the whole track bare on the win screen and a
-    /// merging item between two cells, where only an item in flight can be.
+    /// the front sphere on the play and fail screens, the win, fail and pause titles on their cards, the whole track
+    /// bare on the win screen and a merging item between two cells, where only an item in flight can be.
     /// </summary>
     [SkippableFact]
     public void Every_screenshot_shows_what_it_is_about()
@@ -46,6 +46,9 @@ public sealed class ScreenshotTourTests
         Assert.Equal(["fail", "level-a", "level-b", "merge-b", "pause", "start", "win"], shots.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(["start piece", "end piece"], shots["start"].Select(p => p.What));
         Assert.True(shots["win"].Count > 50, "the win screen's probes cover the whole track");
+        // The end and pause titles stand on their cards: round the letters lies the card's fill, not the board.
+        foreach (var shot in new[] { "win", "fail", "pause" })
+            Assert.Contains(shots[shot], p => p.What.StartsWith("card behind", StringComparison.Ordinal));
         var missing = new List<string>();
         foreach (var (shot, probes) in shots)
         {

@@ -27,7 +27,8 @@ public sealed class WindowTests
         var letterbox = Letterbox.For(image.Width, image.Height);
         // The same scene, headless, says where the free cells are and which widgets lie over the board.
         var game = GameHarness.Start(tutorial: true);
-        var widgets = game.Scene.UI.DrawOrder().Where(Draws).ToArray();
+        // The start screen dims the whole board evenly; its cards hide all but the board's top line.
+        var widgets = game.Scene.UI.DrawOrder().Where(w => Draws(w) && w.Size.X < Camera.CanvasWidth).ToArray();
         var wrong = new List<string>();
         int checkedCells = 0;
         foreach (var cell in game.IM.planeList)
@@ -37,15 +38,24 @@ public sealed class WindowTests
             if (widgets.Any(w => w.Contains(canvas))) continue;
             checkedCells++;
             var at = letterbox.CanvasToWindow(canvas);
-            var expected = cell.spriteRenderer.Sprite!.Fill;
+            var expected = Dimmed(cell.spriteRenderer.Sprite!.Fill);
             var seen = AverageAround(image, (int)at.X, (int)at.Y);
             if (!Close(seen, expected))
                 wrong.Add($"cell ({cell.posx}, {cell.posz}) at pixel ({(int)at.X}, {(int)at.Y}): {seen}, expected ({expected.R}, {expected.G}, {expected.B})");
         }
 
-        // The start screen covers part of the board with its cards; a dozen free cells still show the layout is right.
-        Assert.True(checkedCells >= 12, $"only {checkedCells} cells are free and uncovered");
+        // The start screen's menu card covers most of the board: the few cells left free still show the layout is right.
+        Assert.True(checkedCells >= 3, $"only {checkedCells} cells are free and uncovered");
         Assert.True(wrong.Count == 0, $"{image.Width} × {image.Height} screenshot:\n" + string.Join("\n", wrong));
+    }
+
+    /// <summary>A colour under the screens' dimming layer.</summary>
+    private static Colour Dimmed(Colour c)
+    {
+        var o = Scenes.GameArt.Overlay;
+        float a = o.A / 255f;
+        return new Colour(Mix(c.R, o.R), Mix(c.G, o.G), Mix(c.B, o.B));
+        byte Mix(byte under, byte over) => (byte)MathF.Round(over * a + under * (1 - a));
     }
 
     /// <summary>Widgets that put paint on the screen (an empty label or a clear panel does not).</summary>

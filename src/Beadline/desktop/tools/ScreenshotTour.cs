@@ -54,7 +54,7 @@ internal static class ScreenshotTour
 
         // The scene's first frame puts the start and end pieces on the ends of the path laid out at load.
         game.Step();
-        points.PathEnds("start");
+        points.PathEnds("start", dimmed: true);
         Shot("start");
 
         game.Click(game.LM.HowToPlayButton);
@@ -89,6 +89,7 @@ internal static class ScreenshotTour
         if (PlayToTheEnd(game)) game.Advance(0.3f);
         if (!game.LM.WinPanel.ActiveSelf) Missed($"level {ShowcaseLevel} was not won by play");
         points.EmptyTrack("win");
+        points.Title("win", game.LM.WinPanel);
         Shot("win");
 
         // The next level with nobody playing: the chain rolls on until its front reaches the end.
@@ -101,6 +102,7 @@ internal static class ScreenshotTour
         if (!game.LM.FailPanel.ActiveSelf) Missed("the chain never reached the end");
         game.Advance(0.8f);
         points.FrontSphere("fail", dimmed: true);
+        points.Title("fail", game.LM.FailPanel);
         Shot("fail");
 
         // The level map of a player who has won the levels before the showcase (and, by play above, the showcase).

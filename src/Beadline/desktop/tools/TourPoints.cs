@@ -34,11 +34,11 @@ internal sealed class TourPoints(GameDriver game, Letterbox letterbox)
     private float Unit => game.Scene.Camera.PixelsPerUnit * letterbox.Scale;
 
     /// <summary>The start piece where the chain enters the path, the end piece where it leaves.</summary>
-    public void PathEnds(string shot)
+    public void PathEnds(string shot, bool dimmed)
     {
         var path = game.PM.pathSpline;
-        Add(shot, "start piece", path.PointAtDistance(0), 0.45f, GameArt.PathStart.Fill, 0.2f, Loose);
-        Add(shot, "end piece", path.PointAtDistance(path.Length), 0.45f, GameArt.PathEnd.Fill, 0.2f, Loose);
+        Add(shot, "start piece", path.PointAtDistance(0), 0.45f, Shade(GameArt.PathStart.Fill, dimmed), 0.2f, dimmed ? Tight : Loose);
+        Add(shot, "end piece", path.PointAtDistance(path.Length), 0.45f, Shade(GameArt.PathEnd.Fill, dimmed), 0.2f, dimmed ? Tight : Loose);
     }
 
     /// <summary>The front sphere of the chain in its number's colour.</summary>
@@ -55,7 +55,7 @@ internal sealed class TourPoints(GameDriver game, Letterbox letterbox)
         var at = new System.Numerics.Vector3(drawn.X, front.SceneObject.Transform.Position.Y, drawn.Z);
         // The printed number, the shading and the highlight cover much of the disc: a tenth in the sphere's own colour
         // is there only when the sphere is.
-        Add(shot, $"front sphere {n}", at, 0.35f * scale, dimmed ? Dim(colour) : colour, 0.1f, dimmed ? Tight : Loose);
+        Add(shot, $"front sphere {n}", at, 0.35f * scale, Shade(colour, dimmed), 0.1f, dimmed ? Tight : Loose);
     }
 
     /// <summary>The whole track bare, under the end screen's dimming: the path's own colour all along it.</summary>
@@ -68,16 +68,24 @@ internal sealed class TourPoints(GameDriver game, Letterbox letterbox)
             Add(shot, FormattableString.Invariant($"track at {d:0.00}"), path.PointAtDistance(d), 0.06f, Dim(GameArt.PathStraight.Fill), 0.5f, Tight);
     }
 
-    /// <summary>The first shown label of a screen (its title), in its ink.</summary>
+    /// <summary>
+    /// The first shown label of a screen (its title): in its ink, and round its letters the fill of the screen's
+    /// first card (its first panel short of the whole canvas), not the dimmed board.
+    /// </summary>
     public void Title(string shot, SceneObject screen)
     {
+        Panel? card = null;
         foreach (var child in screen.Children)
-            if (child.ActiveSelf && child.GetComponent<TextLabel>() is { } label)
-            {
-                var at = letterbox.CanvasToWindow(label.CanvasCenter);
-                Add(shot, new Probe($"title '{label.Text}'", at.X, at.Y, label.Size.Y / 2 * letterbox.Scale, label.Ink, 0.1f, Loose));
-                return;
-            }
+        {
+            if (!child.ActiveSelf) continue;
+            if (card is null && child.GetComponent<Panel>() is { } panel && panel.Size.X < Camera.CanvasWidth) card = panel;
+            if (child.GetComponent<TextLabel>() is not { } label) continue;
+            var at = letterbox.CanvasToWindow(label.CanvasCenter);
+            float radius = label.Size.Y / 2 * letterbox.Scale;
+            Add(shot, new Probe($"title '{label.Text}'", at.X, at.Y, radius, label.Ink, 0.1f, Loose));
+            if (card is not null) Add(shot, new Probe($"card behind '{label.Text}'", at.X, at.Y, radius, card.Fill, 0.5f, Tight));
+            return;
+        }
     }
 
     /// <summary>An item of a merge on its way, in its number's colour.</summary>
@@ -132,7 +140,9 @@ internal sealed class TourPoints(GameDriver game, Letterbox letterbox)
         list.Add(probe);
     }
 
-    /// <summary>A colour of the scene as it shows under an end or pause screen's dimming.</summary>
+    private static Colour Shade(Colour c, bool dimmed) => dimmed ? Dim(c) : c;
+
+    /// <summary>A colour of the scene as it shows under a screen's dimming.</summary>
     private static Colour Dim(Colour c)
     {
         var o = GameArt.Overlay;

@@ -95,7 +95,6 @@ internal sealed class DesktopApp : IDisposable
             WatchWindow();
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
             _runtime.Tick(dt);
-            (_runtime.Audio as RaylibAudioOutput)?.Update();
             _shake.Update(dt);
             _runtime.Scene.UI.Hover(_input.Pointer);
             _textures.PaintQueued(PreloadBudget);

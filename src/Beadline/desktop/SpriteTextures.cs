@@ -31,29 +31,35 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly PictureCache? _cache;
     private readonly ILog _log;
 
+    // Pictures made but not on the GPU yet: the three shared ones, then those of a scene prepared off the window's
+    // thread (see Prepare), uploaded together by UploadPrepared.
+    private Picture? _shadowPicture, _dotPicture, _discPicture;
+    private readonly List<(Sprite Sprite, Picture Picture)> _prepared = [];
+
     /// <param name="cache">Where painted pictures are kept between runs; null paints every one.</param>
     /// <param name="log">Where a sprite that cannot be painted is reported.</param>
+    /// <remarks>Touches neither the GPU nor the font's texture: the pictures go up in <see cref="UploadPrepared"/>.</remarks>
     public SpriteTextures(GameFont font, PictureCache? cache, ILog log)
     {
         _font = font;
         _cache = cache;
         _log = log;
-        Shadow = Upload(Cached("shadow 64", PaintShadow));
-        Dot = Upload(Cached("dot 32", PaintDot));
-        Disc = Upload(Cached($"disc {2 * DiscQuarter + 2}", PaintDisc));
+        _shadowPicture = Cached("shadow 64", PaintShadow);
+        _dotPicture = Cached("dot 32", PaintDot);
+        _discPicture = Cached($"disc {2 * DiscQuarter + 2}", PaintDisc);
     }
 
     /// <summary>A white anti-aliased disc whose quarters and middle strips make rounded rectangles of any size.</summary>
-    public Texture2D Disc { get; }
+    public Texture2D Disc { get; private set; }
 
     /// <summary>Width in texels of each quarter of <see cref="Disc"/>; the two texels between them are its straight middle.</summary>
     public const int DiscQuarter = 32;
 
     /// <summary>A white disc with a soft rim, tinted to draw particles (one texture, so a burst is one batch).</summary>
-    public Texture2D Dot { get; }
+    public Texture2D Dot { get; private set; }
 
     /// <summary>A soft round shadow, drawn under pictures that ask for one.</summary>
-    public Texture2D Shadow { get; }
+    public Texture2D Shadow { get; private set; }
 
     public int Count => _textures.Count;
 
@@ -124,15 +130,26 @@ internal sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>Makes the textures of every picture, image and button icon in the scene that has none yet.</summary>
+    public void WarmUp(Scene scene)
+    {
+        Prepare(scene);
+        UploadPrepared();
+    }
+
+    /// <summary>
+    /// Makes the pictures of every picture, image and button icon in the scene that has no texture yet, from the
+    /// cache or painted, without touching the GPU; <see cref="UploadPrepared"/> puts them up. Any one thread may run
+    /// it, so the start can make the first screen's pictures while the window opens (once the font can print).
+    /// </summary>
     /// <remarks>
     /// Pictures missing from the cache are painted side by side on worker threads, so a scene load (and the start of
-    /// the game) waits for the slowest picture rather than for all of them in turn; the font and the GPU stay on the
-    /// calling thread.
+    /// the game) waits for the slowest picture rather than for all of them in turn.
     /// </remarks>
-    public void WarmUp(Scene scene)
+    public void Prepare(Scene scene)
     {
         var missing = new List<Sprite>();
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var (sprite, _) in _prepared) seen.Add(sprite);
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -168,7 +185,26 @@ internal sealed unsafe class SpriteTextures : IDisposable
             if (failures[j] is { } failure) pictures[i] = Unpaintable(failure);
             else _cache?.StoreLater(descriptions[i], pictures[i]!);
         }
-        for (int i = 0; i < missing.Count; i++) _textures.Add(missing[i], Upload(pictures[i]!));
+        for (int i = 0; i < missing.Count; i++) _prepared.Add((missing[i], pictures[i]!));
+    }
+
+    /// <summary>Puts every picture made but not uploaded yet on the GPU (on the window's thread).</summary>
+    public void UploadPrepared()
+    {
+        if (_shadowPicture is not null)
+        {
+            Shadow = Upload(_shadowPicture);
+            Dot = Upload(_dotPicture!);
+            Disc = Upload(_discPicture!);
+            _shadowPicture = _dotPicture = _discPicture = null;
+        }
+
+        foreach (var (sprite, picture) in _prepared)
+        {
+            if (!_textures.ContainsKey(sprite)) _textures.Add(sprite, Upload(picture));
+        }
+
+        _prepared.Clear();
     }
 
     /// <summary>
@@ -184,6 +220,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         _cache?.Flush(TimeSpan.FromSeconds(2));
         foreach (var texture in _textures.Values) UnloadTexture(texture);
         _textures.Clear();
+        if (_shadowPicture is not null) return;
         UnloadTexture(Shadow);
         UnloadTexture(Dot);
         UnloadTexture(Disc);

@@ -95,7 +95,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         Picture picture;
         try
         {
-            picture = Cached(Description(sprite), () => Picture.From(Paint(sprite, LabelOf(sprite))));
+            picture = Cached(Description(sprite), () => Paint(sprite, LabelOf(sprite)));
         }
         catch (UnknownPictureException e)
         {
@@ -172,7 +172,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         {
             try
             {
-                pictures[unpainted[j]] = Picture.From(Paint(missing[unpainted[j]], labels[j]));
+                pictures[unpainted[j]] = Paint(missing[unpainted[j]], labels[j]);
             }
             catch (UnknownPictureException e)
             {
@@ -230,7 +230,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private TextMask? LabelOf(Sprite sprite) => string.IsNullOrEmpty(sprite.Label) ? null : _font.MaskOf(sprite.Label);
 
     /// <summary>Paints a sprite's picture and prints its label; touches neither font nor GPU, so any thread may run it.</summary>
-    private static Pixmap Paint(Sprite sprite, TextMask? label)
+    private static Picture Paint(Sprite sprite, TextMask? label)
     {
         var pixmap = SpritePainter.Paint(sprite, TextureSize);
         if (label is not null)
@@ -239,7 +239,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
             label.PrintOnto(pixmap, centre, size, Rgba.From(sprite.Ink), outlineWidth: 0.03f);
         }
 
-        return pixmap;
+        var picture = Picture.From(pixmap);
+        pixmap.Release();
+        return picture;
     }
 
     /// <summary>What a sprite without a picture shows: nothing, with an error in the log (and nothing in the cache).</summary>

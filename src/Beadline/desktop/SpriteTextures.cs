@@ -34,7 +34,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     // Pictures made but not on the GPU yet: the three shared ones, then those of a scene prepared off the window's
     // thread (see Prepare), uploaded together by UploadPrepared.
     private Picture? _shadowPicture, _dotPicture, _discPicture;
-    private readonly List<(Sprite Sprite, Picture Picture)> _prepared = [];
+    private readonly List<(Sprite Sprite, Picture Picture, bool Loaded)> _prepared = [];
 
     /// <param name="cache">Where painted pictures are kept between runs; null paints every one.</param>
     /// <param name="log">Where a sprite that cannot be painted is reported.</param>
@@ -92,17 +92,30 @@ internal sealed unsafe class SpriteTextures : IDisposable
     // an allocation on every call, found or not.
     private Texture2D Add(Sprite sprite)
     {
-        Picture picture;
-        try
+        var description = Description(sprite);
+        Texture2D texture;
+        if (_cache?.TryLoad(description) is { } cached)
         {
-            picture = Cached(Description(sprite), () => Paint(sprite, LabelOf(sprite)));
+            texture = Upload(cached);
+            // On the GPU now: the next picture read from the cache reads into the same pixels.
+            _cache.Reuse(cached);
         }
-        catch (UnknownPictureException e)
+        else
         {
-            picture = Unpaintable(e);
+            Picture picture;
+            try
+            {
+                picture = Paint(sprite, LabelOf(sprite));
+                _cache?.StoreLater(description, picture);
+            }
+            catch (UnknownPictureException e)
+            {
+                picture = Unpaintable(e);
+            }
+
+            texture = Upload(picture);
         }
 
-        var texture = Upload(picture);
         _textures.Add(sprite, texture);
         return texture;
     }
@@ -149,7 +162,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         var missing = new List<Sprite>();
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
-        foreach (var (sprite, _) in _prepared) seen.Add(sprite);
+        foreach (var (sprite, _, _) in _prepared) seen.Add(sprite);
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -165,10 +178,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
         var descriptions = missing.ConvertAll(Description);
         var pictures = descriptions.ConvertAll(d => _cache?.TryLoad(d));
+        var loaded = pictures.ConvertAll(p => p is not null);
         var unpainted = Enumerable.Range(0, missing.Count).Where(i => pictures[i] is null).ToArray();
         var labels = Array.ConvertAll(unpainted, i => LabelOf(missing[i]));
         var failures = new UnknownPictureException?[unpainted.Length];
-        Parallel.For(0, unpainted.Length, j =>
+        // A few painters at once: enough to be done while the window opens, and each holds a few hundred KB of arrays.
+        Parallel.For(0, unpainted.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) }, j =>
         {
             try
             {
@@ -185,7 +200,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
             if (failures[j] is { } failure) pictures[i] = Unpaintable(failure);
             else _cache?.StoreLater(descriptions[i], pictures[i]!);
         }
-        for (int i = 0; i < missing.Count; i++) _prepared.Add((missing[i], pictures[i]!));
+        for (int i = 0; i < missing.Count; i++) _prepared.Add((missing[i], pictures[i]!, loaded[i]));
     }
 
     /// <summary>Puts every picture made but not uploaded yet on the GPU (on the window's thread).</summary>
@@ -199,9 +214,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
             _shadowPicture = _dotPicture = _discPicture = null;
         }
 
-        foreach (var (sprite, picture) in _prepared)
+        foreach (var (sprite, picture, loaded) in _prepared)
         {
             if (!_textures.ContainsKey(sprite)) _textures.Add(sprite, Upload(picture));
+            if (loaded) _cache?.Reuse(picture);
         }
 
         _prepared.Clear();

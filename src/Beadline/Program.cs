@@ -1,6 +1,7 @@
 using Beadline.Autoplay;
 using Beadline.Commands;
 using Beadline.Desktop;
+using Beadline.Desktop.Painting;
 using Beadline.Engine;
 using Beadline.Flow;
 using Beadline.LevelData;
@@ -52,74 +53,87 @@ public static class Program
         // The game itself (not the tour or the frame measure) runs once per data folder, locked before anything
         // is written there, and its window opens where the player left it.
         bool game = options.ScreenshotsDir is null && options.MeasureFrames is null;
-        var dataDir = DataPaths.FromEnvironment(options.DataDir).DataDir;
-        using var instance = game ? InstanceLock.TryTake(dataDir) : null;
-        if (game && instance is null) return AlreadyRunning(dataDir);
+        var paths = DataPaths.FromEnvironment(options.DataDir);
+        using var instance = game ? InstanceLock.TryTake(paths.DataDir) : null;
+        if (game && instance is null) return AlreadyRunning(paths.DataDir);
         GameSounds.PrepareInBackground();
-        var remoteConfig = RemoteConfig.LoadInBackground(options.RemoteConfig, Environment.GetEnvironmentVariable, DataPaths.FromEnvironment(options.DataDir), new ConsoleLog());
+        var log = new ConsoleLog();
+        var remoteConfig = RemoteConfig.LoadInBackground(options.RemoteConfig, Environment.GetEnvironmentVariable, paths, log);
+        using var analytics = game && AnalyticsOn(options) ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log)) : null;
+        Runtime? runtime = null;
+        using var trace = game && options.TracePath is { } tracePath ? new TraceFile(new JsonLinesFile(tracePath, log, devicesAllowed: true), () => runtime?.Clock.Time ?? 0) : null;
+        // The sound device opens after the first frame; until then the game plays silently.
+        using var audio = new LateAudioOutput();
+        // Opening the window takes a couple of hundred milliseconds of waiting on the display and the driver. The
+        // game's start screen does not need the window until it is drawn, so a worker builds it meanwhile: reads
+        // the font, builds the scene and makes its pictures; after the window only their upload is left.
+        var start = game ? Task.Run(() => BuildGame(options, paths, remoteConfig, analytics, trace, audio, log)) : null;
         using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug,
-            game ? WindowPlacement.FilePath(Environment.GetEnvironmentVariable) : null, new ConsoleLog());
+            game ? WindowPlacement.FilePath(Environment.GetEnvironmentVariable) : null, log);
         if (window is null) return NoDisplay();
         Diagnostics.Mark("window shown");
 
-        var log = new ConsoleLog();
         if (options.ScreenshotsDir is { } screenshots) return ScreenshotTour.Run(screenshots, window, options, ShippedLevels, log);
         if (options.MeasureFrames is { } frames) return FrameMeasure.Run(frames, window, options, log);
 
-        var audio = RaylibAudioOutput.Open(log);
-        Diagnostics.Mark("audio device open");
-        var paths = DataPaths.FromEnvironment(options.DataDir);
-        using var analytics = AnalyticsOn(options) ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log)) : null;
-        Runtime? runtime = null;
-        using var trace = options.TracePath is { } tracePath ? new TraceFile(new JsonLinesFile(tracePath, log, devicesAllowed: true), () => runtime?.Clock.Time ?? 0) : null;
-        try
+        var built = start!.GetAwaiter().GetResult();
+        runtime = built.Runtime;
+        Diagnostics.Mark("scene built, font and start screen pictures made");
+        using var app = new DesktopApp(runtime, window, options, GameArt.ScreenBackground, (built.Font, built.Textures));
+        Diagnostics.Mark("start screen pictures ready");
+        // Tests and bug reports can tell from the trace when the window starts taking input.
+        app.Ready += () => trace?.Record(new GameEvent("window-ready"));
+        app.FirstFrameDrawn += () =>
         {
-            var services = new EngineServices
-            {
-                // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, XDG, ~/.local/share).
-                Prefs = new FilePreferenceStore(paths.DataDir, log),
-                Audio = audio,
-                Log = log,
-            };
-            runtime = new Runtime(services)
-            {
-                Version = BuildInfo.Version,
-                DataFolder = ShippedLevels,
-            };
-            var setup = new GameSetup
-            {
-                Levels = new LevelFolder(options.LevelsDir ?? ShippedLevels),
-                RemoteConfig = remoteConfig,
-                Analytics = (IGameAnalytics?)analytics ?? new NoAnalytics(),
-                Publisher = (IPublisherService?)analytics ?? new NoAnalytics(),
-                Events = (IGameEvents?)trace ?? NullGameEvents.Instance,
-                ForcedPlayMode = options.Mode,
-                // Best stars and times: progress.json beside the preferences.
-                Progress = new FileProgressStore(paths.DataDir, log),
-            };
-            GameScene.Register(runtime, setup);
-            Singleton<GameModel>.SceneForLookup = runtime.Scene;
+            if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: first frame drawn {Diagnostics.SinceProcessStart():0} ms after the process started"));
+            audio.Open(log);
+            Diagnostics.Mark("audio device open");
+        };
+        // The numbered pictures come from templates during play, so the scene load does not see them.
+        app.Preload([.. GameArt.Spheres, .. GameArt.Items]);
+        int code = app.Run();
+        if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
+        return code;
+    }
 
-            using var app = new DesktopApp(runtime, window, options, GameArt.ScreenBackground);
-            Diagnostics.Mark("font and base pictures ready");
-            // Tests and bug reports can tell from the trace when the window starts taking input.
-            app.Ready += () => trace?.Record(new GameEvent("window-ready"));
-            app.FirstFrameDrawn += () =>
-            {
-                if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: first frame drawn {Diagnostics.SinceProcessStart():0} ms after the process started"));
-            };
-            // The numbered pictures come from templates during play, so the scene load does not see them.
-            app.Preload([.. GameArt.Spheres, .. GameArt.Items]);
-            runtime.LoadScene(LevelManager.GameSceneIndex);
-            Diagnostics.Mark("start screen pictures ready");
-            int code = app.Run();
-            if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
-            return code;
-        }
-        finally
+    /// <summary>
+    /// The game up to its first frame, short of the GPU: the runtime and its services, the start scene built, the
+    /// font read and the start screen's pictures made (from the cache or painted). Any thread may run it.
+    /// </summary>
+    private static (Runtime Runtime, GameFont Font, SpriteTextures Textures) BuildGame(LaunchOptions options, DataPaths paths,
+        IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, ILog log)
+    {
+        var font = GameFont.LoadOffscreen(GameFont.DefaultPath);
+        var textures = new SpriteTextures(font, PictureCache.ForThisGame(log), log);
+        var services = new EngineServices
         {
-            (audio as IDisposable)?.Dispose();
-        }
+            // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, XDG, ~/.local/share).
+            Prefs = new FilePreferenceStore(paths.DataDir, log),
+            Audio = audio,
+            Log = log,
+        };
+        var runtime = new Runtime(services)
+        {
+            Version = BuildInfo.Version,
+            DataFolder = ShippedLevels,
+        };
+        var setup = new GameSetup
+        {
+            Levels = new LevelFolder(options.LevelsDir ?? ShippedLevels),
+            RemoteConfig = remoteConfig,
+            Analytics = (IGameAnalytics?)analytics ?? new NoAnalytics(),
+            Publisher = (IPublisherService?)analytics ?? new NoAnalytics(),
+            Events = (IGameEvents?)trace ?? NullGameEvents.Instance,
+            ForcedPlayMode = options.Mode,
+            // Best stars and times: progress.json beside the preferences.
+            Progress = new FileProgressStore(paths.DataDir, log),
+        };
+        GameScene.Register(runtime, setup);
+        Singleton<GameModel>.SceneForLookup = runtime.Scene;
+        runtime.LoadScene(LevelManager.GameSceneIndex);
+        // Labels in the built-in font (when the font file is missing) wait for the window, which that font needs.
+        if (font.CanPrintOffscreen) textures.Prepare(runtime.Scene);
+        return (runtime, font, textures);
     }
 
     /// <summary>The level files that ship with the game, next to the program.</summary>

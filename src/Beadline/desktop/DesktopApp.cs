@@ -45,14 +45,19 @@ internal sealed class DesktopApp : IDisposable
     /// </summary>
     private const int FocusGraceFrames = 12;
 
-    public DesktopApp(Runtime runtime, GameWindow window, LaunchOptions options, Colour background)
+    /// <param name="made">The font and pictures, when made before the window opened (see <see cref="GameFont.LoadOffscreen"/>
+    /// and <see cref="SpriteTextures.Prepare"/>); they go on the GPU here, and the app disposes of them.</param>
+    public DesktopApp(Runtime runtime, GameWindow window, LaunchOptions options, Colour background, (GameFont Font, SpriteTextures Textures)? made = null)
     {
         _runtime = runtime;
         _window = window;
         _options = options;
         _background = background.ToRaylib();
-        _font = new GameFont(GameFont.DefaultPath, runtime.Log);
-        _textures = new SpriteTextures(_font, PictureCache.ForThisGame(runtime.Log), runtime.Log);
+        _font = made?.Font ?? new GameFont(GameFont.DefaultPath, runtime.Log);
+        _font.Upload(runtime.Log);
+        _textures = made?.Textures ?? new SpriteTextures(_font, PictureCache.ForThisGame(runtime.Log), runtime.Log);
+        // A scene built before the app (while the window opened) has its pictures made already, or makes them now.
+        _textures.WarmUp(runtime.Scene);
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_font, _textures);
         _shake = new CameraShake(runtime.Haptics);
@@ -95,7 +100,6 @@ internal sealed class DesktopApp : IDisposable
             WatchWindow();
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
             _runtime.Tick(dt);
-            (_runtime.Audio as RaylibAudioOutput)?.Update();
             _shake.Update(dt);
             _runtime.Scene.UI.Hover(_input.Pointer);
             _textures.PaintQueued(PreloadBudget);

@@ -10,8 +10,11 @@ internal static class Diagnostics
 
     public static bool IsDebug { get; } = Environment.GetEnvironmentVariable(DebugVariable) is { Length: > 0 } v && v != "0";
 
+    // Read once: each read of the process's start time goes to /proc, and the start marks ask for it a dozen times.
+    private static readonly Lazy<DateTime> ProcessStart = new(() => Process.GetCurrentProcess().StartTime);
+
     /// <summary>Milliseconds since the process started.</summary>
-    public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    public static double SinceProcessStart() => (DateTime.Now - ProcessStart.Value).TotalMilliseconds;
 
     /// <summary>
     /// With the switch on, logs that a phase of the start is done and when ("debug: start: window open at 212 ms"),

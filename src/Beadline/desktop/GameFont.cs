@@ -18,28 +18,98 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>The shipped font, relative to the program's folder.</summary>
     public static readonly string DefaultPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
 
-    private readonly Font _font;
-    private readonly bool _ownsFont;
+    /// <summary>Padding round each glyph in the atlas, as Raylib's own loader leaves it.</summary>
+    private const int GlyphPadding = 4;
+
+    private Font _font;
+    private bool _ownsFont;
+    private Image _atlas;
+    private bool _uploaded;
+    private readonly string _path;
     private byte[] _utf8 = new byte[256];
 
+    /// <summary>Loads the font and puts its atlas on the GPU (the window must be open).</summary>
     public GameFont(string path, Engine.ILog log)
+        : this(path)
     {
-        if (File.Exists(path))
-        {
-            // Printable ASCII and Latin-1, so names typed with accents show as typed.
-            int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
-            _font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            _ownsFont = IsFontValid(_font) && _font.Texture.Id != 0;
-        }
+        Upload(log);
+    }
 
-        if (!_ownsFont)
+    private GameFont(string path)
+    {
+        _path = path;
+        if (!File.Exists(path)) return;
+        // Printable ASCII and Latin-1, so names typed with accents show as typed.
+        int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
+        byte[] file;
+        try
         {
-            log.Warn($"cannot load the font {path}; using the built-in one");
-            _font = GetFontDefault();
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             return;
         }
 
-        SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        // What Raylib's font loader does, short of the upload: rasterise the glyphs, pack them into one atlas, and
+        // keep each glyph's own picture cut from it (for printing labels onto pictures).
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            glyphs = LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null) return;
+        Rectangle* recs;
+        _atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = ImageFromImage(_atlas, recs[i]);
+        }
+
+        _font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+        };
+    }
+
+    /// <summary>
+    /// Reads and rasterises the font without touching the GPU, so it can run on a worker while the window opens;
+    /// <see cref="Upload"/> must follow on the window's thread before the font draws anything.
+    /// </summary>
+    public static GameFont LoadOffscreen(string path) => new(path);
+
+    /// <summary>Whether labels can be rasterised now: the font file loaded (the built-in font needs the window).</summary>
+    public bool CanPrintOffscreen => _font.Glyphs is not null;
+
+    /// <summary>Puts the atlas on the GPU, or falls back to Raylib's built-in font when the file could not be loaded.</summary>
+    public void Upload(Engine.ILog log)
+    {
+        if (_uploaded) return;
+        _uploaded = true;
+        if (_font.Glyphs is not null && _atlas.Data is not null)
+        {
+            _font.Texture = LoadTextureFromImage(_atlas);
+            UnloadImage(_atlas);
+            _atlas = default;
+            _ownsFont = _font.Texture.Id != 0;
+            if (_ownsFont)
+            {
+                SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                return;
+            }
+
+            UnloadFont(_font);
+        }
+
+        log.Warn($"cannot load the font {_path}; using the built-in one");
+        _font = GetFontDefault();
     }
 
     public Font Font => _font;
@@ -99,6 +169,13 @@ internal sealed unsafe class GameFont : IDisposable
     public void Dispose()
     {
         if (_ownsFont) UnloadFont(_font);
+        else if (!_uploaded && _font.Glyphs is not null)
+        {
+            // Loaded but never uploaded (the window did not open): only CPU memory to give back.
+            UnloadImage(_atlas);
+            UnloadFontData(_font.Glyphs, _font.GlyphCount);
+            MemFree(_font.Recs);
+        }
     }
 
     // The built-in font is a small bitmap font that needs a pixel of room between letters; the TTF needs none.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Beadline.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -5,9 +7,10 @@ using static Raylib_cs.Raylib;
 namespace Beadline.Desktop;
 
 /// <summary>
-/// Sound through Raylib's audio device. Each clip becomes a sound once (kept for the run) with a few aliases that
-/// share its samples, so the same effect can overlap itself. Music is one clip played again whenever it ends, until
-/// it is stopped; <see cref="Update"/> must run once per frame for that.
+/// Sound through Raylib's audio device. Each effect clip becomes a sound once (kept for the run) with a few aliases
+/// that share its samples, so the same effect can overlap itself. Music is streamed: the audio thread reads the
+/// clip's own samples, looping, as the device asks for them, so the device never holds its own (stereo, floating
+/// point) copy of the whole loop, and the music keeps playing however long a frame takes.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -15,7 +18,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private const int VoicesPerClip = 4;
 
     private readonly Dictionary<AudioClip, Voices> _sounds = new(ReferenceEqualityComparer.Instance);
-    private Sound _music;
+    private AudioStream _stream;
+    private bool _streamOpen;
     private bool _musicOn;
 
     private RaylibAudioOutput() { }
@@ -42,29 +46,35 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void StartMusic(AudioClip clip, float volume)
     {
         StopMusic();
-        if (VoicesOf(clip) is not { } voices) return;
-        // Music has a voice of its own so that effects from the same clip never cut it off.
-        _music = voices.Music;
+        if (clip.Samples.Length == 0) return;
+        if (!_streamOpen)
+        {
+            _stream = LoadAudioStream((uint)MusicFeed.SampleRate, 32, 1);
+            if (!IsAudioStreamValid(_stream)) return;
+            _streamOpen = true;
+            SetAudioStreamCallback(_stream, &MusicFeed.Fill);
+        }
+
+        // The stream is stopped here, so the audio thread is not reading the feed while it changes.
+        MusicFeed.Start(clip);
+        SetAudioStreamVolume(_stream, volume);
+        PlayAudioStream(_stream);
         _musicOn = true;
-        SetSoundVolume(_music, volume);
-        PlaySound(_music);
     }
 
     public void StopMusic()
     {
         if (!_musicOn) return;
         _musicOn = false;
-        StopSound(_music);
-    }
-
-    public void Update()
-    {
-        if (_musicOn && !IsSoundPlaying(_music)) PlaySound(_music);
+        StopAudioStream(_stream);
     }
 
     public void Dispose()
     {
         StopMusic();
+        if (_streamOpen) UnloadAudioStream(_stream);
+        _streamOpen = false;
+        MusicFeed.Start(null);
         foreach (var voices in _sounds.Values) voices.Unload();
         _sounds.Clear();
         CloseAudioDevice();
@@ -94,6 +104,54 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         return voices;
     }
 
+    /// <summary>
+    /// The music's samples as the audio thread reads them: mono floats from the clip, from where the last read
+    /// stopped, round to the start at the end of the clip. The stream plays at the clip's rate through Raylib's
+    /// converter; a clip at another rate plays at this one (every clip of the game uses it).
+    /// </summary>
+    internal static class MusicFeed
+    {
+        public const int SampleRate = AudioClip.DefaultSampleRate;
+
+        private static float[]? _samples;
+        private static int _position;
+
+        public static void Start(AudioClip? clip)
+        {
+            _position = 0;
+            Volatile.Write(ref _samples, clip?.Samples);
+        }
+
+        /// <summary>Called by the audio thread for <paramref name="frames"/> more samples; allocates nothing.</summary>
+        [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+        public static void Fill(void* buffer, uint frames)
+        {
+            var output = new Span<float>(buffer, (int)frames);
+            var samples = Volatile.Read(ref _samples);
+            if (samples is null || samples.Length == 0)
+            {
+                output.Clear();
+                return;
+            }
+
+            _position = Copy(samples, _position, output);
+        }
+
+        /// <summary>Fills <paramref name="output"/> from <paramref name="samples"/> at <paramref name="position"/>, looping; returns where to go on.</summary>
+        internal static int Copy(float[] samples, int position, Span<float> output)
+        {
+            while (!output.IsEmpty)
+            {
+                int count = Math.Min(samples.Length - position, output.Length);
+                samples.AsSpan(position, count).CopyTo(output);
+                output = output[count..];
+                position = (position + count) % samples.Length;
+            }
+
+            return position;
+        }
+    }
+
     /// <summary>A sound and its aliases, handed out in turn.</summary>
     private sealed class Voices
     {
@@ -104,10 +162,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             _aliases[0] = sound;
             for (int i = 1; i < _aliases.Length; i++) _aliases[i] = LoadSoundAlias(sound);
-            Music = LoadSoundAlias(sound);
         }
-
-        public Sound Music { get; }
 
         public Sound Next()
         {
@@ -118,7 +173,6 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
         public void Unload()
         {
-            UnloadSoundAlias(Music);
             for (int i = 1; i < _aliases.Length; i++) UnloadSoundAlias(_aliases[i]);
             UnloadSound(_aliases[0]);
         }

@@ -31,29 +31,35 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly PictureCache? _cache;
     private readonly ILog _log;
 
+    // Pictures made but not on the GPU yet: the three shared ones, then those of a scene prepared off the window's
+    // thread (see Prepare), uploaded together by UploadPrepared.
+    private Picture? _shadowPicture, _dotPicture, _discPicture;
+    private readonly List<(Sprite Sprite, Picture Picture, bool Loaded)> _prepared = [];
+
     /// <param name="cache">Where painted pictures are kept between runs; null paints every one.</param>
     /// <param name="log">Where a sprite that cannot be painted is reported.</param>
+    /// <remarks>Touches neither the GPU nor the font's texture: the pictures go up in <see cref="UploadPrepared"/>.</remarks>
     public SpriteTextures(GameFont font, PictureCache? cache, ILog log)
     {
         _font = font;
         _cache = cache;
         _log = log;
-        Shadow = Upload(Cached("shadow 64", PaintShadow));
-        Dot = Upload(Cached("dot 32", PaintDot));
-        Disc = Upload(Cached($"disc {2 * DiscQuarter + 2}", PaintDisc));
+        _shadowPicture = Cached("shadow 64", PaintShadow);
+        _dotPicture = Cached("dot 32", PaintDot);
+        _discPicture = Cached($"disc {2 * DiscQuarter + 2}", PaintDisc);
     }
 
     /// <summary>A white anti-aliased disc whose quarters and middle strips make rounded rectangles of any size.</summary>
-    public Texture2D Disc { get; }
+    public Texture2D Disc { get; private set; }
 
     /// <summary>Width in texels of each quarter of <see cref="Disc"/>; the two texels between them are its straight middle.</summary>
     public const int DiscQuarter = 32;
 
     /// <summary>A white disc with a soft rim, tinted to draw particles (one texture, so a burst is one batch).</summary>
-    public Texture2D Dot { get; }
+    public Texture2D Dot { get; private set; }
 
     /// <summary>A soft round shadow, drawn under pictures that ask for one.</summary>
-    public Texture2D Shadow { get; }
+    public Texture2D Shadow { get; private set; }
 
     public int Count => _textures.Count;
 
@@ -86,17 +92,30 @@ internal sealed unsafe class SpriteTextures : IDisposable
     // an allocation on every call, found or not.
     private Texture2D Add(Sprite sprite)
     {
-        Picture picture;
-        try
+        var description = Description(sprite);
+        Texture2D texture;
+        if (_cache?.TryLoad(description) is { } cached)
         {
-            picture = Cached(Description(sprite), () => Picture.From(Paint(sprite, LabelOf(sprite))));
+            texture = Upload(cached);
+            // On the GPU now: the next picture read from the cache reads into the same pixels.
+            _cache.Reuse(cached);
         }
-        catch (UnknownPictureException e)
+        else
         {
-            picture = Unpaintable(e);
+            Picture picture;
+            try
+            {
+                picture = Paint(sprite, LabelOf(sprite));
+                _cache?.StoreLater(description, picture);
+            }
+            catch (UnknownPictureException e)
+            {
+                picture = Unpaintable(e);
+            }
+
+            texture = Upload(picture);
         }
 
-        var texture = Upload(picture);
         _textures.Add(sprite, texture);
         return texture;
     }
@@ -124,15 +143,26 @@ internal sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>Makes the textures of every picture, image and button icon in the scene that has none yet.</summary>
+    public void WarmUp(Scene scene)
+    {
+        Prepare(scene);
+        UploadPrepared();
+    }
+
+    /// <summary>
+    /// Makes the pictures of every picture, image and button icon in the scene that has no texture yet, from the
+    /// cache or painted, without touching the GPU; <see cref="UploadPrepared"/> puts them up. Any one thread may run
+    /// it, so the start can make the first screen's pictures while the window opens (once the font can print).
+    /// </summary>
     /// <remarks>
     /// Pictures missing from the cache are painted side by side on worker threads, so a scene load (and the start of
-    /// the game) waits for the slowest picture rather than for all of them in turn; the font and the GPU stay on the
-    /// calling thread.
+    /// the game) waits for the slowest picture rather than for all of them in turn.
     /// </remarks>
-    public void WarmUp(Scene scene)
+    public void Prepare(Scene scene)
     {
         var missing = new List<Sprite>();
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var (sprite, _, _) in _prepared) seen.Add(sprite);
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -148,14 +178,16 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
         var descriptions = missing.ConvertAll(Description);
         var pictures = descriptions.ConvertAll(d => _cache?.TryLoad(d));
+        var loaded = pictures.ConvertAll(p => p is not null);
         var unpainted = Enumerable.Range(0, missing.Count).Where(i => pictures[i] is null).ToArray();
         var labels = Array.ConvertAll(unpainted, i => LabelOf(missing[i]));
         var failures = new UnknownPictureException?[unpainted.Length];
-        Parallel.For(0, unpainted.Length, j =>
+        // A few painters at once: enough to be done while the window opens, and each holds a few hundred KB of arrays.
+        Parallel.For(0, unpainted.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) }, j =>
         {
             try
             {
-                pictures[unpainted[j]] = Picture.From(Paint(missing[unpainted[j]], labels[j]));
+                pictures[unpainted[j]] = Paint(missing[unpainted[j]], labels[j]);
             }
             catch (UnknownPictureException e)
             {
@@ -168,7 +200,27 @@ internal sealed unsafe class SpriteTextures : IDisposable
             if (failures[j] is { } failure) pictures[i] = Unpaintable(failure);
             else _cache?.StoreLater(descriptions[i], pictures[i]!);
         }
-        for (int i = 0; i < missing.Count; i++) _textures.Add(missing[i], Upload(pictures[i]!));
+        for (int i = 0; i < missing.Count; i++) _prepared.Add((missing[i], pictures[i]!, loaded[i]));
+    }
+
+    /// <summary>Puts every picture made but not uploaded yet on the GPU (on the window's thread).</summary>
+    public void UploadPrepared()
+    {
+        if (_shadowPicture is not null)
+        {
+            Shadow = Upload(_shadowPicture);
+            Dot = Upload(_dotPicture!);
+            Disc = Upload(_discPicture!);
+            _shadowPicture = _dotPicture = _discPicture = null;
+        }
+
+        foreach (var (sprite, picture, loaded) in _prepared)
+        {
+            if (!_textures.ContainsKey(sprite)) _textures.Add(sprite, Upload(picture));
+            if (loaded) _cache?.Reuse(picture);
+        }
+
+        _prepared.Clear();
     }
 
     /// <summary>
@@ -184,6 +236,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         _cache?.Flush(TimeSpan.FromSeconds(2));
         foreach (var texture in _textures.Values) UnloadTexture(texture);
         _textures.Clear();
+        if (_shadowPicture is not null) return;
         UnloadTexture(Shadow);
         UnloadTexture(Dot);
         UnloadTexture(Disc);
@@ -193,7 +246,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private TextMask? LabelOf(Sprite sprite) => string.IsNullOrEmpty(sprite.Label) ? null : _font.MaskOf(sprite.Label);
 
     /// <summary>Paints a sprite's picture and prints its label; touches neither font nor GPU, so any thread may run it.</summary>
-    private static Pixmap Paint(Sprite sprite, TextMask? label)
+    private static Picture Paint(Sprite sprite, TextMask? label)
     {
         var pixmap = SpritePainter.Paint(sprite, TextureSize);
         if (label is not null)
@@ -202,7 +255,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
             label.PrintOnto(pixmap, centre, size, Rgba.From(sprite.Ink), outlineWidth: 0.03f);
         }
 
-        return pixmap;
+        var picture = Picture.From(pixmap);
+        pixmap.Release();
+        return picture;
     }
 
     /// <summary>What a sprite without a picture shows: nothing, with an error in the log (and nothing in the cache).</summary>

@@ -108,6 +108,24 @@ public sealed class PaintingTests
     }
 
     [Fact]
+    public void A_pixmap_painted_on_the_arrays_of_an_earlier_one_comes_out_as_if_fresh()
+    {
+        static void Dot(Pixmap pixmap) => pixmap.Paint(static p => Sdf.Circle(p, new Vector2(0.5f), 0.25f), new Rgba(0, 0, 1));
+        var fresh = new Pixmap(16);
+        Dot(fresh);
+        // A picture covering every pixel in another colour leaves its pixels and working arrays behind.
+        var before = Pixmap.Rent(16);
+        before.Paint(static _ => -1f, new Rgba(1, 0.5f, 0));
+        _ = before.ToRgba8();
+        before.Release();
+
+        var reused = Pixmap.Rent(16);
+        Dot(reused);
+
+        Assert.Equal(fresh.ToRgba8(), reused.ToRgba8());
+    }
+
+    [Fact]
     public void A_label_is_centred_on_its_ink_and_fills_its_box()
     {
         // A mask whose only ink is a bar off to one side, as a digit sits within its line box.

@@ -118,6 +118,25 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_load_into_the_pixels_of_a_picture_handed_back_reads_its_own_picture()
+    {
+        var cache = Cache("1.0");
+        string other = Ball.Replace("label [8]", "label [16]");
+        var red = Painted(new Rgba(1, 0, 0));
+        var blue = Painted(new Rgba(0, 0, 1));
+        cache.Store(Ball, red);
+        cache.Store(other, blue);
+
+        var first = cache.TryLoad(Ball)!;
+        cache.Reuse(first);
+        var second = cache.TryLoad(other);
+
+        Assert.NotNull(second);
+        Assert.Same(first.Pixels, second.Pixels);
+        Assert.Equal(blue.Pixels, second.Pixels);
+    }
+
+    [Fact]
     public void Every_mipmap_level_averages_the_one_above_down_to_a_single_pixel()
     {
         // An odd size, as the rounded-rectangle disc has: 5, 2, 1.

@@ -29,6 +29,11 @@ internal sealed class PictureCache
     private readonly ILog _log;
     private readonly object _gate = new();
     private Task _writes = Task.CompletedTask;
+
+    // Pixel arrays of loaded pictures already on the GPU, read into again by the next loads (each is a large
+    // object, which only a full collection frees, and a start loads a hundred of them).
+    private const int MostKept = 4;
+    private readonly Stack<byte[]> _freePixels = new();
     private int _failed;
     private int _pruned;
 
@@ -90,7 +95,7 @@ internal sealed class PictureCache
             if (!header.AsSpan(Magic.Length + 4, key.Length).SequenceEqual(key)) return null;
             int size = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(headerLength - 4));
             if (size < 1 || size > 4096 || length != headerLength + Picture.ByteCount(size) + 8) return null;
-            var pixels = new byte[Picture.ByteCount(size)];
+            var pixels = RentPixels(Picture.ByteCount(size));
             stream.ReadExactly(pixels);
             Span<byte> trailer = stackalloc byte[8];
             stream.ReadExactly(trailer);
@@ -101,6 +106,28 @@ internal sealed class PictureCache
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// Takes back the pixels of a picture this cache loaded, once nothing reads them any more (they are on the GPU),
+    /// for a later load to read into. Never for a picture that is waiting to be stored.
+    /// </summary>
+    public void Reuse(Picture loaded)
+    {
+        lock (_freePixels)
+        {
+            if (_freePixels.Count < MostKept) _freePixels.Push(loaded.Pixels);
+        }
+    }
+
+    private byte[] RentPixels(int length)
+    {
+        lock (_freePixels)
+        {
+            if (_freePixels.TryPeek(out var free) && free.Length == length) return _freePixels.Pop();
+        }
+
+        return new byte[length];
     }
 
     /// <summary>Writes the picture on a worker, after any writes still waiting.</summary>

@@ -10,12 +10,49 @@ namespace Beadline.Desktop.Painting;
 /// </summary>
 internal sealed class Pixmap
 {
-    private readonly float[] _pixels;
+    private float[] _pixels;
 
     public Pixmap(int size)
+        : this(size, new float[size * size * 4])
+    {
+    }
+
+    private Pixmap(int size, float[] pixels)
     {
         Size = size;
-        _pixels = new float[size * size * 4];
+        _pixels = pixels;
+    }
+
+    // Painting a picture takes a few hundred KB of arrays (large-object heap, which only a full collection
+    // frees), and a cold start paints a hundred pictures: pixels and the working arrays of ToRgba8 are handed
+    // back here when a picture is done and reused by the next, so the painting's memory stays that of the
+    // pictures painted at the same time.
+    private static readonly Stack<float[]> FreePixels = new();
+
+    [ThreadStatic]
+    private static Scratch? _scratch;
+
+    /// <summary>A blank pixmap whose pixels may come from one that was <see cref="Release"/>d.</summary>
+    public static Pixmap Rent(int size)
+    {
+        float[]? pixels = null;
+        lock (FreePixels)
+        {
+            if (FreePixels.TryPeek(out var free) && free.Length == size * size * 4) pixels = FreePixels.Pop();
+        }
+
+        if (pixels is null) return new Pixmap(size);
+        Array.Clear(pixels);
+        return new Pixmap(size, pixels);
+    }
+
+    /// <summary>Hands the pixels back for <see cref="Rent"/> to reuse; the pixmap must not be used afterwards.</summary>
+    public void Release()
+    {
+        var pixels = _pixels;
+        _pixels = [];
+        if (pixels.Length == 0) return;
+        lock (FreePixels) FreePixels.Push(pixels);
     }
 
     public int Size { get; }
@@ -78,17 +115,24 @@ internal sealed class Pixmap
     public void ToRgba8(Span<byte> bytes)
     {
         int n = Size * Size;
-        var colour = new Vector3[n];
-        var known = new bool[n];
+        var scratch = _scratch is { } reused && reused.Colour.Length == n ? reused : _scratch = new Scratch(n);
+        var colour = scratch.Colour;
+        var known = scratch.Known;
         for (int i = 0; i < n; i++)
         {
             float a = _pixels[i * 4 + 3];
-            if (a <= 1f / 512) continue;
+            if (a <= 1f / 512)
+            {
+                colour[i] = Vector3.Zero;
+                known[i] = false;
+                continue;
+            }
+
             colour[i] = new Vector3(_pixels[i * 4], _pixels[i * 4 + 1], _pixels[i * 4 + 2]) / a;
             known[i] = true;
         }
 
-        BleedIntoTransparent(colour, known, passes: 4);
+        BleedIntoTransparent(colour, known, scratch.Next, passes: 4);
         for (int i = 0; i < n; i++)
         {
             var c = Vector3.Clamp(colour[i], Vector3.Zero, Vector3.One) * 255f + new Vector3(0.5f);
@@ -100,9 +144,8 @@ internal sealed class Pixmap
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void BleedIntoTransparent(Vector3[] colour, bool[] known, int passes)
+    private void BleedIntoTransparent(Vector3[] colour, bool[] known, List<(int Index, Vector3 Colour)> next, int passes)
     {
-        var next = new List<(int Index, Vector3 Colour)>();
         for (int pass = 0; pass < passes; pass++)
         {
             next.Clear();
@@ -135,5 +178,15 @@ internal sealed class Pixmap
                 known[i] = true;
             }
         }
+    }
+
+    /// <summary>The working arrays of <see cref="ToRgba8(Span{byte})"/> for one size, kept by each painting thread.</summary>
+    private sealed class Scratch(int pixels)
+    {
+        public Vector3[] Colour { get; } = new Vector3[pixels];
+
+        public bool[] Known { get; } = new bool[pixels];
+
+        public List<(int Index, Vector3 Colour)> Next { get; } = new(pixels);
     }
 }

@@ -19,7 +19,7 @@ internal static class SpritePainter
     /// <exception cref="UnknownPictureException">The sprite's shape, or its icon's name, has no picture here.</exception>
     public static Pixmap Paint(Sprite sprite, int size)
     {
-        var pixmap = new Pixmap(size);
+        var pixmap = Pixmap.Rent(size);
         var fill = Rgba.From(sprite.Fill);
         switch (sprite.Shape)
         {

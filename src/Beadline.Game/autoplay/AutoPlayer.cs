@@ -36,33 +36,17 @@ public sealed class AutoPlayer(string levelsFolder, PlayMode mode, int seed, flo
 
         IStrategy strategy = mode == PlayMode.A ? new ModeAStrategy(game, new Random(seed * 7919 + level)) : new ModeBStrategy(game, new Random(seed * 7919 + level));
         var random = new Random(seed * 104729 + level);
-        float margin = float.PositiveInfinity, untilMove = thinkTime;
-        int moves = 0;
+        // People do not move like clockwork: each pause varies a little around the think time.
+        var turns = new PlayerTurns(strategy, hand, () => thinkTime * (0.8f + 0.4f * (float)random.NextDouble()), thinkTime);
+        float margin = float.PositiveInfinity;
         while (game.Playing && game.LM.sayac < TimeLimit)
         {
-            if (hand.Busy)
-            {
-                hand.Continue();
-            }
-            else if ((untilMove -= FrameTime) <= 0)
-            {
-                if (strategy.NextMove(hand))
-                {
-                    moves++;
-                    // People do not move like clockwork: each pause varies a little around the think time.
-                    untilMove = thinkTime * (0.8f + 0.4f * (float)random.NextDouble());
-                }
-                else
-                {
-                    untilMove = LookAgain;
-                }
-            }
-
+            turns.Frame();
             driver.Step();
             margin = MathF.Min(margin, game.FrontMargin());
         }
 
         bool won = game.LM.WinPanel.ActiveSelf;
-        return new LevelOutcome(level, mode, won, game.LM.sayac, game.PM.star, moves, float.IsInfinity(margin) ? 0 : margin);
+        return new LevelOutcome(level, mode, won, game.LM.sayac, game.PM.star, turns.Moves, float.IsInfinity(margin) ? 0 : margin);
     }
 }

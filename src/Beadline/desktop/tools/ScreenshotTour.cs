@@ -214,13 +214,10 @@ internal static class ScreenshotTour
     private static bool PlayToTheEnd(GameDriver game)
     {
         var view = new GameView(game);
-        var hand = new AutoFinger(game.Finger);
-        var strategy = new ModeAStrategy(view, new Random(ShowcaseLevel));
-        float untilMove = 0;
+        var turns = new PlayerTurns(new ModeAStrategy(view, new Random(ShowcaseLevel)), new AutoFinger(game.Finger), () => 1f, 0f);
         while (view.Playing && game.LM.sayac < GiveUpSeconds)
         {
-            if (hand.Busy) hand.Continue();
-            else if ((untilMove -= GameDriver.FrameTime) <= 0) untilMove = strategy.NextMove(hand) ? 1f : AutoPlayer.LookAgain;
+            turns.Frame();
             game.Step();
         }
 

@@ -26,7 +26,7 @@ public sealed class AutoPlayer(string levelsFolder, PlayMode mode, int seed, flo
         prefs.SetInt(PrefKeys.Level, level);
         prefs.SetInt(PrefKeys.Tutorial, 1);
         // The pace is the player's setting, so it comes in through the preferences as it does in the game.
-        prefs.SetInt(PaceSetting.PreferenceKey, (int)pace);
+        prefs.SetInt(PrefKeys.Pace, (int)pace);
         var driver = new GameDriver(new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode }, prefs);
         var game = new GameView(driver);
         var hand = new AutoFinger(driver.Finger);

@@ -12,14 +12,12 @@ public enum Pace
 /// <summary>The pace setting, kept in the preference store under "Pace" (0 Normal, the default; 1 Relaxed).</summary>
 public static class PaceSetting
 {
-    public const string PreferenceKey = PrefKeys.Pace;
-
     /// <summary>The share of its usual speed the chain runs at in Relaxed. Every chain timing (the release tick,
     /// the speed-up while few spheres are out) derives from the one speed, so scaling it slows all of them alike.</summary>
     public const float RelaxedSpeedScale = 0.7f;
 
     /// <summary>Only the stored value 1 means Relaxed, as only 1 means on for the other switches.</summary>
-    public static Pace Read(IPreferenceStore prefs) => prefs.IsOn(PreferenceKey) ? Pace.Relaxed : Pace.Normal;
+    public static Pace Read(IPreferenceStore prefs) => prefs.IsOn(PrefKeys.Pace) ? Pace.Relaxed : Pace.Normal;
 
     public static float SpeedScale(Pace pace) => pace == Pace.Relaxed ? RelaxedSpeedScale : 1f;
 

@@ -112,7 +112,7 @@ public sealed class LevelMap : Component
 
     public void TogglePace()
     {
-        Prefs.SetInt(PaceSetting.PreferenceKey, PaceSetting.Read(Prefs) == Pace.Relaxed ? (int)Pace.Normal : (int)Pace.Relaxed);
+        Prefs.SetInt(PrefKeys.Pace, PaceSetting.Read(Prefs) == Pace.Relaxed ? (int)Pace.Normal : (int)Pace.Relaxed);
         Runtime.LoadScene(LevelManager.GameSceneIndex);
     }
 

@@ -20,8 +20,6 @@ namespace Beadline.Scenes;
 /// </summary>
 public sealed class OutcomePreview : Component
 {
-    public const string HintsKey = Flow.PrefKeys.Hints;
-
     /// <summary>A sphere that would vanish, or the ghost's outline: a ring just round a sphere.</summary>
     public static readonly Sprite Ring = new("preview-ring", SpriteShape.Icon, Colour.White) { Icon = "ring" };
 
@@ -136,7 +134,7 @@ public sealed class OutcomePreview : Component
         var input = Runtime.Input;
         // A pointer that has not moved since the scene began rests nowhere the player chose.
         _pointerSeen |= input.PointerIsDown || input.PointerPosition != _pointerAtStart;
-        var shown = _pointerSeen && Runtime.Prefs.IsOn(HintsKey) && InPlay ? Look() : default;
+        var shown = _pointerSeen && Runtime.Prefs.IsOn(PrefKeys.Hints) && InPlay ? Look() : default;
         for (int i = _ringsUsed; i < Rings.Count; i++) Show(Rings[i], false);
         if (shown.Kind is not (PreviewKind.Insert or PreviewKind.Front or PreviewKind.Danger or PreviewKind.Pair)) Show(Ghost, false);
         if (shown.Kind is not (PreviewKind.Refused or PreviewKind.Danger or PreviewKind.NoPair)) Show(Mark, false);

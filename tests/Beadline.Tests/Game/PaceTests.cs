@@ -16,7 +16,7 @@ public class PaceTests : IDisposable
     {
         _levels.Write(1, LevelFixture.Chain(initialValue, chain));
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(PaceSetting.PreferenceKey, (int)pace);
+        prefs.SetInt(PrefKeys.Pace, (int)pace);
         var game = GameHarness.Start(_levels.Folder, prefs: prefs, columns: 4, lines: 5, sphereSpeed: 2f);
         game.StartLevel();
         return game;

@@ -45,7 +45,7 @@ public class ProgressFlowTests
         Assert.InRange(best.Seconds, 2f, 2.1f);
         Assert.Null(game.Setup.Progress.Level(4).Relaxed);
 
-        game.Prefs.SetInt(PaceSetting.PreferenceKey, 1);
+        game.Prefs.SetInt(PrefKeys.Pace, 1);
         game.Driver.Reload();
         game.Step();
         Win(game, 3, 1f);
@@ -164,14 +164,14 @@ public class ProgressFlowTests
         game.Click(map.PaceButton);
         game.Step();
 
-        Assert.Equal(1, game.Prefs.GetInt(PaceSetting.PreferenceKey));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.Pace));
         Assert.Equal("Pace: Relaxed", Map(game).PaceButton.Label);
         Assert.Equal(Pace.Relaxed, game.LM.Pace);
         Assert.Equal(GameTuning.SphereSpeed * 0.7f, game.PM.SphereSpeedMain, 1e-6f);
 
         game.Click(Map(game).PaceButton);
         game.Step();
-        Assert.Equal(0, game.Prefs.GetInt(PaceSetting.PreferenceKey));
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.Pace));
         Assert.Equal(GameTuning.SphereSpeed, game.PM.SphereSpeedMain);
     }
 }

@@ -45,6 +45,30 @@ public static class AtomicFile
     }
 
     /// <summary>
+    /// Removes the temp files that writes of <paramref name="path"/> killed before their rename left beside it (the
+    /// names <see cref="WriteAllText"/> gives them), each that cannot be removed with one warning. A temp file that
+    /// another running copy of the game is still writing is locked and left alone.
+    /// </summary>
+    public static void RemoveAbandonedTemps(string path, ILog log)
+    {
+        IEnumerable<string> leftovers;
+        try
+        {
+            leftovers = Directory.GetFiles(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(path) + ".*.tmp");
+        }
+        catch (Exception e) when (DamagedFile.IsFileSystemError(e))
+        {
+            return;
+        }
+
+        foreach (var temp in leftovers)
+        {
+            if (!TryDeleteAbandonedTemp(temp, out var problem) && problem is not null)
+                log.Warn($"cannot remove the leftover file {temp} ({problem})");
+        }
+    }
+
+    /// <summary>
     /// Deletes a temp file that a killed write left behind. A regular file that another writer still holds open is
     /// locked (the writer opens it unshared) and is left alone; so is anything that is not a regular file.
     /// Returns whether the file is gone; <paramref name="problem"/> is set only when the system refused the delete.

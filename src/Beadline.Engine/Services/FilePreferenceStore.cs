@@ -58,7 +58,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return false;
         }
 
-        RemoveLeftoverTempFiles(folder);
+        AtomicFile.RemoveAbandonedTemps(FilePath, _log);
 
         if (!SafeFile.TryReadAllText(FilePath, MaxFileBytes, out var text, out var problem, out var failure))
         {
@@ -120,29 +120,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         JsonValueKind.Number => "a number",
         _ => "true or false",
     };
-
-    /// <summary>
-    /// Removes the temp files of writes that were killed before their rename (the names <see cref="AtomicFile"/>
-    /// gives them). A temp file that another running copy of the game is still writing is locked and left alone.
-    /// </summary>
-    private void RemoveLeftoverTempFiles(string folder)
-    {
-        IEnumerable<string> leftovers;
-        try
-        {
-            leftovers = Directory.GetFiles(folder, FileName + ".*.tmp");
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            return;
-        }
-
-        foreach (var temp in leftovers)
-        {
-            if (!AtomicFile.TryDeleteAbandonedTemp(temp, out var problem) && problem is not null)
-                _log.Warn($"cannot remove the leftover file {temp} ({problem})");
-        }
-    }
 
     /// <summary>
     /// Moves a damaged file out of the way under a dated name, so the player's old values stay on disk for a

@@ -61,6 +61,8 @@ public sealed class FileProgressStore : IProgressStore
             return false;
         }
 
+        AtomicFile.RemoveAbandonedTemps(FilePath, _log);
+
         // Only a regular file under the cap is opened: a pipe, a device or a folder in its place could block the
         // start or never end; it is left where it is and progress stays in memory.
         if (!SafeFile.TryReadAllBytes(FilePath, MaxBytes, out var bytes, out var readProblem, out var failure))

@@ -35,6 +35,8 @@ public class ProgressFaultTests
             long total = store.TotalStars(Pace.Normal) + store.TotalStars(Pace.Relaxed);
             Assert.True(total >= stars, $"run {run}: the stars fell from {stars} to {total}");
             stars = total;
+            var temps = Directory.GetFiles(folder, "*.tmp");
+            Assert.True(temps.Length == 0, $"run {run}: {string.Join(", ", temps)} left after the start");
         }
     }
 }

@@ -18,6 +18,9 @@ internal sealed record WindowPlacement(ScreenRect Bounds, bool Fullscreen)
     /// <summary>Smallest width or height a stored window may have; anything less is taken as damage.</summary>
     public const int MinSide = 64;
 
+    /// <summary>A few numbers fit many times over; anything longer is not a placement this game wrote.</summary>
+    public const int MaxBytes = 4 * 1024;
+
     /// <summary>The first window is this share of the monitor's height.</summary>
     public const float FirstLaunchHeightShare = 0.8f;
 
@@ -57,9 +60,11 @@ internal sealed record WindowPlacement(ScreenRect Bounds, bool Fullscreen)
     /// on a first launch; the next save replaces the file).</summary>
     public static WindowPlacement? Load(string path)
     {
+        // Read like every file the game reads: a regular file under a small cap, never a pipe that would hold the start.
+        if (!SafeFile.TryReadAllText(path, MaxBytes, out var text, out _)) return null;
         try
         {
-            var stored = Json.Parse<Stored>(File.ReadAllText(path));
+            var stored = Json.Parse<Stored>(text);
             if (stored is null || stored.Width < MinSide || stored.Height < MinSide) return null;
             return new WindowPlacement(new ScreenRect(stored.X, stored.Y, stored.Width, stored.Height), stored.Fullscreen);
         }

@@ -74,4 +74,15 @@ public sealed class WindowPlacementTests
 
         Assert.Equal(expected, WindowPlacement.FilePath(name => variables.GetValueOrDefault(name)));
     }
+
+    [Theory]
+    [MemberData(nameof(Faults.OddFileTests.OddKinds), MemberType = typeof(Faults.OddFileTests))]
+    public void A_pipe_device_or_folder_in_place_of_the_file_is_a_first_launch_at_once(string kind)
+    {
+        using var temp = new Engine.TempFolder();
+        var path = temp.File(WindowPlacement.FileName);
+        Faults.OddFileTests.MakeOdd(kind, path);
+
+        Assert.Null(Faults.OddFileTests.Within(TimeSpan.FromSeconds(3), () => WindowPlacement.Load(path)));
+    }
 }

@@ -48,7 +48,7 @@ public sealed class PictureCacheTests : IDisposable
         Assert.NotNull(newer.TryLoad(Ball));
     }
 
-    public static TheoryData<string> Damage() => ["truncated", "pixel changed", "empty", "too large", "other description"];
+    public static TheoryData<string> Damage() => ["truncated", "pixel changed", "empty", "too large", "other description", "pipe"];
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -80,9 +80,14 @@ public sealed class PictureCacheTests : IDisposable
                 stray.Store(Ball.Replace("Ball", "RoundedTile"), picture);
                 File.Copy(Assert.Single(Directory.GetFiles(stray.Folder)), entry, overwrite: true);
                 break;
+            case "pipe":
+                // Opening a named pipe for reading waits for a writer that never comes.
+                File.Delete(entry);
+                Faults.OddFileTests.MakeOdd("pipe", entry);
+                break;
         }
 
-        Assert.Null(cache.TryLoad(Ball));
+        Assert.Null(Faults.OddFileTests.Within(TimeSpan.FromSeconds(3), () => cache.TryLoad(Ball)));
 
         cache.Store(Ball, picture);
         Assert.Equal(picture.Pixels, cache.TryLoad(Ball)?.Pixels);

@@ -80,9 +80,12 @@ internal sealed class PictureCache
     /// <remarks>The pixels are read straight into the picture's own array, so a load makes one copy of them, not three.</remarks>
     public Picture? TryLoad(string description)
     {
+        var path = PathOf(description);
+        // Only what this cache wrote is read: a regular file, never a pipe (an open would wait for a writer) or a link.
+        if (!SafeFile.IsRegularFileNotLink(path)) return null;
         try
         {
-            using var stream = new FileStream(PathOf(description), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             long length = stream.Length;
             var key = Encoding.UTF8.GetBytes(Key(description));
             int headerLength = HeaderLength(key.Length);

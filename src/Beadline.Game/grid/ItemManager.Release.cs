@@ -22,36 +22,51 @@ public sealed partial class ItemManager
             return;
         }
 
-        // The ray starts inside the released item, so the item itself is never the hit.
-        if (!Scene.Physics.Raycast(item.Transform.Position, -Vector3.UnitY, ReleaseRayLength, out var hit))
+        switch (WhatIsBelow(item, out var hitItem))
         {
-            ReturnHome(item);
-            return;
-        }
-
-        if (hit.SceneObject.GetComponent<Item>() is { } hitItem)
-        {
-            HitControl(item, hitItem);
-            return;
-        }
-
-        var below = hit.SceneObject.Transform.Position;
-        if (below.X == item.position.X && below.Z == item.position.Z)
-        {
-            if (!ClicControl)
-            {
+            case DropTarget.Item:
+                HitControl(item, hitItem!);
+                return;
+            case DropTarget.OwnCell when !ClicControl:
                 // While an earlier number is still on its way the player is told so; before the chain first runs,
                 // or while play is paused, the item just slides home.
                 if (PM.ShotInProgress) RefuseMove(item, RefusalReason.ShotInFlight);
                 else ReturnHome(item);
                 return;
-            }
-
-            if (!TrySend(item)) RefuseMove(item, RefusalReason.ChainRefused);
-            return;
+            case DropTarget.OwnCell:
+                if (!TrySend(item)) RefuseMove(item, RefusalReason.ChainRefused);
+                return;
+            default:
+                ReturnHome(item);
+                return;
         }
+    }
 
-        ReturnHome(item);
+    /// <summary>What a released item would land on.</summary>
+    public enum DropTarget
+    {
+        /// <summary>Another cell, or nothing at all: the item goes home.</summary>
+        Nothing,
+
+        /// <summary>Another item (given in the out parameter): a merge when the numbers are equal.</summary>
+        Item,
+
+        /// <summary>The item's own cell, same column and same line: its number is sent.</summary>
+        OwnCell,
+    }
+
+    /// <summary>
+    /// What lies straight below the item where it is now, as its release would see it. The ray starts inside the item,
+    /// so the item itself is never the hit.
+    /// </summary>
+    public DropTarget WhatIsBelow(Item item, out Item? onto)
+    {
+        onto = null;
+        if (!Scene.Physics.Raycast(item.Transform.Position, -Vector3.UnitY, ReleaseRayLength, out var hit)) return DropTarget.Nothing;
+        onto = hit.SceneObject.GetComponent<Item>();
+        if (onto is not null) return DropTarget.Item;
+        var below = hit.SceneObject.Transform.Position;
+        return below.X == item.position.X && below.Z == item.position.Z ? DropTarget.OwnCell : DropTarget.Nothing;
     }
 
     /// <summary>A drop of <paramref name="baseItem"/> onto <paramref name="hitItem"/>: equal numbers merge, others bounce back.</summary>

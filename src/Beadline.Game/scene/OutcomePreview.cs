@@ -150,7 +150,8 @@ public sealed class OutcomePreview : Component
         if (input.PointerIsDown)
         {
             // Only a mode A item held over its own cell would do anything on release worth showing: a send.
-            if ((LM.Mode == PlayMode.A) && Scene.Touch.Selected?.SceneObject.GetComponent<Item>() is { } held && OverOwnCell(held))
+            if ((LM.Mode == PlayMode.A) && Scene.Touch.Selected?.SceneObject.GetComponent<Item>() is { } held
+                && IM.WhatIsBelow(held, out _) == ItemManager.DropTarget.OwnCell)
                 return Send(held);
             return default;
         }
@@ -161,15 +162,6 @@ public sealed class OutcomePreview : Component
         if (obj.GetComponent<Item>() is { } item) return Send(item);
         if (!(LM.Mode == PlayMode.A) && obj.GetComponent<Plane2>() is { } cell) return Tap(cell);
         return default;
-    }
-
-    /// <summary>The cell straight below a held item is its own, as the release sees it.</summary>
-    private bool OverOwnCell(Item item)
-    {
-        if (!Scene.Physics.Raycast(item.Transform.Position, -Vector3.UnitY, ItemManager.ReleaseRayLength, out var below)) return false;
-        if (below.SceneObject.GetComponent<Item>() is not null) return false;
-        var at = below.SceneObject.Transform.Position;
-        return at.X == item.position.X && at.Z == item.position.Z;
     }
 
     /// <summary>What sending the item's number would do, shown on the chain and on the item.</summary>

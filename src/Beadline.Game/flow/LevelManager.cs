@@ -253,7 +253,7 @@ public sealed partial class LevelManager : Component
     }
 
     /// <summary>Opens the rules card for the mode being played; the screen under it, paused or not, stays as it is.</summary>
-    public void HowToPlayOpen() => HowToPlay.Open((Mode == PlayMode.A));
+    public void HowToPlayOpen() => HowToPlay.Open(Mode == PlayMode.A);
 
     public void HowToPlayClose() => HowToPlay.Close();
 

@@ -150,7 +150,7 @@ public sealed class OutcomePreview : Component
         if (input.PointerIsDown)
         {
             // Only a mode A item held over its own cell would do anything on release worth showing: a send.
-            if ((LM.Mode == PlayMode.A) && Scene.Touch.Selected?.SceneObject.GetComponent<Item>() is { } held
+            if (LM.Mode == PlayMode.A && Scene.Touch.Selected?.SceneObject.GetComponent<Item>() is { } held
                 && IM.WhatIsBelow(held, out _) == ItemManager.DropTarget.OwnCell)
                 return Send(held);
             return default;
@@ -160,7 +160,7 @@ public sealed class OutcomePreview : Component
         if (!Scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit)) return default;
         var obj = hit.SceneObject;
         if (obj.GetComponent<Item>() is { } item) return Send(item);
-        if (!(LM.Mode == PlayMode.A) && obj.GetComponent<Plane2>() is { } cell) return Tap(cell);
+        if (LM.Mode == PlayMode.B && obj.GetComponent<Plane2>() is { } cell) return Tap(cell);
         return default;
     }
 
@@ -169,7 +169,7 @@ public sealed class OutcomePreview : Component
     {
         if (item.IsDestroyed || item.IsMerging) return default;
         // A send is only offered while the grid's gates are open; otherwise the item would just go home.
-        bool open = (LM.Mode == PlayMode.A) ? IM.ClicControl : IM2.ClicControl && IM2.MergeControl;
+        bool open = LM.Mode == PlayMode.A ? IM.ClicControl : IM2.ClicControl && IM2.MergeControl;
         if (!open) return default;
         var outcome = PM.Outcome(item.value);
         var at = item.Transform.Position;

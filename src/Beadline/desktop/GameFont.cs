@@ -25,6 +25,7 @@ internal sealed unsafe class GameFont : IDisposable
     private bool _ownsFont;
     private Image _atlas;
     private bool _uploaded;
+    private bool _glyphImagesCut;
     private readonly string _path;
     private byte[] _utf8 = new byte[256];
 
@@ -38,7 +39,35 @@ internal sealed unsafe class GameFont : IDisposable
     private GameFont(string path)
     {
         _path = path;
-        if (!File.Exists(path)) return;
+        if (Rasterise(path, out var glyphs, out var recs, out _atlas) is not { } count) return;
+        // Drawing needs only the atlas; each glyph's own picture is cut from it when a label is first printed
+        // onto a picture (see MaskOf), which a start with every picture cached never does.
+        for (int i = 0; i < count; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        _font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+        };
+    }
+
+    /// <summary>
+    /// What Raylib's font loader does, short of the upload: rasterises the glyphs and packs them into one atlas.
+    /// Returns how many glyphs there are, or null when the file cannot be read or holds no font.
+    /// </summary>
+    private static int? Rasterise(string path, out GlyphInfo* glyphs, out Rectangle* recs, out Image atlas)
+    {
+        glyphs = null;
+        recs = null;
+        atlas = default;
+        if (!File.Exists(path)) return null;
         // Printable ASCII and Latin-1, so names typed with accents show as typed.
         int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
         byte[] file;
@@ -48,35 +77,41 @@ internal sealed unsafe class GameFont : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return;
+            return null;
         }
 
-        // What Raylib's font loader does, short of the upload: rasterise the glyphs, pack them into one atlas, and
-        // keep each glyph's own picture cut from it (for printing labels onto pictures).
-        GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* points = codepoints)
         {
             glyphs = LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Default);
         }
 
-        if (glyphs is null) return;
-        Rectangle* recs;
-        _atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-        for (int i = 0; i < codepoints.Length; i++)
+        if (glyphs is null) return null;
+        Rectangle* packed;
+        atlas = GenImageFontAtlas(glyphs, &packed, codepoints.Length, BaseSize, GlyphPadding, 0);
+        recs = packed;
+        return codepoints.Length;
+    }
+
+    /// <summary>
+    /// Gives every glyph its own picture, cut from the atlas with its alpha (as printing onto an image needs): from
+    /// the atlas itself before the upload, else from the same atlas made again from the file.
+    /// </summary>
+    private void CutGlyphImages()
+    {
+        if (_glyphImagesCut || _font.Glyphs is null) return;
+        _glyphImagesCut = true;
+        if (_atlas.Data is not null)
         {
-            UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = ImageFromImage(_atlas, recs[i]);
+            for (int i = 0; i < _font.GlyphCount; i++) _font.Glyphs[i].Image = ImageFromImage(_atlas, _font.Recs[i]);
+            return;
         }
 
-        _font = new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = GlyphPadding,
-            Glyphs = glyphs,
-            Recs = recs,
-        };
+        if (Rasterise(_path, out var glyphs, out var recs, out var atlas) is not { } count) return;
+        for (int i = 0; i < Math.Min(count, _font.GlyphCount); i++) _font.Glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+        UnloadImage(atlas);
+        UnloadFontData(glyphs, count);
+        MemFree(recs);
     }
 
     /// <summary>
@@ -148,6 +183,7 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>The text rasterised at the font's own size, as coverage, for printing labels onto pictures.</summary>
     public TextMask MaskOf(string text)
     {
+        CutGlyphImages();
         Encode(text);
         Image image;
         fixed (byte* p = _utf8) image = ImageTextEx(_font, (sbyte*)p, BaseSize, Spacing(BaseSize), Color.White);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -12,7 +13,9 @@ namespace Beadline.Desktop;
 /// One texture per engine sprite, made the first time the sprite is seen and kept for the rest of the run (sprites
 /// are made once per process, so the textures go by reference). A picture comes from the <see cref="PictureCache"/>
 /// when it holds one, else it is painted and stored there for the next start. <see cref="WarmUp"/> makes every
-/// sprite of a freshly loaded scene at once, so play never waits for a picture.
+/// sprite of a freshly loaded scene at once, so play never waits for a picture; sprites that only appear later
+/// (<see cref="Enqueue"/>) are made ready beforehand but go on the GPU only when first drawn, since a level shows
+/// a handful of the numbers and each texture costs memory for the rest of the run.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -35,6 +38,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
     // thread (see Prepare), uploaded together by UploadPrepared.
     private Picture? _shadowPicture, _dotPicture, _discPicture;
     private readonly List<(Sprite Sprite, Picture Picture, bool Loaded)> _prepared = [];
+
+    // Queued sprites painted in this run whose pictures are still in memory: until the cache has them on disk (then
+    // the first sight reads them from there), or for good when there is no cache to write to. Entries leave from the
+    // cache's writer as well as from the window's thread, hence a concurrent map.
+    private readonly ConcurrentDictionary<Sprite, Picture> _painted = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="cache">Where painted pictures are kept between runs; null paints every one.</param>
     /// <param name="log">Where a sprite that cannot be painted is reported.</param>
@@ -71,13 +79,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public Texture2D Get(Sprite sprite)
     {
-        if (_watchFirstSight && _unseen.Count != 0 && _unseen.Remove(sprite))
-        {
-            _firstSight = true;
-            if (!_textures.ContainsKey(sprite)) PaintedOnSight++;
-        }
-
-        return _textures.TryGetValue(sprite, out var texture) ? texture : Add(sprite);
+        bool firstSight = _watchFirstSight && _unseen.Count != 0 && _unseen.Remove(sprite);
+        if (firstSight) _firstSight = true;
+        if (_textures.TryGetValue(sprite, out var texture)) return texture;
+        texture = Add(sprite, out bool painted);
+        if (firstSight && painted) PaintedOnSight++;
+        return texture;
     }
 
     /// <summary>Whether a queued sprite was drawn for the first time since the last call (only with the debug switch on).</summary>
@@ -90,34 +97,81 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     // Apart from Get, which runs for every picture of every frame: a lambda capturing the sprite there would cost
     // an allocation on every call, found or not.
-    private Texture2D Add(Sprite sprite)
+    private Texture2D Add(Sprite sprite, out bool painted)
     {
-        var description = Description(sprite);
+        painted = false;
         Texture2D texture;
-        if (_cache?.TryLoad(description) is { } cached)
+        if (_painted.TryRemove(sprite, out var kept))
+        {
+            // Painted ahead and not on disk yet (or never to be): its writer may still read it, so it is not recycled.
+            texture = Upload(kept);
+        }
+        else if (_cache?.TryLoad(Description(sprite)) is { } cached)
         {
             texture = Upload(cached);
-            // On the GPU now: the next picture read from the cache reads into the same pixels.
-            _cache.Reuse(cached);
+            // On the GPU now: the next picture read or painted uses the same pixels.
+            cached.Recycle();
         }
         else
         {
-            Picture picture;
-            try
-            {
-                picture = Paint(sprite, LabelOf(sprite));
-                _cache?.StoreLater(description, picture);
-            }
-            catch (UnknownPictureException e)
-            {
-                picture = Unpaintable(e);
-            }
-
-            texture = Upload(picture);
+            painted = true;
+            texture = Upload(PaintAndStore(sprite, Description(sprite), keep: false));
         }
 
         _textures.Add(sprite, texture);
         return texture;
+    }
+
+    /// <summary>
+    /// Paints the sprite and stores it in the cache; with <paramref name="keep"/> the picture also waits in memory
+    /// for its first sight until the cache has it on disk. A sprite that cannot be painted gets a blank picture.
+    /// </summary>
+    private Picture PaintAndStore(Sprite sprite, string description, bool keep)
+    {
+        Picture picture;
+        try
+        {
+            picture = Paint(sprite, LabelOf(sprite));
+        }
+        catch (UnknownPictureException e)
+        {
+            return Unpaintable(e);
+        }
+
+        if (keep) _painted[sprite] = picture;
+        var cache = _cache;
+        if (cache is null) return picture;
+        cache.StoreLater(description, picture, keep ? () =>
+        {
+            // Whichever comes first takes it: the first sight (which uploads it) or this (which lets it go).
+            if (_painted.TryRemove(new KeyValuePair<Sprite, Picture>(sprite, picture))) picture.Recycle();
+        }
+        : null);
+        return picture;
+    }
+
+    /// <summary>
+    /// Makes a queued sprite's picture ready for its first sight without putting it on the GPU: a sound cache entry
+    /// is enough (one file read then); else it is painted, stored, and kept in memory until stored. Without a cache
+    /// that can be written, the picture goes on the GPU now, as there would be nowhere else to keep it cheaply.
+    /// </summary>
+    private void MakeReady(Sprite sprite)
+    {
+        if (_painted.ContainsKey(sprite)) return;
+        var description = Description(sprite);
+        if (_cache is { Writable: true } cache)
+        {
+            if (cache.TryLoad(description) is { } cached)
+            {
+                cached.Recycle();
+                return;
+            }
+
+            PaintAndStore(sprite, description, keep: true);
+            return;
+        }
+
+        Add(sprite, out _);
     }
 
     /// <summary>Puts sprites on the list that <see cref="PaintQueued"/> works through a little at a time.</summary>
@@ -130,14 +184,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>Paints queued sprites until <paramref name="budget"/> is used up (at least one, if any is waiting).</summary>
+    /// <summary>
+    /// Makes queued sprites ready (see <see cref="MakeReady"/>) until <paramref name="budget"/> is used up (at least
+    /// one, if any is waiting).
+    /// </summary>
     public void PaintQueued(TimeSpan budget)
     {
         if (_queued.Count == 0) return;
         long start = Stopwatch.GetTimestamp();
         while (_queued.TryDequeue(out var sprite))
         {
-            if (!_textures.ContainsKey(sprite)) Add(sprite);
+            if (!_textures.ContainsKey(sprite)) MakeReady(sprite);
             if (Stopwatch.GetElapsedTime(start) >= budget) break;
         }
     }
@@ -217,7 +274,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         foreach (var (sprite, picture, loaded) in _prepared)
         {
             if (!_textures.ContainsKey(sprite)) _textures.Add(sprite, Upload(picture));
-            if (loaded) _cache?.Reuse(picture);
+            if (loaded) picture.Recycle();
         }
 
         _prepared.Clear();

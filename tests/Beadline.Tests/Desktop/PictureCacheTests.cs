@@ -100,13 +100,35 @@ public sealed class PictureCacheTests : IDisposable
         File.WriteAllText(_folder.File("blocked"), "");
         var cache = Cache("1.0", _folder.File("blocked"));
 
-        cache.StoreLater(Ball, Painted(new Rgba(1, 1, 0)));
-        cache.StoreLater("dot 32", Painted(new Rgba(1, 1, 1)));
+        // A picture whose write failed must stay with its owner: the after-store step is not run.
+        int stored = 0;
+        cache.StoreLater(Ball, Painted(new Rgba(1, 1, 0)), () => stored++);
+        cache.StoreLater("dot 32", Painted(new Rgba(1, 1, 1)), () => stored++);
         cache.Flush(TimeSpan.FromSeconds(10));
 
         Assert.Null(cache.TryLoad(Ball));
+        Assert.Equal(0, stored);
+        Assert.False(cache.Writable);
         var warning = Assert.Single(_log.Messages);
         Assert.StartsWith("warning: cannot write the picture cache", warning);
+    }
+
+    [Fact]
+    public void Entries_written_one_after_another_through_one_buffer_each_read_back_as_painted()
+    {
+        // The larger entry first, so the smaller one is encoded into a buffer longer than it is (a file of the
+        // buffer's length would be refused when read).
+        var cache = Cache("1.0");
+        var big = Picture.From(new Pixmap(64));
+        var small = Painted(new Rgba(1, 0, 0));
+        int stored = 0;
+        cache.StoreLater(Ball, big, () => stored++);
+        cache.StoreLater("dot 32", small, () => stored++);
+        cache.Flush(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(2, stored);
+        Assert.Equal(big.Pixels, cache.TryLoad(Ball)?.Pixels);
+        Assert.Equal(small.Pixels, cache.TryLoad("dot 32")?.Pixels);
     }
 
     [Theory]
@@ -133,12 +155,17 @@ public sealed class PictureCacheTests : IDisposable
         cache.Store(other, blue);
 
         var first = cache.TryLoad(Ball)!;
-        cache.Reuse(first);
+        first.Recycle();
+        // A second hand-back of the same picture must not let two later pictures share its pixels.
+        first.Recycle();
         var second = cache.TryLoad(other);
+        var third = cache.TryLoad(Ball);
 
         Assert.NotNull(second);
         Assert.Same(first.Pixels, second.Pixels);
         Assert.Equal(blue.Pixels, second.Pixels);
+        Assert.NotSame(second.Pixels, third?.Pixels);
+        Assert.Equal(red.Pixels, third?.Pixels);
     }
 
     [Fact]

@@ -36,4 +36,28 @@ public sealed class FirstSightWindowTests
         Assert.NotEqual("0", report.Groups[1].Value);
         Assert.Equal("0", report.Groups[3].Value);
     }
+
+    [SkippableFact]
+    public void A_number_painted_after_the_window_opened_matches_one_painted_before()
+    {
+        // The glyphs that print a number onto its picture are cut from the font's atlas while it is still in
+        // memory (a cold start), or from the atlas made again once it is on the GPU (a start that finds only some
+        // pictures cached). Both must print the same picture.
+        ProgramProcess.RequireDisplay();
+        using var temp = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = temp.File("cache") };
+        string[] arguments = ["--data-dir", temp.File("data"), "--no-analytics", "--exit-after", "3"];
+        var first = ProgramProcess.Run(arguments, environment: environment);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var numbers = Directory.GetFiles(temp.File("cache"), "*.pic", SearchOption.AllDirectories)
+            .Where(f => File.ReadAllText(f, System.Text.Encoding.Latin1).Contains("label [1"))
+            .ToDictionary(f => f, File.ReadAllBytes);
+        Assert.NotEmpty(numbers);
+        foreach (var entry in numbers.Keys) File.Delete(entry);
+
+        var second = ProgramProcess.Run(arguments, environment: environment);
+
+        Assert.True(second.ExitCode == 0, second.ToString());
+        foreach (var (entry, bytes) in numbers) Assert.True(File.Exists(entry) && File.ReadAllBytes(entry).SequenceEqual(bytes), entry);
+    }
 }

@@ -25,6 +25,38 @@ internal sealed class Picture
 
     public byte[] Pixels { get; }
 
+    // Pixel arrays of pictures nothing reads any more (on the GPU, or on disk and not needed), read or painted into
+    // again by the next picture of the same size: each is a large object, which only a full collection frees, and a
+    // start makes about a hundred pictures.
+    private const int MostKept = 4;
+    private static readonly Stack<byte[]> FreePixels = new();
+    private int _recycled;
+
+    /// <summary>Pixels for a picture <paramref name="size"/> across, from one handed back if there is one (not cleared).</summary>
+    public static byte[] RentPixels(int size)
+    {
+        int length = ByteCount(size);
+        lock (FreePixels)
+        {
+            if (FreePixels.TryPeek(out var free) && free.Length == length) return FreePixels.Pop();
+        }
+
+        return new byte[length];
+    }
+
+    /// <summary>
+    /// Hands the pixels back for the next picture to use; nothing may read this picture afterwards (never one still
+    /// waiting to be stored or uploaded). A second call does nothing.
+    /// </summary>
+    public void Recycle()
+    {
+        if (Interlocked.Exchange(ref _recycled, 1) != 0) return;
+        lock (FreePixels)
+        {
+            if (FreePixels.Count < MostKept) FreePixels.Push(Pixels);
+        }
+    }
+
     public static int LevelCount(int size) => 32 - int.LeadingZeroCount(size);
 
     /// <summary>Bytes taken by every level of a picture <paramref name="size"/> pixels across.</summary>
@@ -43,7 +75,7 @@ internal sealed class Picture
     public static Picture From(Pixmap pixmap)
     {
         int size = pixmap.Size;
-        var pixels = new byte[ByteCount(size)];
+        var pixels = RentPixels(size);
         pixmap.ToRgba8(pixels);
         int source = 0;
         for (int from = size; from > 1; from /= 2)

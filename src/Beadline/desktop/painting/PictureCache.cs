@@ -29,13 +29,10 @@ internal sealed class PictureCache
     private readonly ILog _log;
     private readonly object _gate = new();
     private Task _writes = Task.CompletedTask;
-
-    // Pixel arrays of loaded pictures already on the GPU, read into again by the next loads (each is a large
-    // object, which only a full collection frees, and a start loads a hundred of them).
-    private const int MostKept = 4;
-    private readonly Stack<byte[]> _freePixels = new();
     private int _failed;
     private int _pruned;
+    private readonly object _encodeGate = new();
+    private byte[] _encoded = [];
 
     /// <param name="root">The folder that holds one folder of entries per build.</param>
     /// <param name="version">The game's build; entries of any other build are never read.</param>
@@ -98,7 +95,7 @@ internal sealed class PictureCache
             if (!header.AsSpan(Magic.Length + 4, key.Length).SequenceEqual(key)) return null;
             int size = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(headerLength - 4));
             if (size < 1 || size > 4096 || length != headerLength + Picture.ByteCount(size) + 8) return null;
-            var pixels = RentPixels(Picture.ByteCount(size));
+            var pixels = Picture.RentPixels(size);
             stream.ReadExactly(pixels);
             Span<byte> trailer = stackalloc byte[8];
             stream.ReadExactly(trailer);
@@ -112,32 +109,22 @@ internal sealed class PictureCache
     }
 
     /// <summary>
-    /// Takes back the pixels of a picture this cache loaded, once nothing reads them any more (they are on the GPU),
-    /// for a later load to read into. Never for a picture that is waiting to be stored.
+    /// Writes the picture on a worker, after any writes still waiting; <paramref name="stored"/> runs there once the
+    /// entry is on disk (not when the write failed), so the caller can let the pixels go.
     /// </summary>
-    public void Reuse(Picture loaded)
+    public void StoreLater(string description, Picture picture, Action? stored = null)
     {
-        lock (_freePixels)
+        lock (_gate)
         {
-            if (_freePixels.Count < MostKept) _freePixels.Push(loaded.Pixels);
+            _writes = _writes.ContinueWith(_ =>
+            {
+                if (Store(description, picture)) stored?.Invoke();
+            }, TaskScheduler.Default);
         }
     }
 
-    private byte[] RentPixels(int length)
-    {
-        lock (_freePixels)
-        {
-            if (_freePixels.TryPeek(out var free) && free.Length == length) return _freePixels.Pop();
-        }
-
-        return new byte[length];
-    }
-
-    /// <summary>Writes the picture on a worker, after any writes still waiting.</summary>
-    public void StoreLater(string description, Picture picture)
-    {
-        lock (_gate) _writes = _writes.ContinueWith(_ => Store(description, picture), TaskScheduler.Default);
-    }
+    /// <summary>Whether entries can still be written: false once a write has failed in this run.</summary>
+    public bool Writable => Volatile.Read(ref _failed) == 0;
 
     /// <summary>Waits up to <paramref name="timeout"/> for the writes still waiting (so a short run still leaves its pictures).</summary>
     public void Flush(TimeSpan timeout)
@@ -147,42 +134,56 @@ internal sealed class PictureCache
         writes.Wait(timeout);
     }
 
-    /// <summary>Writes the picture now; a failure is reported once and turns writing off for the rest of the run.</summary>
-    public void Store(string description, Picture picture)
+    /// <summary>
+    /// Writes the picture now and says whether it is on disk; a failure is reported once and turns writing off for
+    /// the rest of the run.
+    /// </summary>
+    public bool Store(string description, Picture picture)
     {
-        if (Volatile.Read(ref _failed) != 0) return;
+        if (Volatile.Read(ref _failed) != 0) return false;
         try
         {
-            AtomicFile.WriteAllBytes(PathOf(description), Encode(Key(description), picture));
+            // One entry is encoded at a time (writes run one after another), so one buffer serves them all rather
+            // than a large array of garbage per entry.
+            lock (_encodeGate)
+            {
+                int length = Encode(Key(description), picture, ref _encoded);
+                AtomicFile.WriteAllBytes(PathOf(description), _encoded.AsSpan(0, length));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (Interlocked.Exchange(ref _failed, 1) == 0)
                 _log.Warn($"cannot write the picture cache in {Folder} ({e.Message}); pictures will be painted at every start");
-            return;
+            return false;
         }
 
         if (Interlocked.Exchange(ref _pruned, 1) == 0) PruneOtherBuilds();
+        return true;
     }
 
     private string Key(string description) => _version + "\n" + description;
 
     private string PathOf(string description) => Path.Combine(Folder, Hash(Key(description)) + Extension);
 
-    /// <summary>An entry: the magic, the key's length and the key, the size; the pixels; a checksum of both parts.</summary>
-    private static byte[] Encode(string key, Picture picture)
+    /// <summary>
+    /// An entry: the magic, the key's length and the key, the size; the pixels; a checksum of both parts. Written
+    /// into <paramref name="bytes"/> (grown when too small); returns the entry's length.
+    /// </summary>
+    private static int Encode(string key, Picture picture, ref byte[] bytes)
     {
         var keyBytes = Encoding.UTF8.GetBytes(key);
         int headerLength = HeaderLength(keyBytes.Length);
-        var bytes = new byte[headerLength + picture.Pixels.Length + 8];
-        var span = bytes.AsSpan();
+        int length = headerLength + picture.Pixels.Length + 8;
+        if (bytes.Length < length) bytes = new byte[length];
+        var span = bytes.AsSpan(0, length);
         Magic.CopyTo(span);
         BinaryPrimitives.WriteInt32LittleEndian(span[Magic.Length..], keyBytes.Length);
         keyBytes.CopyTo(span[(Magic.Length + 4)..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[(headerLength - 4)..], picture.Size);
         picture.Pixels.CopyTo(span[headerLength..]);
         BinaryPrimitives.WriteUInt64LittleEndian(span[^8..], Checksum(span[..headerLength], picture.Pixels));
-        return bytes;
+        return length;
     }
 
     private static int HeaderLength(int keyLength) => Magic.Length + 4 + keyLength + 4;

@@ -144,7 +144,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             // Sorted, so the file reads the same from one save to the next.
-            AtomicFile.WriteAllText(FilePath, Json.Serialize(new SortedDictionary<string, int>(_values, StringComparer.Ordinal)));
+            AtomicFile.WriteAllText(FilePath, Json.Serialize(new SortedDictionary<string, int>(_values, StringComparer.Ordinal), EngineJsonContext.Files.Preferences));
         }
         catch (Exception e) when (IsFileSystemError(e))
         {

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Beadline.Engine;
+using Beadline.Platform;
 
 namespace Beadline.Flow;
 
@@ -89,7 +90,7 @@ public sealed class FileProgressStore : IProgressStore
         ProgressDocument? document;
         try
         {
-            document = Json.Parse<ProgressDocument>(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes));
+            document = Json.Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes), GameJsonContext.Files.Progress);
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException)
         {
@@ -140,7 +141,7 @@ public sealed class FileProgressStore : IProgressStore
 
         try
         {
-            AtomicFile.WriteAllText(FilePath, Json.Serialize(document));
+            AtomicFile.WriteAllText(FilePath, Json.Serialize(document, GameJsonContext.Files.Progress));
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
@@ -153,13 +154,14 @@ public sealed class FileProgressStore : IProgressStore
 
     private static bool IsFileSystemError(Exception e) => DamagedFile.IsFileSystemError(e);
 
-    private sealed class ProgressDocument
+    // The file's shape; internal, not private, so the generated GameJsonContext can reach it.
+    internal sealed class ProgressDocument
     {
         [JsonPropertyName("levels")]
         public IDictionary<string, LevelEntry?>? Levels;
     }
 
-    private sealed class LevelEntry
+    internal sealed class LevelEntry
     {
         [JsonPropertyName("normal")]
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
@@ -170,7 +172,7 @@ public sealed class FileProgressStore : IProgressStore
         public BestEntry? Relaxed;
     }
 
-    private sealed class BestEntry
+    internal sealed class BestEntry
     {
         [JsonPropertyName("stars")]
         [JsonRequired]

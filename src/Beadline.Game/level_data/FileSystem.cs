@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Serialization.Metadata;
 using Beadline.Engine;
 
 namespace Beadline.LevelData;
@@ -15,11 +16,11 @@ public static class FileSystem
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The record in the file, or null when its text is empty (an empty or failed URL read included).</summary>
-    public static T? Load<T>(string filePath, ILog? log = null) where T : class
+    public static T? Load<T>(string filePath, JsonTypeInfo<T> type, ILog? log = null) where T : class
     {
         var text = ReadAllText(filePath, log);
         if (string.IsNullOrEmpty(text)) return null;
-        return Json.Parse<T>(text);
+        return Json.Parse(text, type);
     }
 
     public static string ReadAllText(string filePath, ILog? log = null) => ReadAllTextAnywhere(filePath, log);
@@ -44,5 +45,5 @@ public static class FileSystem
     }
 
     /// <summary>Writes the record as JSON (UTF-8, no byte-order mark), creating the folder; a crash leaves the old file or the new one.</summary>
-    public static void Save<T>(string filePath, T value) => AtomicFile.WriteAllText(filePath, Json.Serialize(value));
+    public static void Save<T>(string filePath, T value, JsonTypeInfo<T> type) => AtomicFile.WriteAllText(filePath, Json.Serialize(value, type));
 }

@@ -64,7 +64,7 @@ internal sealed record WindowPlacement(ScreenRect Bounds, bool Fullscreen)
         if (!SafeFile.TryReadAllText(path, MaxBytes, out var text, out _)) return null;
         try
         {
-            var stored = Json.Parse<Stored>(text);
+            var stored = Json.Parse(text, DesktopJsonContext.Files.Stored);
             if (stored is null || stored.Width < MinSide || stored.Height < MinSide) return null;
             return new WindowPlacement(new ScreenRect(stored.X, stored.Y, stored.Width, stored.Height), stored.Fullscreen);
         }
@@ -81,7 +81,7 @@ internal sealed record WindowPlacement(ScreenRect Bounds, bool Fullscreen)
         try
         {
             var stored = new Stored { X = Bounds.X, Y = Bounds.Y, Width = Bounds.Width, Height = Bounds.Height, Fullscreen = Fullscreen };
-            AtomicFile.WriteAllText(path, Json.Serialize(stored) + "\n");
+            AtomicFile.WriteAllText(path, Json.Serialize(stored, DesktopJsonContext.Files.Stored) + "\n");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -93,8 +93,9 @@ internal sealed record WindowPlacement(ScreenRect Bounds, bool Fullscreen)
     private static ScreenRect Centred(ScreenRect monitor, int width, int height) =>
         new(monitor.X + (monitor.Width - width) / 2, monitor.Y + (monitor.Height - height) / 2, width, height);
 
-    /// <summary>The file's shape: every field must be there, as a JSON number (or true / false).</summary>
-    private sealed class Stored
+    /// <summary>The file's shape: every field must be there, as a JSON number (or true / false). Internal, not
+    /// private, so the generated DesktopJsonContext can reach it.</summary>
+    internal sealed class Stored
     {
         [System.Text.Json.Serialization.JsonRequired]
         public int X { get; set; }

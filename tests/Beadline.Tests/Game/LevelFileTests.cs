@@ -49,11 +49,11 @@ public class LevelFileTests
         var path = Path.Combine(levels.Folder, "sub", "Level9.json");
         var data = new LevelData.LevelData { LevelDataLists = { new LevelDataList { InitialValue = 30, Value = [4, 5] } } };
 
-        FileSystem.Save(path, data);
+        FileSystem.Save(path, data, GameJsonContext.Files.LevelData);
         data.LevelDataLists[0].Value = [6];
-        FileSystem.Save(path, data);
+        FileSystem.Save(path, data, GameJsonContext.Files.LevelData);
 
-        Assert.Equal([6], FileSystem.Load<LevelData.LevelData>(path)!.LevelDataLists[0].Value!);
+        Assert.Equal([6], FileSystem.Load(path, GameJsonContext.Files.LevelData)!.LevelDataLists[0].Value!);
         Assert.NotEqual(0xEF, File.ReadAllBytes(path)[0]);
     }
 

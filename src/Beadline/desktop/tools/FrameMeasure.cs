@@ -5,6 +5,7 @@ using Beadline.Engine;
 using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.LevelData;
+using Beadline.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -28,7 +29,7 @@ internal static class FrameMeasure
             var chain = new int[ChainLength];
             for (int i = 0; i < chain.Length; i++) chain[i] = 2 + (i * 7 % 5);
             var data = new LevelData.LevelData { LevelDataLists = { new LevelDataList { InitialValue = 100, Value = chain } } };
-            FileSystem.Save(Path.Combine(levels.FullName, ReadJSON.FileName(1)), data);
+            FileSystem.Save(Path.Combine(levels.FullName, ReadJSON.FileName(1)), data, GameJsonContext.Files.LevelData);
 
             using var scripted = new ScriptedGame(window, options, levels.FullName, log);
             var game = scripted.Driver;

@@ -49,7 +49,8 @@ public static class Program
     private static int Play(LaunchOptions options)
     {
         Diagnostics.Mark("main");
-        if (DisplayProbe.Problem() is not null) return NoDisplay();
+        using var display = DisplayProbe.Open(out var noDisplay);
+        if (noDisplay is not null) return NoDisplay();
         // The game itself (not the tour or the frame measure) runs once per data folder, locked before anything
         // is written there, and its window opens where the player left it.
         bool game = options.ScreenshotsDir is null && options.MeasureFrames is null;
@@ -70,6 +71,8 @@ public static class Program
         var start = game ? Task.Run(() => BuildGame(options, paths, remoteConfig, analytics, trace, audio, log)) : null;
         using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug,
             game ? WindowPlacement.FilePath(Environment.GetEnvironmentVariable) : null, log);
+        // The window holds its own connection now.
+        display?.Dispose();
         if (window is null) return NoDisplay();
         Diagnostics.Mark("window shown");
 

@@ -185,8 +185,13 @@ internal sealed unsafe class GameFont : IDisposable
     {
         CutGlyphImages();
         Encode(text);
+        // Raylib measures a font without a texture as empty once the window is open, and so prints it as nothing.
+        // Printing onto an image needs only the glyph pictures, so until the atlas is uploaded (the window may
+        // open while a worker prints labels) the font is handed over as if it had its texture.
+        var font = _font;
+        if (font.Texture.Id == 0) font.Texture.Id = uint.MaxValue;
         Image image;
-        fixed (byte* p = _utf8) image = ImageTextEx(_font, (sbyte*)p, BaseSize, Spacing(BaseSize), Color.White);
+        fixed (byte* p = _utf8) image = ImageTextEx(font, (sbyte*)p, BaseSize, Spacing(BaseSize), Color.White);
         try
         {
             int w = image.Width, h = image.Height;

@@ -38,11 +38,11 @@ public sealed class FirstSightWindowTests
     }
 
     [SkippableFact]
-    public void A_number_painted_after_the_window_opened_matches_one_painted_before()
+    public void Numbers_painted_while_the_window_opens_and_after_it_show_their_labels_alike()
     {
-        // The glyphs that print a number onto its picture are cut from the font's atlas while it is still in
-        // memory (a cold start), or from the atlas made again once it is on the GPU (a start that finds only some
-        // pictures cached). Both must print the same picture.
+        // Labels are printed onto pictures by a worker while the window opens (a cold start), or once the font is
+        // on the GPU with the glyphs made again (a start that finds only some pictures cached). Both must print
+        // the number, and print it the same.
         ProgramProcess.RequireDisplay();
         using var temp = new TempFolder();
         var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = temp.File("cache") };
@@ -50,14 +50,43 @@ public sealed class FirstSightWindowTests
         var first = ProgramProcess.Run(arguments, environment: environment);
         Assert.True(first.ExitCode == 0, first.ToString());
         var numbers = Directory.GetFiles(temp.File("cache"), "*.pic", SearchOption.AllDirectories)
-            .Where(f => File.ReadAllText(f, System.Text.Encoding.Latin1).Contains("label [1"))
-            .ToDictionary(f => f, File.ReadAllBytes);
+            .Select(f => (File: f, Bytes: File.ReadAllBytes(f)))
+            .Where(e => Description(e.Bytes).Contains("label [1"))
+            .ToList();
         Assert.NotEmpty(numbers);
-        foreach (var entry in numbers.Keys) File.Delete(entry);
+        foreach (var (entry, bytes) in numbers)
+        {
+            Assert.True(InkPixels(bytes) > 100, $"no label on {Description(bytes)}");
+            File.Delete(entry);
+        }
 
         var second = ProgramProcess.Run(arguments, environment: environment);
 
         Assert.True(second.ExitCode == 0, second.ToString());
-        foreach (var (entry, bytes) in numbers) Assert.True(File.Exists(entry) && File.ReadAllBytes(entry).SequenceEqual(bytes), entry);
+        foreach (var (entry, bytes) in numbers)
+        {
+            Assert.True(File.Exists(entry), $"not painted again: {Description(bytes)}\n{second}");
+            Assert.True(File.ReadAllBytes(entry).SequenceEqual(bytes), $"painted otherwise: {Description(bytes)}");
+        }
+    }
+
+    /// <summary>The description a cache entry holds, from "sprite" to the end of its label.</summary>
+    private static string Description(byte[] entry)
+    {
+        var text = System.Text.Encoding.Latin1.GetString(entry, 0, Math.Min(entry.Length, 200));
+        int start = text.IndexOf("sprite", StringComparison.Ordinal), label = text.IndexOf("label [", StringComparison.Ordinal);
+        int end = label < 0 ? -1 : text.IndexOf(']', label);
+        return start < 0 || end < 0 ? "" : text[start..(end + 1)];
+    }
+
+    /// <summary>Opaque pixels of the entry's largest level in its description's ink colour (black or white).</summary>
+    private static int InkPixels(byte[] entry)
+    {
+        byte ink = Description(entry).Contains("ink ffffffff") ? (byte)255 : (byte)0;
+        int keyLength = BitConverter.ToInt32(entry, 8), pixels = 8 + 4 + keyLength + 4, size = BitConverter.ToInt32(entry, pixels - 4);
+        int count = 0;
+        for (int i = pixels; i < pixels + size * size * 4; i += 4)
+            if (entry[i + 3] > 200 && Math.Abs(entry[i] - ink) < 40 && Math.Abs(entry[i + 1] - ink) < 40 && Math.Abs(entry[i + 2] - ink) < 40) count++;
+        return count;
     }
 }

@@ -102,7 +102,8 @@ internal sealed class DesktopApp : IDisposable
             _runtime.Tick(dt);
             _shake.Update(dt);
             _runtime.Scene.UI.Hover(_input.Pointer);
-            _textures.PaintQueued(PreloadBudget);
+            // Not before the first frame, which only the start screen's own pictures should hold up.
+            if (_framesDrawn > 0) _textures.PaintQueued(PreloadBudget);
 
             if (_framesDrawn == 0) Diagnostics.Mark("first tick done");
             BeginDrawing();

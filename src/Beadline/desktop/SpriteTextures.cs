@@ -199,7 +199,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>Makes the textures of every picture, image and button icon in the scene that has none yet.</summary>
+    /// <summary>Makes the textures of every picture, image and button icon the scene shows that has none yet (see <see cref="Prepare"/>).</summary>
     public void WarmUp(Scene scene)
     {
         Prepare(scene);
@@ -207,9 +207,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// Makes the pictures of every picture, image and button icon in the scene that has no texture yet, from the
-    /// cache or painted, without touching the GPU; <see cref="UploadPrepared"/> puts them up. Any one thread may run
-    /// it, so the start can make the first screen's pictures while the window opens (once the font can print).
+    /// Makes the pictures of every picture, image and button icon the scene shows that has no texture yet, from the
+    /// cache or painted, without touching the GPU; <see cref="UploadPrepared"/> puts them up. Those of hidden objects
+    /// join the queue of <see cref="PaintQueued"/>. Any one thread may run it, so the start can make the first
+    /// screen's pictures while the window opens (once the font can print).
     /// </summary>
     /// <remarks>
     /// Pictures missing from the cache are painted side by side on worker threads, so a scene load (and the start of
@@ -218,20 +219,30 @@ internal sealed unsafe class SpriteTextures : IDisposable
     public void Prepare(Scene scene)
     {
         var missing = new List<Sprite>();
+        var hidden = new List<Sprite>();
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var (sprite, _, _) in _prepared) seen.Add(sprite);
         var components = scene.Components;
-        for (int i = 0; i < components.Count; i++)
+        // Pictures of objects the scene shows now first, then those of hidden ones (cards, the tutorial's hand, the
+        // pause button of play): these are made ready a few at a time after the first frame and go on the GPU when
+        // first shown, so neither the start nor its memory waits for screens the player may never open.
+        foreach (bool shown in (ReadOnlySpan<bool>)[true, false])
         {
-            var sprite = components[i] switch
+            for (int i = 0; i < components.Count; i++)
             {
-                SpriteDisplay d => d.Sprite,
-                Engine.Image image => image.Sprite,
-                Button b => b.Icon,
-                _ => null,
-            };
-            if (sprite is not null && !_textures.ContainsKey(sprite) && seen.Add(sprite)) missing.Add(sprite);
+                if (components[i].SceneObject.ActiveInHierarchy != shown) continue;
+                var sprite = components[i] switch
+                {
+                    SpriteDisplay d => d.Sprite,
+                    Engine.Image image => image.Sprite,
+                    Button b => b.Icon,
+                    _ => null,
+                };
+                if (sprite is not null && !_textures.ContainsKey(sprite) && seen.Add(sprite)) (shown ? missing : hidden).Add(sprite);
+            }
         }
+
+        Enqueue(hidden);
 
         var descriptions = missing.ConvertAll(Description);
         var pictures = descriptions.ConvertAll(d => _cache?.TryLoad(d));

@@ -2,6 +2,7 @@ using Beadline.Autoplay;
 using Beadline.Commands;
 using Beadline.Desktop;
 using Beadline.Desktop.Painting;
+using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Flow;
 using Beadline.LevelData;
@@ -136,8 +137,27 @@ public static class Program
         runtime.LoadScene(LevelManager.GameSceneIndex);
         // Labels in the built-in font (when the font file is missing) wait for the window, which that font needs.
         if (font.CanPrintOffscreen) textures.Prepare(runtime.Scene);
+        // Any level warms the code up; the shipped ones are always at hand (a levels folder may be a slow URL).
+        WarmUpLevelStart(new LevelFolder(ShippedLevels), options.Mode, log);
         return (runtime, font, textures);
     }
+
+    /// <summary>
+    /// Has a throwaway game start a level on a worker, so the player's first start does not pay for the first run
+    /// of its code. Started last, so it never holds up the first frame; a failure there costs nothing but the warm-up.
+    /// </summary>
+    private static void WarmUpLevelStart(ILevelSource levels, PlayMode? mode, ILog log) => _ = Task.Run(() =>
+    {
+        try
+        {
+            LevelStartWarmUp.Run(levels, mode);
+            Diagnostics.Mark("a level start warmed up");
+        }
+        catch (Exception e)
+        {
+            if (Diagnostics.IsDebug) log.Info($"debug: the level start warm-up failed: {e}");
+        }
+    });
 
     /// <summary>The level files that ship with the game, next to the program.</summary>
     private static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "levels");

@@ -108,7 +108,8 @@ internal sealed class DesktopApp : IDisposable
             if (_framesDrawn == 0) Diagnostics.Mark("first tick done");
             BeginDrawing();
             DrawFrame(letterbox);
-            if (_textures.TakeFirstSight()) _firstSight.Add(Stopwatch.GetElapsedTime(frameStart));
+            // The first frame is the start's, timed by the start marks; from then on a first sight is play's.
+            if (_textures.TakeFirstSight() && _framesDrawn > 0) _firstSight.Add(Stopwatch.GetElapsedTime(frameStart));
             // Marked before the frame's allocations are counted: the mark itself allocates.
             bool readyNow = !ready && _textures.QueuedCount == 0;
             if (readyNow) Diagnostics.Mark("every preloaded picture ready");
@@ -238,9 +239,10 @@ internal sealed class DesktopApp : IDisposable
     private void OnQuitRequested() => _quitRequested = true;
 
     /// <summary>
-    /// The frames that first drew a queued picture (a number's sphere or item): how many and the longest, from the
-    /// frame's start to its drawing handed over, so a number's first appearance can be checked against the frame
-    /// budget. Logged at exit with the debug switch on.
+    /// The frames after the first that first drew a queued picture (a number's sphere or item, or a picture of an
+    /// object hidden when its scene loaded): how many and the longest, from the frame's start to its drawing handed
+    /// over, so a picture's first appearance can be checked against the frame budget. Logged at exit with the debug
+    /// switch on.
     /// </summary>
     private sealed class FirstSightFrames
     {

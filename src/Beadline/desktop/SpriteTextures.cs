@@ -106,7 +106,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
             // Painted ahead and not on disk yet (or never to be): its writer may still read it, so it is not recycled.
             texture = Upload(kept);
         }
-        else if (_cache?.TryLoad(Description(sprite)) is { } cached)
+        else if (Description(sprite) is var description && _cache?.TryLoad(description) is { } cached)
         {
             texture = Upload(cached);
             // On the GPU now: the next picture read or painted uses the same pixels.
@@ -115,7 +115,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         else
         {
             painted = true;
-            texture = Upload(PaintAndStore(sprite, Description(sprite), keep: false));
+            texture = Upload(PaintAndStore(sprite, description, keep: false));
         }
 
         _textures.Add(sprite, texture);
@@ -223,26 +223,24 @@ internal sealed unsafe class SpriteTextures : IDisposable
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var (sprite, _, _) in _prepared) seen.Add(sprite);
         var components = scene.Components;
-        // Pictures of objects the scene shows now first, then those of hidden ones (cards, the tutorial's hand, the
-        // pause button of play): these are made ready a few at a time after the first frame and go on the GPU when
-        // first shown, so neither the start nor its memory waits for screens the player may never open.
-        foreach (bool shown in (ReadOnlySpan<bool>)[true, false])
+        for (int i = 0; i < components.Count; i++)
         {
-            for (int i = 0; i < components.Count; i++)
+            var sprite = components[i] switch
             {
-                if (components[i].SceneObject.ActiveInHierarchy != shown) continue;
-                var sprite = components[i] switch
-                {
-                    SpriteDisplay d => d.Sprite,
-                    Engine.Image image => image.Sprite,
-                    Button b => b.Icon,
-                    _ => null,
-                };
-                if (sprite is not null && !_textures.ContainsKey(sprite) && seen.Add(sprite)) (shown ? missing : hidden).Add(sprite);
-            }
+                SpriteDisplay d => d.Sprite,
+                Engine.Image image => image.Sprite,
+                Button b => b.Icon,
+                _ => null,
+            };
+            if (sprite is null || _textures.ContainsKey(sprite)) continue;
+            if (!components[i].SceneObject.ActiveInHierarchy) hidden.Add(sprite);
+            else if (seen.Add(sprite)) missing.Add(sprite);
         }
 
-        Enqueue(hidden);
+        // Pictures of hidden objects (cards, the tutorial's hand, the pause button of play), unless something shown
+        // has them too, are made ready a few at a time after the first frame and go on the GPU when first shown, so
+        // neither the start nor its memory waits for screens the player may never open.
+        Enqueue(hidden.Where(seen.Add));
 
         var descriptions = missing.ConvertAll(Description);
         var pictures = descriptions.ConvertAll(d => _cache?.TryLoad(d));

@@ -1,5 +1,8 @@
 using System.Text.RegularExpressions;
 using Beadline.Desktop;
+using Beadline.Desktop.Painting;
+using Beadline.Engine;
+using Beadline.Scenes;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
 
@@ -49,44 +52,38 @@ public sealed class FirstSightWindowTests
         string[] arguments = ["--data-dir", temp.File("data"), "--no-analytics", "--exit-after", "3"];
         var first = ProgramProcess.Run(arguments, environment: environment);
         Assert.True(first.ExitCode == 0, first.ToString());
-        var numbers = Directory.GetFiles(temp.File("cache"), "*.pic", SearchOption.AllDirectories)
-            .Select(f => (File: f, Bytes: File.ReadAllBytes(f)))
-            .Where(e => Description(e.Bytes).Contains("label [1"))
-            .ToList();
-        Assert.NotEmpty(numbers);
-        foreach (var (entry, bytes) in numbers)
+        // The numbers' own entries, read as the game reads them (the program is this build, so is its cache).
+        var cache = new PictureCache(Path.Combine(temp.File("cache"), "beadline", "pictures"), PictureCache.BuildVersion(), new RecordingLog());
+        var numbers = GameArt.Spheres.Concat(GameArt.Items).Where(s => s.Label?.StartsWith('1') == true)
+            .Select(s => (Sprite: s, Description: SpriteTextures.Description(s))).ToList();
+        var painted = new Dictionary<string, byte[]>();
+        foreach (var (sprite, description) in numbers)
         {
-            Assert.True(InkPixels(bytes) > 100, $"no label on {Description(bytes)}");
-            File.Delete(entry);
+            var picture = cache.TryLoad(description);
+            Assert.True(picture is not null, $"not painted: {description}");
+            Assert.True(InkPixels(picture, sprite.Ink) > 100, $"no label on {description}");
+            painted[description] = picture.Pixels.ToArray();
+            File.Delete(cache.PathOf(description));
         }
 
         var second = ProgramProcess.Run(arguments, environment: environment);
 
         Assert.True(second.ExitCode == 0, second.ToString());
-        foreach (var (entry, bytes) in numbers)
+        foreach (var (_, description) in numbers)
         {
-            Assert.True(File.Exists(entry), $"not painted again: {Description(bytes)}\n{second}");
-            Assert.True(File.ReadAllBytes(entry).SequenceEqual(bytes), $"painted otherwise: {Description(bytes)}");
+            var again = cache.TryLoad(description);
+            Assert.True(again is not null, $"not painted again: {description}\n{second}");
+            Assert.True(again.Pixels.SequenceEqual(painted[description]), $"painted otherwise: {description}");
         }
     }
 
-    /// <summary>The description a cache entry holds, from "sprite" to the end of its label.</summary>
-    private static string Description(byte[] entry)
+    /// <summary>Opaque pixels of the picture's largest level in the ink colour.</summary>
+    private static int InkPixels(Picture picture, Colour ink)
     {
-        var text = System.Text.Encoding.Latin1.GetString(entry, 0, Math.Min(entry.Length, 200));
-        int start = text.IndexOf("sprite", StringComparison.Ordinal), label = text.IndexOf("label [", StringComparison.Ordinal);
-        int end = label < 0 ? -1 : text.IndexOf(']', label);
-        return start < 0 || end < 0 ? "" : text[start..(end + 1)];
-    }
-
-    /// <summary>Opaque pixels of the entry's largest level in its description's ink colour (black or white).</summary>
-    private static int InkPixels(byte[] entry)
-    {
-        byte ink = Description(entry).Contains("ink ffffffff") ? (byte)255 : (byte)0;
-        int keyLength = BitConverter.ToInt32(entry, 8), pixels = 8 + 4 + keyLength + 4, size = BitConverter.ToInt32(entry, pixels - 4);
+        var pixels = picture.Pixels;
         int count = 0;
-        for (int i = pixels; i < pixels + size * size * 4; i += 4)
-            if (entry[i + 3] > 200 && Math.Abs(entry[i] - ink) < 40 && Math.Abs(entry[i + 1] - ink) < 40 && Math.Abs(entry[i + 2] - ink) < 40) count++;
+        for (int i = 0; i < picture.Size * picture.Size * 4; i += 4)
+            if (pixels[i + 3] > 200 && Math.Abs(pixels[i] - ink.R) < 40 && Math.Abs(pixels[i + 1] - ink.G) < 40 && Math.Abs(pixels[i + 2] - ink.B) < 40) count++;
         return count;
     }
 }

@@ -164,7 +164,8 @@ internal sealed class PictureCache
 
     private string Key(string description) => _version + "\n" + description;
 
-    private string PathOf(string description) => Path.Combine(Folder, Hash(Key(description)) + Extension);
+    /// <summary>The file that holds (or would hold) the entry of <paramref name="description"/>.</summary>
+    public string PathOf(string description) => Path.Combine(Folder, Hash(Key(description)) + Extension);
 
     /// <summary>
     /// An entry: the magic, the key's length and the key, the size; the pixels; a checksum of both parts. Written

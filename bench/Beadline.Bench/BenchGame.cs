@@ -1,9 +1,9 @@
 using Beadline.Driving;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.LevelData;
 using Beadline.Platform;
 using Beadline.Scenes;
+using Beadline.Settings;
 
 namespace Beadline.Bench;
 
@@ -16,7 +16,7 @@ internal sealed class BenchGame : IDisposable
     public BenchGame(int[] chain, int initialValue, int columns = GameTuning.ColumnCount, int lines = GameTuning.LineCount)
     {
         var data = new LevelData.LevelData { LevelDataLists = { new LevelDataList { InitialValue = initialValue, Value = chain } } };
-        FileSystem.Save(Path.Combine(_levels.FullName, ReadJSON.FileName(1)), data, GameJsonContext.Files.LevelData);
+        FileSystem.Save(Path.Combine(_levels.FullName, ReadJSON.FileName(1)), data, LevelJsonContext.Files.LevelData);
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Tutorial, 1);
         Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(_levels.FullName), ForcedPlayMode = PlayMode.A, Columns = columns, Lines = lines }, prefs);

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Beadline.Chain;
+using Beadline.LevelData;
+using Beadline.Play;
 using BenchmarkDotNet.Attributes;
 
 namespace Beadline.Bench;

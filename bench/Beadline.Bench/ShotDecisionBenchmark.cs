@@ -1,4 +1,5 @@
 using Beadline.Chain;
+using Beadline.Play;
 using BenchmarkDotNet.Attributes;
 
 namespace Beadline.Bench;

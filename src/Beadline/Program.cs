@@ -1,13 +1,16 @@
+using Beadline.Art;
 using Beadline.Autoplay;
 using Beadline.Commands;
 using Beadline.Desktop;
 using Beadline.Desktop.Painting;
 using Beadline.Driving;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.LevelData;
 using Beadline.Platform;
+using Beadline.Play;
+using Beadline.Progress;
 using Beadline.Scenes;
+using Beadline.Settings;
 
 namespace Beadline;
 

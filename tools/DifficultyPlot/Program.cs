@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Beadline.Autoplay;
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Settings;
 using Beadline.Tools.DifficultyPlot;
 using ScottPlot;
 

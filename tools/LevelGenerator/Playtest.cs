@@ -1,6 +1,6 @@
 using System.Globalization;
 using Beadline.Autoplay;
-using Beadline.Flow;
+using Beadline.Settings;
 
 namespace Beadline.Tools.LevelGenerator;
 

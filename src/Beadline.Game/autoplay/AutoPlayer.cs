@@ -1,8 +1,8 @@
 using Beadline.Driving;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Platform;
 using Beadline.Scenes;
+using Beadline.Settings;
 
 namespace Beadline.Autoplay;
 

@@ -1,8 +1,8 @@
 using Beadline.Chain;
 using Beadline.Driving;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Grid;
+using Beadline.Play;
 
 namespace Beadline.Autoplay;
 

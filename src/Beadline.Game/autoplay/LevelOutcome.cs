@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Beadline.Flow;
+using Beadline.Settings;
 
 namespace Beadline.Autoplay;
 

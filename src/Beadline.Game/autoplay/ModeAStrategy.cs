@@ -1,7 +1,7 @@
 using System.Numerics;
+using Beadline.Art;
 using Beadline.Chain;
 using Beadline.Grid;
-using Beadline.Scenes;
 
 namespace Beadline.Autoplay;
 

@@ -1,5 +1,6 @@
 using Beadline.Chain;
 using Beadline.Grid;
+using Beadline.Play;
 
 namespace Beadline.Autoplay;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Beadline.Chain;
 using Beadline.Engine;
-using Beadline.Flow;
-using Beadline.Grid;
 using Beadline.Platform;
+using Beadline.Play;
 using Beadline.Scenes;
 
 namespace Beadline.Driving;
@@ -68,6 +66,9 @@ public sealed class GameDriver
     public ItemManager IM => _im ??= Get<ItemManager>();
 
     public ItemManager2 IM2 => _im2 ??= Get<ItemManager2>();
+
+    /// <summary>The rules card; its open buttons are the start screen's, then the pause screen's.</summary>
+    public HowToPlayCard HowToPlay => Get<HowToPlayCard>();
 
     /// <summary>The first component of type T in the scene, shown or hidden, enabled or not.</summary>
     public T Get<T>() where T : Component =>

@@ -1,6 +1,6 @@
-using Beadline.Flow;
 using Beadline.Platform;
 using Beadline.Scenes;
+using Beadline.Settings;
 
 namespace Beadline.Driving;
 

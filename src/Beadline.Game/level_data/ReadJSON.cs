@@ -30,7 +30,7 @@ public sealed class ReadJSON(ILevelSource source, ILog? log = null)
 
     /// <summary>The level record of file <paramref name="levelID"/>, or null when the file is empty.
     /// A missing or unreadable file, or text that is not a level, throws.</summary>
-    public LevelData? GetLevelData(int levelID) => FileSystem.Load(PathOf(levelID), GameJsonContext.Files.LevelData, log);
+    public LevelData? GetLevelData(int levelID) => FileSystem.Load(PathOf(levelID), LevelJsonContext.Files.LevelData, log);
 
     /// <summary>
     /// Like <see cref="GetLevelData(int)"/>, but says what went wrong instead of throwing. Keys the game does not
@@ -68,7 +68,7 @@ public sealed class ReadJSON(ILevelSource source, ILog? log = null)
         var unknown = LevelCheck.UnknownKeys(text);
         try
         {
-            var data = Json.Parse(text, GameJsonContext.Files.LevelData);
+            var data = Json.Parse(text, LevelJsonContext.Files.LevelData);
             return new LevelFile(data, data is null ? "the file is empty or could not be read" : null, unknown);
         }
         catch (JsonException e)

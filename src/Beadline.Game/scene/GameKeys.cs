@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Play;
+using Beadline.Settings;
 
 namespace Beadline.Scenes;
 
@@ -8,7 +9,8 @@ namespace Beadline.Scenes;
 /// What the keys do, wherever they came from (keyboard or gamepad): Ctrl+Q quits, M mutes sound and music, R asks
 /// to restart the level, N goes on from the win screen, Esc closes the restart question or the credits; during play
 /// the arrows move the board cursor and Enter or Space acts with it; on the screens Tab and the arrows move the focus
-/// between buttons and Enter presses the focused one. The level manager passes every key here first and pauses with what is left (Escape).
+/// between buttons and Enter presses the focused one. Esc (a pad's Start) that nothing else took closes the rules card, or
+/// pauses a running level and resumes a paused one.
 /// </summary>
 public sealed class GameKeys : Component
 {
@@ -17,6 +19,25 @@ public sealed class GameKeys : Component
     public BoardCursor Cursor = null!;
     public RestartConfirm Restart = null!;
     public CreditsCard Credits = null!;
+    public HowToPlayCard HowToPlay = null!;
+
+    protected override void OnFirstFrame() => Runtime.Input.KeyPressed += OnKey;
+
+    protected override void OnDestruction() => Runtime.Input.KeyPressed -= OnKey;
+
+    private void OnKey(Key key)
+    {
+        if (!IsLive || Take(key) || key != Key.Escape) return;
+        // Esc closes the rules card first, back to the screen it was opened from.
+        if (HowToPlay.IsOpen)
+        {
+            HowToPlay.Close();
+            return;
+        }
+
+        if (LM.GamePanel.ActiveSelf) LM.Pause(PauseCauses.Key);
+        else if (LM.PausePanel.ActiveSelf) LM.Resume(PauseCauses.Key);
+    }
 
     /// <summary>Acts on a key; false when the key is not used here.</summary>
     public bool Take(Key key)

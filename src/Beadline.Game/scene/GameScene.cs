@@ -1,8 +1,11 @@
 using System.Numerics;
+using Beadline.Art;
 using Beadline.Chain;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Grid;
+using Beadline.Platform;
+using Beadline.Play;
+using Beadline.Settings;
 
 namespace Beadline.Scenes;
 
@@ -108,7 +111,7 @@ public static class GameScene
             ui.WireInto(l);
         });
         pm.LM = lm;
-        lm.HowToPlay = HowToPlayCard.Build(scene);
+        var howToPlay = HowToPlayCard.Build(scene, lm, ui.HowToPlayButton, ui.HowToPlayButton2);
         OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events);
         var credits = CreditsCard.Build(scene, ui.CreditsButton);
         var restart = RestartConfirm.Build(scene, lm);
@@ -127,13 +130,14 @@ public static class GameScene
             ui.WireInto(m);
             m.SoundTrack = music;
         });
-        lm.Keys = game.AddComponent<GameKeys>(k =>
+        game.AddComponent<GameKeys>(k =>
         {
             k.LM = lm;
             k.Settings = settings;
             k.Cursor = Cursor(scene, lm);
             k.Restart = restart;
             k.Credits = credits;
+            k.HowToPlay = howToPlay;
         });
         game.AddComponent<ButtonClickSound>(c =>
         {

@@ -1,5 +1,7 @@
+using Beadline.Art;
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Play;
+using Beadline.Settings;
 
 namespace Beadline.Scenes;
 
@@ -231,8 +233,6 @@ public sealed class GameScreens
         l.AdminButton = AdminButton;
         l.AdminCloseButton = AdminCloseButton;
         l.ForcedModeText = ForcedModeText;
-        l.HowToPlayButton = HowToPlayButton;
-        l.HowToPlayButton2 = HowToPlayButton2;
         l.LoadMessage = LoadMessage;
     }
 }

@@ -1,5 +1,6 @@
-using Beadline.Flow;
 using Beadline.Platform;
+using Beadline.Progress;
+using Beadline.Settings;
 
 namespace Beadline.Scenes;
 

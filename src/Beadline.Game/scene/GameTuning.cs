@@ -1,3 +1,5 @@
+using Beadline.Art;
+
 namespace Beadline.Scenes;
 
 /// <summary>The numbers that set the game's pace and board, in one place.</summary>

@@ -1,4 +1,8 @@
+using Beadline.Art;
 using Beadline.Engine;
+using Beadline.Grid;
+using Beadline.Play;
+using Beadline.Settings;
 
 namespace Beadline.Scenes;
 
@@ -17,13 +21,18 @@ public sealed class HowToPlayCard : Component
     public SceneObject ModeBMoves = null!;
     public Button CloseButton = null!;
 
+    /// <summary>The buttons that open the card (on the start and pause screens), and whose mode it shows.</summary>
+    public Button[] OpenButtons = [];
+    public LevelManager LM = null!;
+
     public bool IsOpen => Card.ActiveSelf;
 
     private static readonly Colour Heading = Colour.FromHex("#FFC83D");
     private static readonly Colour Body = Colour.FromHex("#E6EEF5");
 
-    /// <summary>Builds the card, hidden, as a root of its own so it lies over every screen.</summary>
-    public static HowToPlayCard Build(Scene scene)
+    /// <summary>Builds the card, hidden, as a root of its own so it lies over every screen; each of
+    /// <paramref name="openButtons"/> opens it on the moves of the mode <paramref name="lm"/> plays.</summary>
+    public static HowToPlayCard Build(Scene scene, LevelManager lm, params Button[] openButtons)
     {
         var root = scene.CreateObject("HowToPlayCanvas");
         var card = UiKit.Screen(scene, root, "HowToPlayCard");
@@ -56,10 +65,19 @@ public sealed class HowToPlayCard : Component
             h.ModeAMoves = modeA;
             h.ModeBMoves = modeB;
             h.CloseButton = close;
+            h.OpenButtons = openButtons;
+            h.LM = lm;
         });
     }
 
-    protected override void OnFirstFrame() => CloseButton.AddListener(Close);
+    protected override void OnFirstFrame()
+    {
+        CloseButton.AddListener(Close);
+        foreach (var button in OpenButtons) button.AddListener(OpenForPlayedMode);
+    }
+
+    /// <summary>Opens the card for the mode being played; the screen under it, paused or not, stays as it is.</summary>
+    public void OpenForPlayedMode() => Open(LM.Mode == PlayMode.A);
 
     /// <summary>Shows the card with the moves of the mode being played, the close button focused for the keys.</summary>
     public void Open(bool modeA)

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Beadline.Art;
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Play;
+using Beadline.Progress;
+using Beadline.Settings;
 
 namespace Beadline.Scenes;
 

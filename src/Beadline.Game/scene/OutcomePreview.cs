@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Beadline.Art;
 using Beadline.Chain;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Platform;
+using Beadline.Play;
+using Beadline.Settings;
 
 namespace Beadline.Scenes;
 

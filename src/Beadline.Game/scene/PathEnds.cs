@@ -1,6 +1,7 @@
 using System.Numerics;
-using Beadline.Chain;
+using Beadline.Art;
 using Beadline.Engine;
+using Beadline.Play;
 
 namespace Beadline.Scenes;
 

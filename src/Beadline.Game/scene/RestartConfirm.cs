@@ -1,5 +1,6 @@
+using Beadline.Art;
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Play;
 
 namespace Beadline.Scenes;
 

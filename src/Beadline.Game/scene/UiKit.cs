@@ -1,3 +1,4 @@
+using Beadline.Art;
 using Beadline.Engine;
 
 namespace Beadline.Scenes;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Beadline.Desktop;
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Settings;
 
 namespace Beadline.Autoplay;
 

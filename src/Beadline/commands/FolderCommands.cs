@@ -1,8 +1,9 @@
 using Beadline.Desktop;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.LevelData;
+using Beadline.Progress;
 using Beadline.Scenes;
+using Beadline.Settings;
 
 namespace Beadline.Commands;
 

@@ -1,5 +1,6 @@
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Platform;
+using Beadline.Settings;
 
 namespace Beadline.Desktop;
 

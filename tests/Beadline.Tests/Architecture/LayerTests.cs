@@ -1,5 +1,5 @@
 using System.Reflection;
-using Beadline.Chain;
+using Beadline.Play;
 
 namespace Beadline.Tests.Architecture;
 

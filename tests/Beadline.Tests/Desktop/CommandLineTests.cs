@@ -1,7 +1,7 @@
 using Beadline.Autoplay;
 using Beadline.Commands;
 using Beadline.Desktop;
-using Beadline.Flow;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 using Beadline.Tests.Window;
 using Beadline.Tools.LevelGenerator;

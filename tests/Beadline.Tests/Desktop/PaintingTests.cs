@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using Beadline.Art;
 using Beadline.Desktop.Painting;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Scenes;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Desktop;

@@ -2,8 +2,9 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Beadline.Desktop;
 using Beadline.Engine;
-using Beadline.Flow;
-using Beadline.Platform;
+using Beadline.LevelData;
+using Beadline.Progress;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Engine;
@@ -41,8 +42,8 @@ public class GeneratedJsonTests
     {
         switch (file)
         {
-            case "progress": AssertSameAsReflection(GameJsonContext.Files.Progress, text); break;
-            case "level": AssertSameAsReflection(GameJsonContext.Files.LevelData, text); break;
+            case "progress": AssertSameAsReflection(ProgressJsonContext.Files.Progress, text); break;
+            case "level": AssertSameAsReflection(LevelJsonContext.Files.LevelData, text); break;
             case "preferences": AssertSameAsReflection(EngineJsonContext.Files.Preferences, text); break;
             default: AssertSameAsReflection(DesktopJsonContext.Files.Stored, text); break;
         }
@@ -76,7 +77,7 @@ public class GeneratedJsonTests
               }
             }
             """.ReplaceLineEndings("\n"), text);
-        AssertSameAsReflection(GameJsonContext.Files.Progress, text);
+        AssertSameAsReflection(ProgressJsonContext.Files.Progress, text);
     }
 
     [Fact]
@@ -85,7 +86,7 @@ public class GeneratedJsonTests
         var files = Directory.GetFiles(GameHarness.ShippedLevels, "*.json");
 
         Assert.NotEmpty(files);
-        foreach (var file in files) AssertSameAsReflection(GameJsonContext.Files.LevelData, File.ReadAllText(file));
+        foreach (var file in files) AssertSameAsReflection(LevelJsonContext.Files.LevelData, File.ReadAllText(file));
     }
 
     private static void AssertSameAsReflection<T>(JsonTypeInfo<T> type, string text)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Progress;
+using Beadline.Settings;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Window;
 

@@ -1,5 +1,5 @@
+using Beadline.Art;
 using Beadline.Engine;
-using Beadline.Scenes;
 
 namespace Beadline.Tests.Game;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Beadline.Autoplay;
-using Beadline.Flow;
-using Beadline.Grid;
+using Beadline.Play;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;

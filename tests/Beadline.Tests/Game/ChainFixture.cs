@@ -1,5 +1,5 @@
 using System.Numerics;
-using Beadline.Flow;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;

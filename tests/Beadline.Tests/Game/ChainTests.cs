@@ -1,5 +1,9 @@
 using System.Numerics;
+using Beadline.Art;
 using Beadline.Engine;
+using Beadline.LevelData;
+using Beadline.Play;
+using Beadline.Scenes;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -129,7 +133,7 @@ public class ChainTests : IDisposable
 
         // The 3 joins the frontmost 3, in front of the first hidden sphere.
         Assert.True(game.PM.SphereControl("3", new Vector3(1, -0.1f, 1)));
-        game.Advance(Beadline.Chain.PathManager.InsertFlightSeconds + 0.05f);
+        game.Advance(Beadline.Play.PathManager.InsertFlightSeconds + 0.05f);
         Assert.Equal("2 3 3 4 5 2 3 4 5 (6) (7) (2) (3)", game.Chain);
         Assert.Equal(9, game.PM.StartSphereInt);
 
@@ -169,7 +173,7 @@ public class ChainTests : IDisposable
 
         Assert.True(front.IsDestroyed);
         var burst = Assert.Single(game.Scene.FindActive<ParticleBurst>());
-        Assert.Equal(Scenes.GameArt.ColourOf(4), burst.Colour);
+        Assert.Equal(Art.GameArt.ColourOf(4), burst.Colour);
         Assert.Equal("fail", game.Screen);
         Assert.Equal(10f, game.PM.SphereList[1].Speed);
         Assert.Equal(10f, game.PM.SphereList[3].Speed);

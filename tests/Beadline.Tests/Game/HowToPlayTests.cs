@@ -1,5 +1,5 @@
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -21,9 +21,9 @@ public class HowToPlayTests
     public void The_card_opens_from_the_start_screen_with_this_modes_moves_and_closes_back_to_it(int mode)
     {
         var game = GameHarness.Start(forcedMode: PlayModes.FromStored(mode));
-        var card = game.LM.HowToPlay;
+        var card = game.HowToPlay;
 
-        game.Click(game.LM.HowToPlayButton);
+        game.Click(game.HowToPlay.OpenButtons[0]);
         Assert.True(card.IsOpen);
         Assert.Equal(mode == 0, card.ModeAMoves.ActiveInHierarchy);
         Assert.Equal(mode != 0, card.ModeBMoves.ActiveInHierarchy);
@@ -48,16 +48,16 @@ public class HowToPlayTests
         var front = game.PM.SphereList[0].Transform.Position;
         float spawnTime = game.IM.time;
 
-        game.Click(game.LM.HowToPlayButton2);
+        game.Click(game.HowToPlay.OpenButtons[1]);
         game.Advance(5f);
-        Assert.True(game.LM.HowToPlay.IsOpen);
+        Assert.True(game.HowToPlay.IsOpen);
         Assert.Equal("pause", game.Screen);
         Assert.Equal(front, game.PM.SphereList[0].Transform.Position);
         Assert.Equal(0, game.Events.Events.Count(e => e.Kind == "spawn"));
 
         if (closeWithEscape) game.PressKey(Key.Escape);
-        else game.Click(game.LM.HowToPlay.CloseButton);
-        Assert.False(game.LM.HowToPlay.IsOpen);
+        else game.Click(game.HowToPlay.CloseButton);
+        Assert.False(game.HowToPlay.IsOpen);
         Assert.Equal("pause", game.Screen);
         Assert.Equal(front, game.PM.SphereList[0].Transform.Position);
         Assert.True(game.IM.time >= spawnTime);
@@ -72,7 +72,7 @@ public class HowToPlayTests
         Board.Clear(game);
         var a = Board.Put(game, 1, 1, 3);
         var b = Board.Put(game, 1, 5, 3);
-        game.Click(game.LM.HowToPlayButton2);
+        game.Click(game.HowToPlay.OpenButtons[1]);
         var occupancy = (int[,])Board.Occupancy(game).Clone();
 
         if (mode == 0) game.DragWorld(a.position, b.position);

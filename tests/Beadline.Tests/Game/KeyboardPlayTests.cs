@@ -1,9 +1,9 @@
 using System.Numerics;
 using Beadline.Desktop;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Scenes;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;

@@ -1,5 +1,7 @@
 using Beadline.LevelData;
 using Beadline.Platform;
+using Beadline.Play;
+using Beadline.Scenes;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -14,7 +16,7 @@ public class LevelFileTests
     [InlineData(-3, "Level-3.json")]
     [InlineData(-70, "Level-3.json")]
     public void Level_numbers_map_to_file_names_by_the_signed_remainder(int level, string name) =>
-        Assert.Equal(name, ReadJSON.FileName(level % Flow.LevelManager.LevelFileCount));
+        Assert.Equal(name, ReadJSON.FileName(level % Play.LevelManager.LevelFileCount));
 
     [Fact]
     public void Empty_text_loads_nothing_an_empty_object_loads_an_empty_record_and_all_lists_are_kept()
@@ -49,11 +51,11 @@ public class LevelFileTests
         var path = Path.Combine(levels.Folder, "sub", "Level9.json");
         var data = new LevelData.LevelData { LevelDataLists = { new LevelDataList { InitialValue = 30, Value = [4, 5] } } };
 
-        FileSystem.Save(path, data, GameJsonContext.Files.LevelData);
+        FileSystem.Save(path, data, LevelJsonContext.Files.LevelData);
         data.LevelDataLists[0].Value = [6];
-        FileSystem.Save(path, data, GameJsonContext.Files.LevelData);
+        FileSystem.Save(path, data, LevelJsonContext.Files.LevelData);
 
-        Assert.Equal([6], FileSystem.Load(path, GameJsonContext.Files.LevelData)!.LevelDataLists[0].Value!);
+        Assert.Equal([6], FileSystem.Load(path, LevelJsonContext.Files.LevelData)!.LevelDataLists[0].Value!);
         Assert.NotEqual(0xEF, File.ReadAllBytes(path)[0]);
     }
 
@@ -136,7 +138,7 @@ public class LevelFileTests
     public void The_shipped_level_files_are_all_playable()
     {
         var read = new ReadJSON(new LevelFolder(GameHarness.ShippedLevels));
-        for (int file = 0; file < Flow.LevelManager.LevelFileCount; file++)
+        for (int file = 0; file < Play.LevelManager.LevelFileCount; file++)
         {
             var data = read.GetLevelData(file, out var problem);
             Assert.Null(problem ?? LevelCheck.Problem(data, Scenes.GameTuning.SphereNumbers));

@@ -1,6 +1,6 @@
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Platform;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;

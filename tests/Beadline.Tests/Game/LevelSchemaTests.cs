@@ -3,6 +3,8 @@ extern alias JsonSchemaNet;
 using System.Text.Json;
 using Beadline.LevelData;
 using Beadline.Platform;
+using Beadline.Play;
+using Beadline.Scenes;
 using Beadline.Tests.Harness;
 using JsonSchemaNet::Json.Schema;
 
@@ -27,7 +29,7 @@ public class LevelSchemaTests
     public void Every_shipped_level_follows_the_schema()
     {
         var files = Directory.GetFiles(GameHarness.ShippedLevels, "Level*.json");
-        Assert.Equal(Flow.LevelManager.LevelFileCount, files.Length);
+        Assert.Equal(Play.LevelManager.LevelFileCount, files.Length);
         Assert.All(files, file =>
         {
             var results = Evaluate(File.ReadAllText(file));

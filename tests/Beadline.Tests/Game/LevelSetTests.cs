@@ -1,5 +1,6 @@
 using Beadline.LevelData;
 using Beadline.Platform;
+using Beadline.Play;
 using Beadline.Tests.Harness;
 using Beadline.Tools.LevelGenerator;
 
@@ -18,7 +19,7 @@ public class LevelSetTests
         {
             var list = read.GetLevelData(level % LevelDesign.Levels)!.LevelDataLists[0];
             Assert.Equal(LevelDesign.For(level).InitialValue, list.InitialValue);
-            Assert.All(list.Value!, n => Assert.InRange(n, 2, Grid.ItemManager2.HighestMergeable + 1));
+            Assert.All(list.Value!, n => Assert.InRange(n, 2, Play.ItemManager2.HighestMergeable + 1));
             bool drawn = Enumerable.Range(0, LevelSet.Candidates).Any(i => LevelSet.Candidate(ShippedSeed, level, i).SequenceEqual(list.Value!));
             Assert.True(drawn, $"level {level} is not one of the generator's candidates: edited by hand, or the generator changed without a new run");
         }

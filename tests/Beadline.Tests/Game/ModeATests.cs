@@ -1,6 +1,8 @@
 using System.Numerics;
+using Beadline.Art;
 using Beadline.Engine;
 using Beadline.Grid;
+using Beadline.Scenes;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -40,7 +42,7 @@ public class ModeATests
         var again = GameHarness.Start(prefs: game.Prefs);
         Assert.Equal(items.Select(i => i.SceneObject.Name), again.IM.items.Select(i => i.SceneObject.Name));
 
-        static Sprite GameArt(int k) => k == 0 ? Scenes.GameArt.CellLight : Scenes.GameArt.CellDark;
+        static Sprite GameArt(int k) => k == 0 ? Art.GameArt.CellLight : Art.GameArt.CellDark;
     }
 
     [Fact]
@@ -58,7 +60,7 @@ public class ModeATests
 
         var merged = Board.At(game, 4, 6)!;
         Assert.Equal(4, merged.value);
-        Assert.Same(Scenes.GameArt.Items[3], merged.spriteRenderer.Sprite);
+        Assert.Same(Art.GameArt.Items[3], merged.spriteRenderer.Sprite);
         Assert.Equal(Vector3.One, merged.Transform.LocalScale);
         Assert.Equal(2, Board.Count(game));
         Assert.Single(game.Audio.OneShots, s => s is { Volume: 0.1f, Clip.Name: "merge" });
@@ -202,7 +204,7 @@ public class ModeATests
     {
         var game = Started();
         Board.Clear(game);
-        int top = Scenes.GameArt.HighestNumber;
+        int top = Art.GameArt.HighestNumber;
         var dragged = Board.Put(game, 1, 1, top);
         Board.Put(game, 3, 3, top);
 

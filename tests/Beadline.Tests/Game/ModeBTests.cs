@@ -1,7 +1,7 @@
 using System.Numerics;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Grid;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Beadline.Art;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Scenes;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -131,10 +132,10 @@ public class OutcomePreviewTests
         var item = Board.Put(game, 1, 1, 3);
         var other = Board.Put(game, 2, 2, 3);
 
-        game.Get<Beadline.Flow.SettingsManager>().HintsOnOff();
+        game.Get<Beadline.Settings.SettingsManager>().HintsOnOff();
         Hover(game, item.position, frames: 5);
         Assert.Equal(OutcomePreview.PreviewKind.None, Preview(game).Kind);
-        game.Get<Beadline.Flow.SettingsManager>().HintsOnOff();
+        game.Get<Beadline.Settings.SettingsManager>().HintsOnOff();
         Hover(game, item.position);
         Assert.Equal(OutcomePreview.PreviewKind.Insert, Preview(game).Kind);
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Grid;
+using Beadline.Play;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;

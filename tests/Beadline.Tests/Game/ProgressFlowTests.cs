@@ -1,6 +1,7 @@
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Progress;
 using Beadline.Scenes;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;

@@ -1,5 +1,6 @@
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Progress;
+using Beadline.Settings;
 using Beadline.Tests.Engine;
 
 namespace Beadline.Tests.Game;

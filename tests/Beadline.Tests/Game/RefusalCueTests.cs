@@ -1,8 +1,9 @@
 using System.Numerics;
+using Beadline.Art;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Grid;
-using Beadline.Scenes;
+using Beadline.Play;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;

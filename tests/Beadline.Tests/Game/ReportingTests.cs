@@ -1,4 +1,5 @@
-using Beadline.Flow;
+using Beadline.Platform;
+using Beadline.Play;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;

@@ -1,6 +1,9 @@
+using Beadline.Art;
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Play;
+using Beadline.Progress;
 using Beadline.Scenes;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -95,7 +98,7 @@ public class ScreenLookTests
                 game.Click(game.LM.AdminButton);
                 break;
             case "how to play A" or "how to play B":
-                game.Click(game.LM.HowToPlayButton);
+                game.Click(game.HowToPlay.OpenButtons[0]);
                 break;
             case "level map":
                 // A page of levels with the widest star counts, won at either pace.

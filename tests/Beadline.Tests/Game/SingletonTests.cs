@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Settings;
 using Beadline.Tests.Engine;
 
 namespace Beadline.Tests.Game;

@@ -1,4 +1,6 @@
+using Beadline.Art;
 using Beadline.Engine;
+using Beadline.Play;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -76,8 +78,8 @@ public class TesterPanelTests
         Assert.Equal(label, game.LM.ForcedModeText.Text);
         Assert.True(game.LM.ForcedModeText.IsLive);
         var lit = pressed == "Mec2Button" ? a : b;
-        Assert.Equal(Scenes.GameArt.ButtonGreen, lit.Fill);
-        Assert.NotEqual(Scenes.GameArt.ButtonGreen, (lit == a ? b : a).Fill);
+        Assert.Equal(Art.GameArt.ButtonGreen, lit.Fill);
+        Assert.NotEqual(Art.GameArt.ButtonGreen, (lit == a ? b : a).Fill);
         Assert.True(a.CanvasCenter.X < b.CanvasCenter.X, "mode A's button stands left of mode B's");
     }
 
@@ -110,7 +112,7 @@ public class TesterPanelTests
     [InlineData("+7", true, 7)]
     [InlineData("1.5", false, 0)]
     public void Only_a_whole_32_bit_number_is_taken_as_a_level(string text, bool taken, int level) =>
-        Assert.Equal((taken, level), (Flow.LevelManager.TryParseLevel(text, out int parsed), parsed));
+        Assert.Equal((taken, level), (Play.LevelManager.TryParseLevel(text, out int parsed), parsed));
 
     [Fact]
     public void Letters_only_do_nothing_and_enter_in_the_field_works_like_the_button()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadline.Grid;
+using Beadline.Play;
 
 namespace Beadline.Tests.Harness;
 

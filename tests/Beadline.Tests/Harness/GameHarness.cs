@@ -1,11 +1,10 @@
 using System.Numerics;
-using Beadline.Chain;
 using Beadline.Driving;
 using Beadline.Engine;
-using Beadline.Flow;
-using Beadline.Grid;
 using Beadline.Platform;
+using Beadline.Play;
 using Beadline.Scenes;
+using Beadline.Settings;
 
 namespace Beadline.Tests.Harness;
 
@@ -80,6 +79,8 @@ public sealed class GameHarness
     public LevelManager LM => Driver.LM;
 
     public PathManager PM => Driver.PM;
+
+    public HowToPlayCard HowToPlay => Driver.HowToPlay;
 
     public ItemManager IM => Driver.IM;
 

@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
+using Beadline.Art;
 using Beadline.Desktop;
 using Beadline.Desktop.Painting;
 using Beadline.Engine;
-using Beadline.Scenes;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
+using Beadline.Art;
 using Beadline.Desktop;
-using Beadline.Flow;
 using Beadline.Grid;
+using Beadline.Settings;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
 
@@ -55,7 +56,7 @@ public sealed class GameplayWindowTests : IDisposable
         var image = PngImage.Load(png);
         var letterbox = Letterbox.For(image.Width, image.Height);
         var path = game.PM.pathSpline;
-        var colours = new[] { Scenes.GameArt.ColourOf(2), Scenes.GameArt.ColourOf(3) };
+        var colours = new[] { Art.GameArt.ColourOf(2), Art.GameArt.ColourOf(3) };
         // A ball is shaded and carries its number in the middle, so look a little off its centre for its colour.
         Vector3[] around = [new(0.25f, 0, 0), new(-0.25f, 0, 0), new(0, 0, 0.25f), new(0, 0, -0.25f)];
         int onPath = 0;

@@ -1,5 +1,5 @@
+using Beadline.Art;
 using Beadline.Desktop;
-using Beadline.Scenes;
 using Beadline.Tests.Engine;
 
 namespace Beadline.Tests.Window;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using Beadline.Desktop;
-using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.Scenes;
+using Beadline.Settings;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
 

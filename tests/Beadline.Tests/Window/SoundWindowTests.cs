@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Beadline.Flow;
+using Beadline.Settings;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
 using Xunit.Abstractions;

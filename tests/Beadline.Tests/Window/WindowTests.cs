@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Beadline.Art;
 using Beadline.Desktop;
 using Beadline.Engine;
 using Beadline.Tests.Engine;
@@ -52,7 +53,7 @@ public sealed class WindowTests
     /// <summary>A colour under the screens' dimming layer.</summary>
     private static Colour Dimmed(Colour c)
     {
-        var o = Scenes.GameArt.Overlay;
+        var o = Art.GameArt.Overlay;
         float a = o.A / 255f;
         return new Colour(Mix(c.R, o.R), Mix(c.G, o.G), Mix(c.B, o.B));
         byte Mix(byte under, byte over) => (byte)MathF.Round(over * a + under * (1 - a));

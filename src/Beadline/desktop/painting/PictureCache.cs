@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Beadline.Engine;
+using Beadline.Platform;
 
 namespace Beadline.Desktop.Painting;
 

@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Beadline.Driving;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Grid;
 using Beadline.LevelData;
-using Beadline.Platform;
+using Beadline.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -29,7 +27,7 @@ internal static class FrameMeasure
             var chain = new int[ChainLength];
             for (int i = 0; i < chain.Length; i++) chain[i] = 2 + (i * 7 % 5);
             var data = new LevelData.LevelData { LevelDataLists = { new LevelDataList { InitialValue = 100, Value = chain } } };
-            FileSystem.Save(Path.Combine(levels.FullName, ReadJSON.FileName(1)), data, GameJsonContext.Files.LevelData);
+            FileSystem.Save(Path.Combine(levels.FullName, ReadJSON.FileName(1)), data, LevelJsonContext.Files.LevelData);
 
             using var scripted = new ScriptedGame(window, options, levels.FullName, log);
             var game = scripted.Driver;

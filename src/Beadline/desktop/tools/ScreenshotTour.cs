@@ -1,11 +1,13 @@
 using System.Numerics;
+using Beadline.Art;
 using Beadline.Autoplay;
 using Beadline.Chain;
 using Beadline.Driving;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Grid;
+using Beadline.Play;
 using Beadline.Scenes;
+using Beadline.Settings;
 
 namespace Beadline.Desktop;
 
@@ -57,9 +59,9 @@ internal static class ScreenshotTour
         points.PathEnds("start", dimmed: true);
         Shot("start");
 
-        game.Click(game.LM.HowToPlayButton);
+        game.Click(game.HowToPlay.OpenButtons[0]);
         Shot("how-to-play");
-        game.Click(game.LM.HowToPlay.CloseButton);
+        game.Click(game.HowToPlay.CloseButton);
 
         game.Click(game.LM.StartButton);
         game.Advance(3.6f);

@@ -1,3 +1,4 @@
+using Beadline.Art;
 using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Platform;

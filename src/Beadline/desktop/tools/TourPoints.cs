@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Beadline.Art;
 using Beadline.Chain;
 using Beadline.Driving;
 using Beadline.Engine;

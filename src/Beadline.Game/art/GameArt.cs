@@ -1,6 +1,6 @@
 using Beadline.Engine;
 
-namespace Beadline.Scenes;
+namespace Beadline.Art;
 
 /// <summary>
 /// Every picture of the game, made once per process so the front end builds each texture once and keeps it

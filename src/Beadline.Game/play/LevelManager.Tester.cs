@@ -1,8 +1,9 @@
 using System.Globalization;
+using Beadline.Art;
 using Beadline.Engine;
-using Beadline.Scenes;
+using Beadline.Settings;
 
-namespace Beadline.Flow;
+namespace Beadline.Play;
 
 /// <summary>The hidden tester panel: five taps on the version button switch tester mode, which offers a level jump and a forced play mode.</summary>
 public sealed partial class LevelManager

@@ -1,6 +1,6 @@
 using Beadline.Engine;
 
-namespace Beadline.Flow;
+namespace Beadline.Settings;
 
 /// <summary>
 /// The keys under which the game keeps its settings and progress in the preference store, written once so a typo

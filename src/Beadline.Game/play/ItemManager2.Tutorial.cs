@@ -1,7 +1,8 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Grid;
 
-namespace Beadline.Grid;
+namespace Beadline.Play;
 
 /// <summary>
 /// Mode B's first-play demonstration: the hand taps four empty cells that pull an equal pair together, sends the

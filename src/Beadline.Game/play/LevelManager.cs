@@ -1,9 +1,9 @@
-using Beadline.Chain;
 using Beadline.Engine;
-using Beadline.Grid;
 using Beadline.Platform;
+using Beadline.Progress;
+using Beadline.Settings;
 
-namespace Beadline.Flow;
+namespace Beadline.Play;
 
 /// <summary>
 /// Runs a level's life in the game scene: fixes the frame rate, stores the missing preference defaults, chooses the
@@ -51,11 +51,6 @@ public sealed partial class LevelManager : Component
     public Button Mec2Button = null!;
     public Button AdminButton = null!;
     public Button AdminCloseButton = null!;
-    public Button HowToPlayButton = null!;
-    public Button HowToPlayButton2 = null!;
-
-    /// <summary>The rules card, laid over the start or pause screen without changing it.</summary>
-    public Scenes.HowToPlayCard HowToPlay = null!;
     public float sayac;
     public bool sayacbool;
 
@@ -68,9 +63,6 @@ public sealed partial class LevelManager : Component
     public PlayMode? ForcedPlayMode;
 
     public IGameEvents Events = NullGameEvents.Instance;
-
-    /// <summary>The keys of the board cursor, the screens' focus, mute, restart and quit; they see every key first.</summary>
-    public Scenes.GameKeys? Keys;
 
     /// <summary>Where each win's stars and time are kept (best of).</summary>
     public IProgressStore Progress = new MemoryProgressStore();
@@ -126,8 +118,6 @@ public sealed partial class LevelManager : Component
         LevelGitButton.AddListener(LevelGitFonk);
         Mec1Button.AddListener(Mec1Fonk);
         Mec2Button.AddListener(Mec2Fonk);
-        HowToPlayButton.AddListener(HowToPlayOpen);
-        HowToPlayButton2.AddListener(HowToPlayOpen);
         inputField.Submitted += _ => LevelGitFonk();
 
         AdminButton.SceneObject.SetActive(false);
@@ -140,13 +130,11 @@ public sealed partial class LevelManager : Component
         LevelFailBool = true;
         sayac = 0;
         LoadMessage.Text = "";
-        Runtime.Input.KeyPressed += OnKey;
         Runtime.Input.WindowHidden += OnWindowHidden;
     }
 
     protected override void OnDestruction()
     {
-        Runtime.Input.KeyPressed -= OnKey;
         Runtime.Input.WindowHidden -= OnWindowHidden;
     }
 
@@ -252,11 +240,6 @@ public sealed partial class LevelManager : Component
         Events.Record(new GameEvent("resume", Level: Prefs.GetInt(PrefKeys.Level), Detail: cause));
     }
 
-    /// <summary>Opens the rules card for the mode being played; the screen under it, paused or not, stays as it is.</summary>
-    public void HowToPlayOpen() => HowToPlay.Open(Mode == PlayMode.A);
-
-    public void HowToPlayClose() => HowToPlay.Close();
-
     public void NextLevelFonk()
     {
         Prefs.SetInt(PrefKeys.Level, Prefs.GetInt(PrefKeys.Level) + 1);
@@ -275,21 +258,6 @@ public sealed partial class LevelManager : Component
         PausePanel.SetActive(false);
         AdminPanel.SetActive(false);
         panel.SetActive(true);
-    }
-
-    /// <summary>Esc (a pad's Start) pauses a running level and resumes a paused one; other keys go to <see cref="Keys"/>.</summary>
-    private void OnKey(Key key)
-    {
-        if (!IsLive || (Keys is not null && Keys.Take(key)) || key != Key.Escape) return;
-        // Esc closes the rules card first, back to the screen it was opened from.
-        if (HowToPlay.IsOpen)
-        {
-            HowToPlayClose();
-            return;
-        }
-
-        if (GamePanel.ActiveSelf) Pause(PauseCauses.Key);
-        else if (PausePanel.ActiveSelf) Resume(PauseCauses.Key);
     }
 
     /// <summary>A window that loses the focus or is minimised pauses the level being played.</summary>

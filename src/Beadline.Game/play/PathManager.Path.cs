@@ -1,7 +1,7 @@
 using System.Numerics;
 using Beadline.Engine;
 
-namespace Beadline.Chain;
+namespace Beadline.Play;
 
 public sealed partial class PathManager
 {

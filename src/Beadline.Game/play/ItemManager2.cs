@@ -1,6 +1,7 @@
 using Beadline.Engine;
+using Beadline.Grid;
 
-namespace Beadline.Grid;
+namespace Beadline.Play;
 
 /// <summary>
 /// Controller of play mode B: lays out the cells and the ten opening items like mode A (with its own seed), spawns

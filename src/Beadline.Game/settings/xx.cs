@@ -1,6 +1,6 @@
 using Beadline.Engine;
 
-namespace Beadline.Flow;
+namespace Beadline.Settings;
 
 #pragma warning disable CS8981 // The scene refers to this component by this short name.
 /// <summary>Moves the path follower on its own object a tenth of a unit along its path when asked.</summary>

@@ -1,11 +1,10 @@
 using System.Numerics;
+using Beadline.Chain;
 using Beadline.Engine;
-using Beadline.Flow;
-using Beadline.Grid;
 using Beadline.LevelData;
 using Beadline.Platform;
 
-namespace Beadline.Chain;
+namespace Beadline.Play;
 
 /// <summary>
 /// Owns the chain of numbered spheres: builds it from the level file, releases the hidden spheres onto the path one

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Beadline.Platform;
 
-namespace Beadline.Flow;
+namespace Beadline.Play;
 
 /// <summary>Reports each level's start, completion and failure to the analytics services.</summary>
 public sealed partial class LevelManager

@@ -1,6 +1,6 @@
 using Beadline.Engine;
 
-namespace Beadline.Flow;
+namespace Beadline.Settings;
 
 /// <summary>
 /// A light click for every button of the scene, when the "Sound" setting is on (only 1 means on). It listens to

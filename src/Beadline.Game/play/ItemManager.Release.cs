@@ -1,8 +1,9 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Grid;
 using Beadline.Platform;
 
-namespace Beadline.Grid;
+namespace Beadline.Play;
 
 /// <summary>Mode A's drag release: merge onto an equal item, send from the item's own cell, or slide home.</summary>
 public sealed partial class ItemManager

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Beadline.Chain;
 using Beadline.Engine;
+using Beadline.Grid;
 using Beadline.Platform;
 
-namespace Beadline.Grid;
+namespace Beadline.Play;
 
 /// <summary>Mode B's taps: a tap on an empty cell pulls the nearest equal pair in line with it into the cell as the
 /// next number; a tap on an item sends its number into the chain.</summary>

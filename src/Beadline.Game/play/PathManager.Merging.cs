@@ -1,9 +1,10 @@
 using System.Numerics;
+using Beadline.Chain;
 using Beadline.Engine;
-using Beadline.Flow;
 using Beadline.Platform;
+using Beadline.Settings;
 
-namespace Beadline.Chain;
+namespace Beadline.Play;
 
 /// <summary>Popping runs of equal spheres: the shot's flight, the removal with stars, closing the gap and chain reactions.</summary>
 public sealed partial class PathManager

@@ -1,7 +1,7 @@
 using Beadline.Engine;
 using Beadline.Platform;
 
-namespace Beadline.Flow;
+namespace Beadline.Settings;
 
 /// <summary>Initialises the game analytics service when the scene is created.</summary>
 public sealed class AnalyticsStarter : Component

@@ -1,6 +1,6 @@
 using System.ComponentModel;
 
-namespace Beadline.Flow;
+namespace Beadline.Settings;
 
 /// <summary>Three currency counters that tell one listener whenever any of them is set (even to the same value).</summary>
 public sealed class GameModel : Singleton<GameModel>

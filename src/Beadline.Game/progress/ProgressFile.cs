@@ -3,9 +3,9 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Beadline.Engine;
-using Beadline.Platform;
+using Beadline.Settings;
 
-namespace Beadline.Flow;
+namespace Beadline.Progress;
 
 /// <summary>
 /// Progress kept in <c>progress.json</c> in the data folder, beside the preferences: read once at construction
@@ -90,7 +90,7 @@ public sealed class FileProgressStore : IProgressStore
         ProgressDocument? document;
         try
         {
-            document = Json.Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes), GameJsonContext.Files.Progress);
+            document = Json.Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes), ProgressJsonContext.Files.Progress);
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException)
         {
@@ -141,7 +141,7 @@ public sealed class FileProgressStore : IProgressStore
 
         try
         {
-            AtomicFile.WriteAllText(FilePath, Json.Serialize(document, GameJsonContext.Files.Progress));
+            AtomicFile.WriteAllText(FilePath, Json.Serialize(document, ProgressJsonContext.Files.Progress));
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
@@ -154,7 +154,7 @@ public sealed class FileProgressStore : IProgressStore
 
     private static bool IsFileSystemError(Exception e) => DamagedFile.IsFileSystemError(e);
 
-    // The file's shape; internal, not private, so the generated GameJsonContext can reach it.
+    // The file's shape; internal, not private, so the generated ProgressJsonContext can reach it.
     internal sealed class ProgressDocument
     {
         [JsonPropertyName("levels")]

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Beadline.Chain;
 using Beadline.Engine;
 using Beadline.Platform;
 
-namespace Beadline.Chain;
+namespace Beadline.Play;
 
 /// <summary>Taking a number sent from the board: pop a pair, insert it, or refuse it.</summary>
 public sealed partial class PathManager

@@ -1,4 +1,4 @@
-namespace Beadline.Flow;
+namespace Beadline.Settings;
 
 /// <summary>The two ways of playing the same board and chain.</summary>
 public enum PlayMode

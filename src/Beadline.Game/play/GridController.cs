@@ -1,10 +1,11 @@
 using System.Numerics;
 using Beadline.Chain;
 using Beadline.Engine;
-using Beadline.Flow;
+using Beadline.Grid;
 using Beadline.Platform;
+using Beadline.Settings;
 
-namespace Beadline.Grid;
+namespace Beadline.Play;
 
 /// <summary>
 /// What both play modes' board controllers share: the cells and the occupancy grid, the items and their container,

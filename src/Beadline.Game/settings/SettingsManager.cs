@@ -1,6 +1,6 @@
 using Beadline.Engine;
 
-namespace Beadline.Flow;
+namespace Beadline.Settings;
 
 /// <summary>
 /// The sound, haptics, music and hints switches ("Sound", "Haptic", "SoundTrac", "Hints"; only 1 means on). Each has

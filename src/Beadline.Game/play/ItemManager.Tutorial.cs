@@ -1,7 +1,8 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Grid;
 
-namespace Beadline.Grid;
+namespace Beadline.Play;
 
 /// <summary>
 /// Mode A's first-play demonstration: a hand lifts items onto equal ones four times (the ordinary release merges

@@ -1,6 +1,7 @@
 using Beadline.Engine;
+using Beadline.Grid;
 
-namespace Beadline.Grid;
+namespace Beadline.Play;
 
 /// <summary>
 /// Controller of play mode A: lays out the cells and the ten opening items, spawns an item every four seconds, and

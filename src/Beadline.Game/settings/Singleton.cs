@@ -1,6 +1,6 @@
 using Beadline.Engine;
 
-namespace Beadline.Flow;
+namespace Beadline.Settings;
 
 /// <summary>
 /// Base of a component the game wants exactly one of, reachable without a scene reference. The first access finds

@@ -1,6 +1,7 @@
 using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Platform;
+using Beadline.Play;
 using Beadline.Scenes;
 using Beadline.Settings;
 
@@ -46,7 +47,7 @@ public sealed class AutoPlayer(string levelsFolder, PlayMode mode, int seed, flo
             margin = MathF.Min(margin, game.FrontMargin());
         }
 
-        bool won = game.LM.WinPanel.ActiveSelf;
+        bool won = game.LM.Phase == LevelPhase.Won;
         return new LevelOutcome(level, mode, won, game.LM.sayac, game.PM.star, turns.Moves, float.IsInfinity(margin) ? 0 : margin);
     }
 }

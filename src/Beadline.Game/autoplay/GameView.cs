@@ -21,7 +21,7 @@ internal sealed class GameView(GameDriver driver)
 
     public ItemManager2 IM2 => driver.IM2;
 
-    public bool Playing => LM.GamePanel.ActiveSelf;
+    public bool Playing => LM.Level.IsPlaying;
 
     /// <summary>Items standing still on their cells, ready to be moved (the list is reused).</summary>
     public List<Item> RestingItems()

@@ -61,8 +61,18 @@ public abstract class GridController : Component
     public int ColumnCount;
     public int InitialValue;
 
-    /// <summary>Open while the chain runs: only then is an item's number offered to it. The chain sets it.</summary>
-    public bool ClicControl;
+    /// <summary>Open while the chain runs: only then is an item's number offered to it. It is the scene's one
+    /// <see cref="SendGate"/>, which the chain opens and shuts.</summary>
+    public bool ClicControl
+    {
+        get => Gate.IsOpen;
+        set => Gate.IsOpen = value;
+    }
+
+    public SendGate Gate = null!;
+
+    /// <summary>The level's phase: moves are taken only while it is in play.</summary>
+    public LevelState Level = null!;
 
     /// <summary>Occupancy, [column, line]: 1 where a cell is taken, 0 where it is free.</summary>
     public int[,] itemList = new int[1, 1];
@@ -253,10 +263,18 @@ public abstract class GridController : Component
         if (Runtime.Prefs.GetInt(PrefKeys.Tutorial) == 0) tutorial();
     }
 
+    /// <summary>Lays the demonstration's panel over the board: from here to its end the level is in its tutorial phase.</summary>
+    protected void BeginTutorial()
+    {
+        tutorialPanel.SetActive(true);
+        Level.TutorialBegan();
+    }
+
     /// <summary>Hides the demonstration's objects and remembers that the player has seen it, in either mode.</summary>
     protected virtual void EndTutorial()
     {
         tutorialPanel.SetActive(false);
+        Level.TutorialEnded();
         Hand.SetActive(false);
         TutorialText.SetActive(false);
         Caption?.Hide();

@@ -17,7 +17,7 @@ public sealed partial class ItemManager
         // An item already shrinking into a merge is on its way out: it neither sends nor merges again.
         if (item.IsDestroyed || item.IsMerging) return;
         // Before play, behind the pause screen and once the level is over, a release neither merges nor sends.
-        if (!PM.LM.IsPlaying)
+        if (!Level.IsPlaying)
         {
             ReturnHome(item);
             return;

@@ -43,7 +43,7 @@ public sealed partial class ItemManager
         Tutorial = new StepScript(Scene, SceneObject)
             .Step(1, () =>
             {
-                tutorialPanel.SetActive(true);
+                BeginTutorial();
                 Caption?.Show(GoalCaption);
             })
             .Step(1, () =>
@@ -217,7 +217,7 @@ public sealed partial class ItemManager
             .OrderBy(i => Vector2.Distance(new(i.position.X, i.position.Z), new(nearHand.X, nearHand.Z)))
             .FirstOrDefault();
         if (item is null && child < ItemsContainer.ChildCount) item = ItemsContainer.GetChild(child).GetComponent<Item>();
-        if (item is null || item.IsDestroyed || !PM.LM.IsPlaying) return;
+        if (item is null || item.IsDestroyed || !Level.IsPlaying) return;
         TrySend(item);
     }
 

@@ -13,6 +13,12 @@ public sealed partial class ItemManager2
     public const int HighestMergeable = 7;
     public const float FlightSeconds = 0.35f;
 
+    /// <summary>How long the board stays locked after the merged number appears, before taps and sends open again.</summary>
+    public const float SettleSeconds = 0.35f;
+
+    /// <summary>The whole lock after a merge's tap: the pair's flight, its shrink, then the settle (0.85 s).</summary>
+    public const float MergeLockSeconds = FlightSeconds + ShrinkSeconds + SettleSeconds;
+
     /// <summary>The cells' tint while the board is locked after a merge.</summary>
     public static readonly Colour LockedCellTint = new(150, 150, 165, 255);
 
@@ -24,7 +30,7 @@ public sealed partial class ItemManager2
     public void onPointerClick(Plane2 plane)
     {
         // Before play, behind the pause screen and once the level is over, a cell tap merges nothing.
-        if (!PM.LM.IsPlaying) return;
+        if (!Level.IsPlaying) return;
         if (!ClicControl2)
         {
             // Only the lock after a merge is told to the player; a board not yet in play stays quiet.
@@ -101,7 +107,7 @@ public sealed partial class ItemManager2
                 second.SceneObject.Destroy();
                 first.SceneObject.Destroy();
                 LevelUpItem(v, pos);
-                Scene.Tweens.Wait(0.35f, () =>
+                Scene.Tweens.Wait(SettleSeconds, () =>
                 {
                     ClicControl2 = true;
                     MergeControl = true;
@@ -129,7 +135,7 @@ public sealed partial class ItemManager2
     /// </summary>
     public void OnSelectedFingerUp(Item item)
     {
-        if (item.IsDestroyed || !PM.LM.IsPlaying) return;
+        if (item.IsDestroyed || !Level.IsPlaying) return;
         if (!MergeControl)
         {
             if (BoardLocked) RefuseMove(item, RefusalReason.BoardLocked);

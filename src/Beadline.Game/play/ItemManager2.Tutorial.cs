@@ -39,7 +39,7 @@ public sealed partial class ItemManager2
             {
                 MergeControl = ClicControl = ClicControl2 = false;
                 spawner = true;
-                tutorialPanel.SetActive(true);
+                BeginTutorial();
                 Caption?.Show(GoalCaption);
             })
             .Step(1, () =>

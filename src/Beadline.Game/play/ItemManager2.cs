@@ -16,7 +16,7 @@ public sealed partial class ItemManager2 : GridController
     public bool ClicControl2;
     public bool MergeControl;
 
-    /// <summary>True from a merge's tap until its gates open again 0.85 s later; the cells are dimmed meanwhile.</summary>
+    /// <summary>True from a merge's tap until its gates open again <see cref="MergeLockSeconds"/> later; the cells are dimmed meanwhile.</summary>
     public bool BoardLocked { get; private set; }
 
     /// <summary>Mode B's opening layout is seeded with the level plus 11 (mode A adds 7, so the modes open differently).</summary>

@@ -7,8 +7,11 @@ namespace Beadline.Play;
 
 /// <summary>
 /// Runs a level's life in the game scene: fixes the frame rate, stores the missing preference defaults, chooses the
-/// play mode, hands the board settings to the chain and the grids, owns the six screens, starts, times and ends the
-/// level, pauses and resumes, and moves on by reloading the scene. Only the preference store outlives a reload.
+/// play mode, hands the board settings to the chain and the grids, starts, times and ends the level, pauses and
+/// resumes, and moves on by reloading the scene. It moves the level's phase (<see cref="Level"/>) on and shows the
+/// screen of each phase; <see cref="sayacbool"/> and the panels are kept in step with it. A reload makes a new scene
+/// and a new manager: what outlives it is the runtime's (the preference store, the clock, the audio) and what the
+/// game was set up with (the progress store, the analytics, the trace).
 /// </summary>
 public sealed partial class LevelManager : Component
 {
@@ -70,10 +73,18 @@ public sealed partial class LevelManager : Component
     /// <summary>The pace this scene runs the chain at, read from the preferences when the scene is made.</summary>
     public Pace Pace;
 
+    /// <summary>The level's phase, shared with the grids; this manager moves it on.</summary>
+    public LevelState Level = new();
+
+    /// <summary>The chain's send gate, shared with the chain and the grids; a pause holds it shut.</summary>
+    public SendGate Gate = new();
+
+    public LevelPhase Phase => Level.Phase;
+
     private IPreferenceStore Prefs => Runtime.Prefs;
 
     /// <summary>The send gates and spawn flags as a pause found them, given back on resume.</summary>
-    private (bool Clic, bool Clic2, bool Spawner, bool Spawner2) _heldGates;
+    private (bool Send, bool Spawner, bool Spawner2) _heldGates;
 
     protected override void OnCreation()
     {
@@ -125,8 +136,7 @@ public sealed partial class LevelManager : Component
         VersionText.Text = "v " + Runtime.Version;
         ShowForcedMode();
         versiyonsayac = 0;
-        PanelSettings(StartPanel);
-        sayacbool = false;
+        ShowPhase();
         LevelFailBool = true;
         sayac = 0;
         LoadMessage.Text = "";
@@ -166,8 +176,8 @@ public sealed partial class LevelManager : Component
         if (Mode == PlayMode.A) IM.IMStart();
         else IM2.IM2Start();
         LevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", level);
-        PanelSettings(GamePanel);
-        sayacbool = true;
+        Level.Start();
+        ShowPhase();
         Events.Record(new GameEvent("level-start", Level: level, Number: file, Detail: Mode == PlayMode.A ? "A" : "B"));
         LevelStart(Prefs.GetInt(PrefKeys.Level));
     }
@@ -175,8 +185,8 @@ public sealed partial class LevelManager : Component
     public void LevelCompleted()
     {
         DisableControllers();
-        sayacbool = false;
-        PanelSettings(WinPanel);
+        Level.Win();
+        ShowPhase();
         Events.Record(new GameEvent("win", Level: Prefs.GetInt(PrefKeys.Level), Number: PM.star));
         Progress.RecordWin(Prefs.GetInt(PrefKeys.Level), Pace, PM.star, sayac);
         LevelComplete(Prefs.GetInt(PrefKeys.Level));
@@ -188,10 +198,10 @@ public sealed partial class LevelManager : Component
         if (!LevelFailBool) return;
         LevelFailBool = false;
         DisableControllers();
-        sayacbool = false;
+        Level.Lose();
         Events.Record(new GameEvent("fail", Level: Prefs.GetInt(PrefKeys.Level)));
         LevelFail(Prefs.GetInt(PrefKeys.Level));
-        PanelSettings(FailPanel);
+        ShowPhase();
         if (Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(defeat, 0.1f);
     }
 
@@ -202,10 +212,10 @@ public sealed partial class LevelManager : Component
     public void ResumeFonk() => Resume(PauseCauses.Button);
 
     /// <summary>The level is under way and not paused: the board and the chain take the player's moves.</summary>
-    public bool IsPlaying => sayacbool && !IsPaused;
+    public bool IsPlaying => Level.IsPlaying;
 
     /// <summary>The level is held behind the pause screen.</summary>
-    public bool IsPaused => Runtime.Clock.Paused;
+    public bool IsPaused => Phase == LevelPhase.Paused;
 
     /// <summary>
     /// Holds the level where it stands: the engine's clock stops level time, so the chain, a shot in flight, its
@@ -216,14 +226,13 @@ public sealed partial class LevelManager : Component
     /// </summary>
     public void Pause(string cause)
     {
-        if (!sayacbool || IsPaused) return;
-        _heldGates = (IM.ClicControl, IM2.ClicControl, IM.spawner, IM2.spawner);
+        if (!Level.Pause()) return;
+        _heldGates = (Gate.IsOpen, IM.spawner, IM2.spawner);
         Runtime.Clock.Paused = true;
-        IM.ClicControl = false;
-        IM2.ClicControl = false;
+        Gate.Shut();
         IM.spawner = true;
         IM2.spawner = true;
-        PanelSettings(PausePanel);
+        ShowPhase();
         Events.Record(new GameEvent("pause", Level: Prefs.GetInt(PrefKeys.Level), Detail: cause));
     }
 
@@ -233,10 +242,10 @@ public sealed partial class LevelManager : Component
     /// </summary>
     public void Resume(string cause)
     {
-        if (!IsPaused) return;
-        (IM.ClicControl, IM2.ClicControl, IM.spawner, IM2.spawner) = _heldGates;
+        if (!Level.Resume()) return;
+        (Gate.IsOpen, IM.spawner, IM2.spawner) = _heldGates;
         Runtime.Clock.Paused = false;
-        PanelSettings(GamePanel);
+        ShowPhase();
         Events.Record(new GameEvent("resume", Level: Prefs.GetInt(PrefKeys.Level), Detail: cause));
     }
 
@@ -247,6 +256,20 @@ public sealed partial class LevelManager : Component
     }
 
     public void RestartLevelFonk() => Runtime.LoadScene(GameSceneIndex);
+
+    /// <summary>Shows the screen of the level's phase, and keeps the level timer's switch in step with it.</summary>
+    private void ShowPhase()
+    {
+        sayacbool = Level.IsUnderWay;
+        PanelSettings(Phase switch
+        {
+            LevelPhase.Start => StartPanel,
+            LevelPhase.Paused => PausePanel,
+            LevelPhase.Won => WinPanel,
+            LevelPhase.Lost => FailPanel,
+            _ => GamePanel,
+        });
+    }
 
     /// <summary>Hides the six screens and shows the one given (which also closes the tester panel).</summary>
     public void PanelSettings(SceneObject panel)
@@ -263,7 +286,7 @@ public sealed partial class LevelManager : Component
     /// <summary>A window that loses the focus or is minimised pauses the level being played.</summary>
     private void OnWindowHidden(WindowHideCause cause)
     {
-        if (!IsLive || !GamePanel.ActiveSelf) return;
+        if (!IsLive || !IsPlaying) return;
         Pause(cause == WindowHideCause.Minimised ? PauseCauses.Minimise : PauseCauses.Focus);
     }
 

@@ -19,8 +19,13 @@ public sealed partial class PathManager : Component
     public int LineCount;
     public int ColumnCount;
     public int InitialValue;
+    /// <summary>The two grids. They ask <see cref="Gate"/> (their <see cref="GridController.ClicControl"/>), which this
+    /// chain opens and shuts; the chain never writes into them.</summary>
     public ItemManager IM = null!;
     public ItemManager2 IM2 = null!;
+
+    /// <summary>The send gate shared with both grids: open while the chain runs.</summary>
+    public SendGate Gate = null!;
     public LevelManager LM = null!;
     public Template PathPlane = null!;
     public Template PathCornerPlane = null!;
@@ -138,8 +143,7 @@ public sealed partial class PathManager : Component
     {
         if (!Enabled) return;
         StartSphereBool = true;
-        IM.ClicControl = true;
-        IM2.ClicControl = true;
+        Gate.Open();
         foreach (var sphere in SphereStartList)
             if (sphere.SceneObject.ActiveInHierarchy) SetSpeed(sphere, SphereSpeed);
     }
@@ -147,8 +151,7 @@ public sealed partial class PathManager : Component
     /// <summary>Halts every sphere (hidden ones too) and blocks the grids' sends.</summary>
     public void StopPath()
     {
-        IM.ClicControl = false;
-        IM2.ClicControl = false;
+        Gate.Shut();
         StartSphereBool = false;
         foreach (var sphere in SphereStartList) SetSpeed(sphere, 0);
     }
@@ -190,7 +193,4 @@ public sealed partial class PathManager : Component
         starGameText.Text = SphereNumber.Format(star);
         starWinText.Text = "x" + starGameText.Text;
     }
-
-    /// <summary>World point of a distance along the path (for drawing the path's warning and for tests).</summary>
-    public Vector3 PathPoint(float distance) => pathSpline.PointAtDistance(distance);
 }

@@ -44,7 +44,7 @@ public sealed class BoardCursor : Component
     public bool IsHolding => _holding;
 
     /// <summary>A level is being played with nothing laid over the board.</summary>
-    public bool InPlay => LM.GamePanel.ActiveSelf && LM.sayacbool && !LM.IM.tutorialPanel.ActiveSelf;
+    public bool InPlay => LM.Level.IsPlayersTurn;
 
     protected override void OnFirstFrame()
     {

@@ -35,8 +35,8 @@ public sealed class GameKeys : Component
             return;
         }
 
-        if (LM.GamePanel.ActiveSelf) LM.Pause(PauseCauses.Key);
-        else if (LM.PausePanel.ActiveSelf) LM.Resume(PauseCauses.Key);
+        if (LM.Level.IsPlaying) LM.Pause(PauseCauses.Key);
+        else if (LM.IsPaused) LM.Resume(PauseCauses.Key);
     }
 
     /// <summary>Acts on a key; false when the key is not used here.</summary>
@@ -57,7 +57,7 @@ public sealed class GameKeys : Component
             case Key.Escape when Credits.IsOpen:
                 Credits.Close();
                 return true;
-            case Key.N when LM.WinPanel.ActiveSelf && !Restart.IsOpen:
+            case Key.N when LM.Phase == LevelPhase.Won && !Restart.IsOpen:
                 LM.NextLevelButton.Click();
                 return true;
             case Key.R:

@@ -35,6 +35,10 @@ public static class GameScene
         var spline = pathObject.AddComponent<Spline>(s => s.ControlPoints = controlPoints);
         var spheresContainer = scene.CreateObject("Spheres");
 
+        // One phase and one send gate for the scene: the level manager moves the phase on, the chain works the gate,
+        // and both grids ask them.
+        var level = new LevelState();
+        var gate = new SendGate();
         var tutorial = TutorialObjects(scene);
         var dragPlane = scene.CreateObject("DragPlane").AddComponent<DragPlane>(d => d.Height = DragHeight);
         var cellTemplate = CellTemplate();
@@ -53,6 +57,8 @@ public static class GameScene
             m.GridRefused = GameSounds.Refused;
             m.Shake = shake;
             m.Events = setup.Events;
+            m.Level = level;
+            m.Gate = gate;
             (m.Hand, m.tutorialPanel, m.TutorialText, m.Caption) = tutorial;
         }
 
@@ -73,6 +79,7 @@ public static class GameScene
         {
             p.IM = im;
             p.IM2 = im2;
+            p.Gate = gate;
             p.PathPlane = PathTile("PathPlane", GameArt.PathStraight);
             p.PathCornerPlane = PathTile("PathCornerPlane", GameArt.PathCorner);
             (p.CS0, p.CS1, p.CS2, p.CS3, p.CS4, p.CS5) =
@@ -108,6 +115,8 @@ public static class GameScene
             l.Publisher = setup.Publisher;
             l.Events = setup.Events;
             l.Progress = setup.Progress;
+            l.Level = level;
+            l.Gate = gate;
             ui.WireInto(l);
         });
         pm.LM = lm;

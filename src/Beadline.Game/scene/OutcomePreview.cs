@@ -77,7 +77,7 @@ public sealed class OutcomePreview : Component
     public int RingedCount => _shown.Kind == PreviewKind.Pop ? _ringsUsed : 0;
 
     /// <summary>A level is being played with nothing laid over the board.</summary>
-    public bool InPlay => LM.GamePanel.ActiveSelf && LM.sayacbool && !LM.IM.tutorialPanel.ActiveSelf && !LM.PausePanel.ActiveSelf;
+    public bool InPlay => LM.Level.IsPlayersTurn;
 
     public static OutcomePreview Build(Scene scene, LevelManager lm, PathManager pm, ItemManager im, ItemManager2 im2, IGameEvents events)
     {
@@ -179,7 +179,7 @@ public sealed class OutcomePreview : Component
         switch (outcome.Plan)
         {
             case ShotPlan.Pop:
-                for (int i = outcome.RemovedFrom; i < outcome.RemovedTo; i++) RingAt(chain[i].SceneObject.Transform.Position, PopColour);
+                for (int i = outcome.RemovedFrom; i < outcome.RemovedTo; i++) RingAt(SphereAt(chain[i]), PopColour);
                 ShowBadge(at, outcome.Stars);
                 return new Shown(PreviewKind.Pop, item, outcome.Stars, outcome.RemovedFrom);
             case ShotPlan.Insert when chain.Count > 0:
@@ -187,7 +187,7 @@ public sealed class OutcomePreview : Component
                 // Every insert moves the front on by one unit: the new sphere itself when it goes to the front.
                 bool danger = front + 1f >= PM.pathSpline.Length - DangerMargin;
                 float place = outcome.Index == 0 ? front + 1f : (chain[outcome.Index - 1].Distance + chain[outcome.Index].Distance) / 2;
-                var point = PM.PathPoint(place) + new Vector3(0, 0.05f, 0);
+                var point = DrawnPlace.OnTrack(PM.pathSpline, place) + new Vector3(0, 0.05f, 0);
                 ShowGhost(point, GameArt.Spheres[Math.Clamp(outcome.Number, 1, GameArt.Spheres.Length) - 1]);
                 RingAt(point, danger ? DangerColour : GhostColour);
                 if (danger)
@@ -265,6 +265,10 @@ public sealed class OutcomePreview : Component
         ring.Tint = tint;
         Show(ring, true);
     }
+
+    /// <summary>Where the sphere is drawn (on the track's bend when it stands at one), for its ring to sit on it.</summary>
+    private static Vector3 SphereAt(SplineFollower sphere) =>
+        sphere.SceneObject.GetComponent<SpriteDisplay>() is { } display ? DrawnPlace.Of(display).Point : sphere.SceneObject.Transform.Position;
 
     private void ShowGhost(Vector3 point, Sprite sprite)
     {

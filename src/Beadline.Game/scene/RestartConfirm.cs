@@ -48,13 +48,13 @@ public sealed class RestartConfirm : Component
     }
 
     /// <summary>A level is under way or over and lost: there is something to restart.</summary>
-    public bool CanAsk => (LM.GamePanel.ActiveSelf && LM.sayacbool) || LM.PausePanel.ActiveSelf || LM.FailPanel.ActiveSelf;
+    public bool CanAsk => LM.Level.IsUnderWay || LM.Phase == LevelPhase.Lost;
 
     /// <summary>Shows the card (pausing a running level). False when there is nothing to restart or it already shows.</summary>
     public bool Ask()
     {
         if (IsOpen || !CanAsk) return false;
-        _resumeOnCancel = LM.GamePanel.ActiveSelf;
+        _resumeOnCancel = LM.Level.IsPlaying;
         if (_resumeOnCancel) LM.Pause(PauseCauses.Key);
         Card.SetActive(true);
         Scene.UI.Focus(RestartButton);

@@ -49,14 +49,8 @@ internal sealed class WorldRenderer
         {
             if (components[i] is not SpriteDisplay { IsLive: true, Sprite: not null } display) continue;
             if (count == _entries.Length) Array.Resize(ref _entries, count * 2);
-            var position = display.Transform.Position;
-            float scale = 1f;
-            // A sphere on the track is drawn where the track's picture runs, round the bends (see TrackLook).
-            if (display.SceneObject.GetComponent<SplineFollower>() is { Enabled: true, Spline: { } spline } follower)
-            {
-                (var drawn, scale) = TrackLook.Place(spline, follower.Distance, display.Size.X);
-                position = new Vector3(drawn.X, position.Y, drawn.Z);
-            }
+            // A sphere on the track is drawn where the track's picture runs, round the bends.
+            var (position, scale) = DrawnPlace.Of(display);
 
             _entries[count++] = new Entry(display, position, scale, display.Order, _textures.Get(display.Sprite).Id, i);
         }

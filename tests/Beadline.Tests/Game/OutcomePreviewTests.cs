@@ -62,7 +62,7 @@ public class OutcomePreviewTests
         Assert.Equal([expected], PreviewEvents(game));
         var kind = Preview(game).Kind;
         var ringed = kind != OutcomePreview.PreviewKind.Pop ? [] :
-            ShownRings(game).Select(r => spheres.Single(s => Vector2.Distance(Flat(s.Transform.Position), Flat(r.Transform.Position)) < 0.01f)).ToArray();
+            ShownRings(game).Select(r => spheres.Single(s => Vector2.Distance(Flat(DrawnAt(s)), Flat(r.Transform.Position)) < 0.01f)).ToArray();
         bool warned = Preview(game).Mark.SceneObject.ActiveSelf;
 
         game.TapWorld(item.position);
@@ -93,6 +93,48 @@ public class OutcomePreviewTests
                 Assert.True(warned);
                 Assert.False(item.IsDestroyed);
                 break;
+        }
+    }
+
+    [Fact]
+    public void A_pop_hint_rings_each_sphere_where_it_is_drawn_also_at_a_bend()
+    {
+        using var f = new ChainFixture("3 5 5 3 3 2");
+        var game = f.Game;
+        var pm = game.PM;
+        // Stand the first 5 just past a corner of the path, where it is drawn on the track's bend, off its path point.
+        float corner = CornerDistances(pm.pathSpline).First(d => d > 3);
+        float shift = corner + 0.15f - pm.SphereList[1].Distance;
+        foreach (var s in pm.SphereList) s.Distance += shift;
+        game.Step();
+
+        Board.Clear(game);
+        var item = Board.Put(game, 1, 1, 5);
+        Hover(game, item.position, frames: 5);
+
+        Assert.Equal(OutcomePreview.PreviewKind.Pop, Preview(game).Kind);
+        var drawn = pm.SphereList.Select(s => Flat(DrawnAt(s.SceneObject))).ToArray();
+        var atBend = pm.SphereList[1].SceneObject.Transform.Position;
+        Assert.True(Vector2.Distance(drawn[1], Flat(atBend)) > 0.05f, "the sphere is not drawn off its path point");
+        var rings = ShownRings(game).Select(r => Flat(r.Transform.Position)).ToArray();
+        Assert.Equal(5, rings.Length);
+        Assert.All(rings, ring => Assert.Contains(drawn, d => Vector2.Distance(d, ring) < 0.01f));
+        Assert.Contains(rings, ring => Vector2.Distance(ring, drawn[1]) < 0.01f);
+    }
+
+    private static Vector3 DrawnAt(SceneObject sphere) => DrawnPlace.Of(sphere.GetComponent<SpriteDisplay>()!).Point;
+
+    /// <summary>Distances along the path of its corners (the control points where it turns).</summary>
+    private static IEnumerable<float> CornerDistances(Spline spline)
+    {
+        var points = spline.ControlPoints.Select(c => c.Transform.Position).ToArray();
+        float along = 0;
+        for (int k = 1; k < points.Length - 1; k++)
+        {
+            along += Vector3.Distance(points[k - 1], points[k]);
+            var a = Vector3.Normalize(points[k] - points[k - 1]);
+            var b = Vector3.Normalize(points[k + 1] - points[k]);
+            if (Vector3.Dot(a, b) < 0.5f) yield return along;
         }
     }
 

@@ -89,7 +89,7 @@ internal static class ScreenshotTour
         game.Click(game.LM.ResumetButton);
 
         if (PlayToTheEnd(game)) game.Advance(0.3f);
-        if (!game.LM.WinPanel.ActiveSelf) Missed($"level {ShowcaseLevel} was not won by play");
+        if (game.LM.Phase != LevelPhase.Won) Missed($"level {ShowcaseLevel} was not won by play");
         points.EmptyTrack("win");
         points.Title("win", game.LM.WinPanel);
         Shot("win");
@@ -101,7 +101,7 @@ internal static class ScreenshotTour
         else Missed("no insert came near enough to the end to show its danger");
         RestOffBoard(game);
         WaitForFail(game);
-        if (!game.LM.FailPanel.ActiveSelf) Missed("the chain never reached the end");
+        if (game.LM.Phase != LevelPhase.Lost) Missed("the chain never reached the end");
         game.Advance(0.8f);
         points.FrontSphere("fail", dimmed: true);
         points.Title("fail", game.LM.FailPanel);
@@ -223,7 +223,7 @@ internal static class ScreenshotTour
             game.Step();
         }
 
-        return game.LM.WinPanel.ActiveSelf;
+        return game.LM.Phase == LevelPhase.Won;
     }
 
     /// <summary>Rests the mouse on an item of this number (one is put on a free cell when the board has none).</summary>
@@ -270,7 +270,7 @@ internal static class ScreenshotTour
     {
         var pm = game.PM;
         float length = pm.pathSpline.Length;
-        while (game.LM.GamePanel.ActiveSelf && game.LM.sayac < GiveUpSeconds)
+        while (game.LM.Level.IsPlaying && game.LM.sayac < GiveUpSeconds)
         {
             if (pm.SphereList.Count > 0 && pm.SphereList[0].Distance >= length - 1.6f && game.IM.ClicControl)
             {
@@ -288,7 +288,7 @@ internal static class ScreenshotTour
 
     private static void WaitForFail(GameDriver game)
     {
-        while (game.LM.GamePanel.ActiveSelf && game.LM.sayac < GiveUpSeconds) game.Step();
+        while (game.LM.Level.IsPlaying && game.LM.sayac < GiveUpSeconds) game.Step();
     }
 
     /// <summary>

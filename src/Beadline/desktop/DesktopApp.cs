@@ -67,20 +67,27 @@ internal sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Paints the textures of sprites that appear only later in play (copies of templates, such as the numbered
-    /// spheres and items), a few milliseconds' worth each frame from the start, so that they are ready long before
-    /// the first of them shows and no frame of play waits for one.
+    /// Queues the pictures of sprites that appear only later in play (copies of templates, such as the numbered
+    /// spheres and items): a few milliseconds' worth are made ready each frame after the first (from the picture
+    /// cache, or painted), so that they are ready long before the first of them shows and no frame of play waits for
+    /// one. Each goes on the GPU when first drawn.
     /// </summary>
     public void Preload(IEnumerable<Sprite> sprites) => _textures.Enqueue(sprites);
 
-    /// <summary>Runs until the window is closed, the game quits or --exit-after runs out; returns the exit code
-    /// (1 when the screenshot asked for could not be written).</summary>
     /// <summary>Raised once, after the first frame drawn with every preloaded picture ready: the window takes input now.</summary>
     public event Action? Ready;
 
     /// <summary>Raised once, right after the first frame is on the screen.</summary>
     public event Action? FirstFrameDrawn;
 
+    /// <summary>
+    /// Runs the frame loop until the window is closed, the game quits or --exit-after runs out, and returns the exit
+    /// code: 0, or 1 when the screenshot asked for with --screenshot could not be written from the last frame. Raises
+    /// <see cref="FirstFrameDrawn"/> after the first frame and <see cref="Ready"/> once no preloaded picture is left
+    /// waiting. While the window is minimised the loop waits for window events instead of drawing. With
+    /// BEADLINE_DEBUG=1 it logs at exit the bytes steady play allocated and the frames that first showed a queued
+    /// picture.
+    /// </summary>
     public int Run()
     {
         bool ready = false;

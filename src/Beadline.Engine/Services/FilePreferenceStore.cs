@@ -8,6 +8,7 @@ namespace Beadline.Engine;
 /// the file: a damaged file is moved aside and the store starts empty; a value that is not an int drops only its
 /// key; a folder that cannot be written, or a pipe or device in the file's place, leaves the store working in
 /// memory for the rest of the session. Each case logs one warning. Temp files of killed writes are removed at start.
+/// <see cref="StoreFile"/> handles the file; this class keeps the format.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -16,22 +17,33 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>The largest preferences file read: a handful of keys takes a few hundred bytes.</summary>
     public const int MaxFileBytes = 256 * 1024;
 
+    private static readonly StoreWording Wording = new()
+    {
+        Name = "preferences",
+        KeptInMemory = "preferences are kept in memory only for this session",
+        Fresh = "default preferences",
+        NotRegular = static (path, problem) =>
+            $"preferences file {path} is {problem}; started with default preferences, kept in memory only for this session",
+        Unreadable = static problem => $"cannot be read: {problem}",
+    };
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
+    private readonly StoreFile _file;
 
     /// <param name="dataDir">The data folder; created when missing.</param>
     /// <param name="clock">The local time for the name of a set-aside file; the system clock when null.</param>
     public FilePreferenceStore(string dataDir, ILog log, Func<DateTime>? clock = null)
     {
-        FilePath = Path.Combine(Path.GetFullPath(dataDir), FileName);
         _log = log;
-        IsPersistent = Load(clock ?? (() => DateTime.Now));
+        _file = new StoreFile(dataDir, FileName, MaxFileBytes, Wording, log, clock);
+        _file.LoadText(Parse);
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.FilePath;
 
     /// <summary>False once the store has given up on its file and keeps the values in memory only.</summary>
-    public bool IsPersistent { get; private set; }
+    public bool IsPersistent => _file.IsPersistent;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -41,40 +53,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
-        if (IsPersistent) Save();
+        _file.Save(Serialise);
     }
 
-    /// <summary>Reads the file; returns whether the store may write it from now on.</summary>
-    private bool Load(Func<DateTime> clock)
+    /// <summary>Takes the file's integers; the problem when the file is not a JSON object.</summary>
+    private string? Parse(string text)
     {
-        var folder = Path.GetDirectoryName(FilePath)!;
-        try
-        {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            _log.Warn($"cannot create the data folder {folder} ({e.Message}); preferences are kept in memory only for this session");
-            return false;
-        }
-
-        AtomicFile.RemoveAbandonedTemps(FilePath, _log);
-
-        if (!SafeFile.TryReadAllText(FilePath, MaxFileBytes, out var text, out var problem, out var failure))
-        {
-            switch (failure)
-            {
-                case FileReadFailure.Missing:
-                    return true;
-                case FileReadFailure.NotRegularFile:
-                    // A pipe, a device or a folder is not ours to move or replace: play on without saving.
-                    _log.Warn($"preferences file {FilePath} is {problem}; started with default preferences, kept in memory only for this session");
-                    return false;
-                default:
-                    return SetAside($"cannot be read: {problem}", clock());
-            }
-        }
-
         JsonDocument document;
         try
         {
@@ -82,13 +66,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (JsonException e)
         {
-            return SetAside($"is not a JSON object of integers ({e.Message})", clock());
+            return $"is not a JSON object of integers ({e.Message})";
         }
 
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
-                return SetAside($"is not a JSON object of integers (it holds {Describe(document.RootElement.ValueKind)})", clock());
+                return $"is not a JSON object of integers (it holds {Describe(document.RootElement.ValueKind)})";
 
             // One bad value costs only its own key: the player's level and the other switches are kept.
             List<string>? dropped = null;
@@ -109,7 +93,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
         }
 
-        return true;
+        return null;
     }
 
     private static string Describe(JsonValueKind kind) => kind switch
@@ -121,38 +105,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         _ => "true or false",
     };
 
-    /// <summary>
-    /// Moves a damaged file out of the way under a dated name, so the player's old values stay on disk for a
-    /// look by hand and the next save cannot overwrite them.
-    /// </summary>
-    private bool SetAside(string problem, DateTime now)
-    {
-        if (DamagedFile.MoveAside(FilePath, now, out var aside, out var error))
-        {
-            _log.Warn($"preferences file {FilePath} {problem}; moved it to {aside} and started with default preferences");
-            return true;
-        }
-
-        // Writing now would replace the damaged file, so leave it alone and keep the values in memory.
-        _log.Warn($"preferences file {FilePath} {problem} and could not be moved aside to {aside} ({error!.Message}); " +
-                  "started with default preferences, kept in memory only for this session");
-        return false;
-    }
-
-    private void Save()
-    {
-        try
-        {
-            // Sorted, so the file reads the same from one save to the next.
-            AtomicFile.WriteAllText(FilePath, Json.Serialize(new SortedDictionary<string, int>(_values, StringComparer.Ordinal), EngineJsonContext.Files.Preferences));
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            IsPersistent = false;
-            _log.Warn($"cannot write the preferences file {FilePath} ({e.Message}); preferences are kept in memory only for this session");
-        }
-    }
-
-    private static bool IsFileSystemError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+    // Sorted, so the file reads the same from one save to the next.
+    private string Serialise() =>
+        Json.Serialize(new SortedDictionary<string, int>(_values, StringComparer.Ordinal), EngineJsonContext.Files.Preferences);
 }

@@ -52,37 +52,6 @@ public class FilePreferenceStoreTests
     }
 
     [Theory]
-    [InlineData("not json at all")]
-    [InlineData("")]
-    [InlineData("null")]
-    [InlineData("[1, 2]")]
-    [InlineData("7")]
-    [InlineData("\"a\"")]
-    [InlineData("{\"a\": 1")]
-    public void A_damaged_file_is_kept_aside_with_one_warning_and_the_store_starts_empty(string content)
-    {
-        using var temp = new TempFolder();
-        var path = temp.File("preferences.json");
-        File.WriteAllText(path, content);
-        var log = new RecordingLog();
-
-        var store = new FilePreferenceStore(temp.Path, log, () => Moment);
-
-        Assert.False(store.HasKey("a"));
-        Assert.True(store.IsPersistent);
-        Assert.Equal(content, File.ReadAllText(temp.File(AsideName)));
-        var warning = Assert.Single(log.Messages);
-        Assert.StartsWith("warning: ", warning);
-        Assert.Contains(path, warning);
-        Assert.Contains(temp.File(AsideName), warning);
-
-        store.SetInt("a", 4);
-        Assert.Equal(4, new FilePreferenceStore(temp.Path, log).GetInt("a"));
-        Assert.Equal(content, File.ReadAllText(temp.File(AsideName)));
-        Assert.Single(log.Messages);
-    }
-
-    [Theory]
     [InlineData("1.0")]
     [InlineData("1.5")]
     [InlineData("\"3\"")]
@@ -172,49 +141,5 @@ public class FilePreferenceStoreTests
         Assert.True(reads > 0);
         Assert.Equal(499, new FilePreferenceStore(temp.Path, new RecordingLog()).GetInt("counter"));
         Assert.Equal(["preferences.json", "preferences.json.tmp"], temp.FileNames());
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void An_unwritable_data_folder_leaves_the_store_working_in_memory_with_one_warning(bool failsLater)
-    {
-        using var temp = new TempFolder();
-        var dataDir = temp.File("data");
-        var log = new RecordingLog();
-        // A plain file where the folder should be: nothing can be created or written in it, even by root.
-        if (!failsLater) File.WriteAllText(dataDir, "in the way");
-        var store = new FilePreferenceStore(dataDir, log);
-        if (failsLater)
-        {
-            Directory.Delete(dataDir);
-            File.WriteAllText(dataDir, "in the way");
-        }
-
-        store.SetInt("a", 1);
-        store.SetInt("a", 2);
-        store.SetInt("b", 3);
-
-        Assert.False(store.IsPersistent);
-        Assert.Equal(2, store.GetInt("a"));
-        Assert.Equal(3, store.GetInt("b"));
-        var warning = Assert.Single(log.Messages);
-        Assert.StartsWith("warning: ", warning);
-        Assert.Contains(dataDir, warning);
-        Assert.Equal("in the way", File.ReadAllText(dataDir));
-    }
-
-    [Fact]
-    public void A_preferences_path_that_is_a_folder_does_not_throw()
-    {
-        using var temp = new TempFolder();
-        Directory.CreateDirectory(Path.Combine(temp.File("preferences.json"), "inside"));
-        var log = new RecordingLog();
-
-        var store = new FilePreferenceStore(temp.Path, log, () => Moment);
-        store.SetInt("a", 1);
-
-        Assert.Equal(1, store.GetInt("a"));
-        Assert.Single(log.Warnings);
     }
 }

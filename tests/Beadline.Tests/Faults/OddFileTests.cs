@@ -126,25 +126,42 @@ public class OddFileTests
         Assert.StartsWith("Level 1 could not be loaded: Level1.json: not a regular file", game.LM.LoadMessage.Text);
     }
 
+    /// <summary>Each odd kind in the place of each store's file.</summary>
+    public static TheoryData<string, string> OddStoreFiles
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var store in TestStore.Names)
+            {
+                foreach (var kind in OddKinds) data.Add(store, kind);
+            }
+
+            return data;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(OddKinds))]
-    public void Odd_preferences_leave_the_game_playing_in_memory_with_one_warning(string kind)
+    [MemberData(nameof(OddStoreFiles))]
+    public void An_odd_store_file_leaves_the_game_playing_in_memory_with_one_warning(string store, string kind)
     {
         using var temp = new TempFolder();
-        var path = temp.File(FilePreferenceStore.FileName);
+        var path = temp.File(TestStore.FileName(store));
         MakeOdd(kind, path);
+        // A folder with something in it, which could not be deleted even if the store tried.
+        if (kind == "folder") Directory.CreateDirectory(Path.Combine(path, "inside"));
         var log = new RecordingLog();
 
-        var prefs = Within(Quickly, () => new FilePreferenceStore(temp.Path, log));
-        prefs.SetInt("Level", 4);
+        var opened = Within(Quickly, () => TestStore.Open(store, temp.Path, log));
+        opened.Put(1, 4);
 
-        Assert.False(prefs.IsPersistent);
-        Assert.Equal(4, prefs.GetInt("Level"));
+        Assert.False(opened.IsPersistent);
+        Assert.Equal(4, opened.Get(1));
         var warning = Assert.Single(log.Messages);
         Assert.Contains("not a regular file", warning);
         // The odd thing is left as it was: it is not the game's to move or replace.
-        Assert.Equal(kind == "folder", Directory.Exists(path));
-        Assert.Equal(kind == "zero", new FileInfo(path).LinkTarget is not null);
+        Assert.Equal(kind == "folder", Directory.Exists(Path.Combine(path, "inside")));
+        Assert.Equal(kind == "zero" ? "/dev/zero" : null, new FileInfo(path).LinkTarget);
     }
 
     [Theory]

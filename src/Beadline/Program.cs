@@ -3,6 +3,7 @@ using Beadline.Autoplay;
 using Beadline.Commands;
 using Beadline.Desktop;
 using Beadline.Desktop.Painting;
+using Beadline.Desktop.Textures;
 using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.LevelData;
@@ -86,7 +87,7 @@ public static class Program
         var built = start!.GetAwaiter().GetResult();
         runtime = built.Runtime;
         Diagnostics.Mark("scene built, font and start screen pictures made");
-        using var app = new DesktopApp(runtime, window, options, GameArt.ScreenBackground, (built.Font, built.Textures));
+        using var app = new DesktopApp(runtime, window, options, GameArt.ScreenBackground, (built.Font, built.Sprites));
         Diagnostics.Mark("start screen pictures ready");
         // Tests and bug reports can tell from the trace when the window starts taking input.
         app.Ready += () => trace?.Record(new GameEvent("window-ready"));
@@ -107,11 +108,11 @@ public static class Program
     /// The game up to its first frame, short of the GPU: the runtime and its services, the start scene built, the
     /// font read and the start screen's pictures made (from the cache or painted). Any thread may run it.
     /// </summary>
-    private static (Runtime Runtime, GameFont Font, SpriteTextures Textures) BuildGame(LaunchOptions options, DataPaths paths,
+    private static (Runtime Runtime, GameFont Font, TextureStartup Sprites) BuildGame(LaunchOptions options, DataPaths paths,
         IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, ILog log)
     {
         var font = GameFont.LoadOffscreen(GameFont.DefaultPath);
-        var textures = new SpriteTextures(font, PictureCache.ForThisGame(log), log);
+        var sprites = new TextureStartup(font, PictureCache.ForThisGame(log), log);
         var services = new EngineServices
         {
             // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, XDG, ~/.local/share).
@@ -138,11 +139,10 @@ public static class Program
         GameScene.Register(runtime, setup);
         Singleton<GameModel>.SceneForLookup = runtime.Scene;
         runtime.LoadScene(LevelManager.GameSceneIndex);
-        // Labels in the built-in font (when the font file is missing) wait for the window, which that font needs.
-        if (font.CanPrintOffscreen) textures.Prepare(runtime.Scene);
+        sprites.PrepareWhileWindowOpens(runtime.Scene);
         // Any level warms the code up; the shipped ones are always at hand (a levels folder may be a slow URL).
         WarmUpLevelStart(new LevelFolder(ShippedLevels), options.Mode, log);
-        return (runtime, font, textures);
+        return (runtime, font, sprites);
     }
 
     /// <summary>

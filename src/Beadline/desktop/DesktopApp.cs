@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Beadline.Desktop.Painting;
+using Beadline.Desktop.Textures;
 using Beadline.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -25,7 +26,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly LaunchOptions _options;
     private readonly Color _background;
     private readonly GameFont _font;
-    private readonly SpriteTextures _textures;
+    private readonly TextureStartup _sprites;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly CameraShake _shake;
@@ -46,8 +47,8 @@ internal sealed class DesktopApp : IDisposable
     private const int FocusGraceFrames = 12;
 
     /// <param name="made">The font and pictures, when made before the window opened (see <see cref="GameFont.LoadOffscreen"/>
-    /// and <see cref="SpriteTextures.Prepare"/>); they go on the GPU here, and the app disposes of them.</param>
-    public DesktopApp(Runtime runtime, GameWindow window, LaunchOptions options, Colour background, (GameFont Font, SpriteTextures Textures)? made = null)
+    /// and <see cref="TextureStartup.PrepareWhileWindowOpens"/>); they go on the GPU here, and the app disposes of them.</param>
+    public DesktopApp(Runtime runtime, GameWindow window, LaunchOptions options, Colour background, (GameFont Font, TextureStartup Sprites)? made = null)
     {
         _runtime = runtime;
         _window = window;
@@ -55,11 +56,11 @@ internal sealed class DesktopApp : IDisposable
         _background = background.ToRaylib();
         _font = made?.Font ?? new GameFont(GameFont.DefaultPath, runtime.Log);
         _font.Upload(runtime.Log);
-        _textures = made?.Textures ?? new SpriteTextures(_font, PictureCache.ForThisGame(runtime.Log), runtime.Log);
+        _sprites = made?.Sprites ?? new TextureStartup(_font, PictureCache.ForThisGame(runtime.Log), runtime.Log);
         // A scene built before the app (while the window opened) has its pictures made already, or makes them now.
-        _textures.WarmUp(runtime.Scene);
-        _world = new WorldRenderer(_textures);
-        _ui = new UiRenderer(_font, _textures);
+        _sprites.UploadOnceWindowIsOpen(runtime.Scene);
+        _world = new WorldRenderer(_sprites.Textures);
+        _ui = new UiRenderer(_font, _sprites.Textures);
         _shake = new CameraShake(runtime.Haptics);
         _input = new DesktopInput(runtime.Input, window);
         runtime.SceneLoaded += OnSceneLoaded;
@@ -72,7 +73,7 @@ internal sealed class DesktopApp : IDisposable
     /// cache, or painted), so that they are ready long before the first of them shows and no frame of play waits for
     /// one. Each goes on the GPU when first drawn.
     /// </summary>
-    public void Preload(IEnumerable<Sprite> sprites) => _textures.Enqueue(sprites);
+    public void Preload(IEnumerable<Sprite> sprites) => _sprites.Preload(sprites);
 
     /// <summary>Raised once, after the first frame drawn with every preloaded picture ready: the window takes input now.</summary>
     public event Action? Ready;
@@ -110,18 +111,18 @@ internal sealed class DesktopApp : IDisposable
             _shake.Update(dt);
             _runtime.Scene.UI.Hover(_input.Pointer);
             // Not before the first frame, which only the start screen's own pictures should hold up.
-            if (_framesDrawn > 0) _textures.PaintQueued(PreloadBudget);
+            if (_framesDrawn > 0) _sprites.PaintQueued(PreloadBudget);
 
             if (_framesDrawn == 0) Diagnostics.Mark("first tick done");
             BeginDrawing();
             DrawFrame(letterbox);
             // The first frame is the start's, timed by the start marks; from then on a first sight is play's.
-            if (_textures.TakeFirstSight() && _framesDrawn > 0) _firstSight.Add(Stopwatch.GetElapsedTime(frameStart));
+            if (_sprites.FirstSight.TakeFirstSight() && _framesDrawn > 0) _firstSight.Add(Stopwatch.GetElapsedTime(frameStart));
             // Marked before the frame's allocations are counted: the mark itself allocates.
-            bool readyNow = !ready && _textures.QueuedCount == 0;
+            bool readyNow = !ready && _sprites.Queue.Count == 0;
             if (readyNow) Diagnostics.Mark("every preloaded picture ready");
             // Counted before the screenshot, which allocates once, on the way out.
-            _allocations.FrameEnded(steady: _textures.QueuedCount == 0);
+            _allocations.FrameEnded(steady: _sprites.Queue.Count == 0);
             if (lastFrame && _options.ScreenshotPath is { } path && ScreenCapture.SavePng(path) is { } problem)
             {
                 _runtime.Log.Error($"cannot write the screenshot {path}: {problem}");
@@ -138,7 +139,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _allocations.Report(_runtime.Log);
-        _firstSight.Report(_runtime.Log, _textures.PaintedOnSight);
+        _firstSight.Report(_runtime.Log, _sprites.FirstSight.PaintedOnSight);
         return exitCode;
     }
 
@@ -148,7 +149,7 @@ internal sealed class DesktopApp : IDisposable
     /// </summary>
     public string? DrawAndCapture(string path)
     {
-        _textures.PaintQueued(TimeSpan.FromSeconds(10));
+        _sprites.PaintQueued(TimeSpan.FromSeconds(10));
         _runtime.Scene.UI.Hover(new Vector2(-1, -1));
         BeginDrawing();
         DrawFrame(_window.Letterbox);
@@ -170,7 +171,7 @@ internal sealed class DesktopApp : IDisposable
         _runtime.SceneLoaded -= OnSceneLoaded;
         _runtime.QuitRequested -= OnQuitRequested;
         _shake.Dispose();
-        _textures.Dispose();
+        _sprites.Dispose();
         _font.Dispose();
     }
 
@@ -240,7 +241,7 @@ internal sealed class DesktopApp : IDisposable
     private void OnSceneLoaded(int index)
     {
         if (_framesDrawn == 0) Diagnostics.Mark("scene built");
-        _textures.WarmUp(_runtime.Scene);
+        _sprites.WarmUp(_runtime.Scene);
     }
 
     private void OnQuitRequested() => _quitRequested = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadline.Desktop.Textures;
 using Beadline.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -20,9 +21,9 @@ internal sealed class UiRenderer
     private static readonly Color FocusRing = new(255, 213, 79, 255);
 
     private readonly GameFont _font;
-    private readonly SpriteTextures _textures;
+    private readonly TextureRegistry _textures;
 
-    public UiRenderer(GameFont font, SpriteTextures textures)
+    public UiRenderer(GameFont font, TextureRegistry textures)
     {
         _font = font;
         _textures = textures;
@@ -81,7 +82,7 @@ internal sealed class UiRenderer
         }
 
         var disc = _textures.Disc;
-        const float q = SpriteTextures.DiscQuarter, m = 2;
+        const float q = SharedPictures.DiscQuarter, m = 2;
         float x0 = rect.X, x1 = rect.X + r, x2 = rect.X + rect.Width - r;
         float y0 = rect.Y, y1 = rect.Y + r, y2 = rect.Y + rect.Height - r;
         float w = x2 - x1, h = y2 - y1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadline.Desktop.Textures;
 using Beadline.Engine;
 using Beadline.Scenes;
 using Raylib_cs;
@@ -18,10 +19,10 @@ namespace Beadline.Desktop;
 /// </summary>
 internal sealed class WorldRenderer
 {
-    private readonly SpriteTextures _textures;
+    private readonly TextureRegistry _textures;
     private Entry[] _entries = new Entry[256];
 
-    public WorldRenderer(SpriteTextures textures) => _textures = textures;
+    public WorldRenderer(TextureRegistry textures) => _textures = textures;
 
     public void Draw(Scene scene)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadline.Desktop;
 using Beadline.Desktop.Painting;
+using Beadline.Desktop.Textures;
 using Beadline.Engine;
 using Beadline.Tests.Engine;
 
@@ -200,8 +201,8 @@ public sealed class PictureCacheTests : IDisposable
             new Sprite("ball", SpriteShape.Ball, fill) { Label = "8", Icon = "star" },
         ];
 
-        Assert.Equal(SpriteTextures.Description(ball), SpriteTextures.Description(new Sprite("copy", SpriteShape.Ball, fill) { Label = "8" }));
-        Assert.Equal(different.Length + 1, different.Append(ball).Select(SpriteTextures.Description).Distinct().Count());
+        Assert.Equal(PictureSource.Description(ball), PictureSource.Description(new Sprite("copy", SpriteShape.Ball, fill) { Label = "8" }));
+        Assert.Equal(different.Length + 1, different.Append(ball).Select(PictureSource.Description).Distinct().Count());
     }
 
     private PictureCache Cache(string version, string? root = null) => new(root ?? _folder.Path, version, _log);

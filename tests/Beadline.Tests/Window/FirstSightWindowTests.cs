@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Beadline.Art;
 using Beadline.Desktop;
 using Beadline.Desktop.Painting;
+using Beadline.Desktop.Textures;
 using Beadline.Engine;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
@@ -55,7 +56,7 @@ public sealed class FirstSightWindowTests
         // The numbers' own entries, read as the game reads them (the program is this build, so is its cache).
         var cache = new PictureCache(Path.Combine(temp.File("cache"), "beadline", "pictures"), PictureCache.BuildVersion(), new RecordingLog());
         var numbers = GameArt.Spheres.Concat(GameArt.Items).Where(s => s.Label?.StartsWith('1') == true)
-            .Select(s => (Sprite: s, Description: SpriteTextures.Description(s))).ToList();
+            .Select(s => (Sprite: s, Description: PictureSource.Description(s))).ToList();
         var painted = new Dictionary<string, byte[]>();
         foreach (var (sprite, description) in numbers)
         {

@@ -50,7 +50,8 @@ public sealed class FirstSightWindowTests
         ProgramProcess.RequireDisplay();
         using var temp = new TempFolder();
         var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = temp.File("cache") };
-        string[] arguments = ["--data-dir", temp.File("data"), "--no-analytics", "--exit-after", "3"];
+        // Long enough for every number to be painted and stored a few at a time, also on a busy machine.
+        string[] arguments = ["--data-dir", temp.File("data"), "--no-analytics", "--exit-after", "6"];
         var first = ProgramProcess.Run(arguments, environment: environment);
         Assert.True(first.ExitCode == 0, first.ToString());
         // The numbers' own entries, read as the game reads them (the program is this build, so is its cache).

@@ -175,7 +175,7 @@ public static class GameScene
                 {
                     d.Sprite = sprite;
                     d.Size = new Vector2(0.92f);
-                    d.Order = 20;
+                    d.Order = DrawLayers.Spheres;
                     d.Shadow = true;
                 });
                 // The follower starts disabled and still: the chain enables it and the release tick sets it moving.
@@ -204,12 +204,12 @@ public static class GameScene
             return obj;
         }
 
-        var start = Piece("StartPiece", GameArt.PathStart, Vector2.One, 2);
-        var end = Piece("EndPiece", GameArt.PathEnd, Vector2.One, 2);
+        var start = Piece("StartPiece", GameArt.PathStart, Vector2.One, DrawLayers.TrackEnds);
+        var end = Piece("EndPiece", GameArt.PathEnd, Vector2.One, DrawLayers.TrackEnds);
         // Under the end piece: the track comes in from the right, so a quarter turn anticlockwise faces its closed end left.
-        var cap = Piece("EndCap", GameArt.PathCap, Vector2.One, 0);
+        var cap = Piece("EndCap", GameArt.PathCap, Vector2.One, DrawLayers.Floor);
         cap.Transform.EulerAngles = new Vector3(90, -90, 0);
-        var glow = Piece("EndGlow", GameArt.Glow, new Vector2(2.4f), 30).GetComponent<SpriteDisplay>()!;
+        var glow = Piece("EndGlow", GameArt.Glow, new Vector2(2.4f), DrawLayers.EndGlow).GetComponent<SpriteDisplay>()!;
         glow.Enabled = false;
         ends.AddComponent<PathEnds>(e =>
         {
@@ -239,7 +239,7 @@ public static class GameScene
         {
             d.Sprite = GameArt.BoardTray;
             d.Size = new Vector2(right - left, top - bottom);
-            d.Order = 0;
+            d.Order = DrawLayers.Floor;
         });
     }
 
@@ -253,7 +253,7 @@ public static class GameScene
         {
             d.Sprite = BoardCursor.Ring;
             d.Size = new Vector2(1.04f);
-            d.Order = 15;
+            d.Order = DrawLayers.Cursor;
         });
         ring.SetActive(false);
         return obj.AddComponent<BoardCursor>(c =>
@@ -271,7 +271,7 @@ public static class GameScene
         {
             d.Sprite = GameArt.HandUp;
             d.Size = new Vector2(1.3f, 2.6f);
-            d.Order = 60;
+            d.Order = DrawLayers.Hand;
         });
         hand.AddComponent<AnimationComponent>();
         hand.SetActive(false);
@@ -297,7 +297,7 @@ public static class GameScene
 
     private static Template CellTemplate() => new("Cell", proto =>
     {
-        var display = proto.AddComponent<SpriteDisplay>(d => d.Order = 1);
+        var display = proto.AddComponent<SpriteDisplay>(d => d.Order = DrawLayers.Cells);
         // Thin and low: a ray from above meets an item on the cell first, and a sideways ray at item height passes over it.
         proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 0.05f, 1f));
         var selectable = proto.AddComponent<SelectableByFinger>();
@@ -315,7 +315,7 @@ public static class GameScene
         var display = proto.AddComponent<SpriteDisplay>(d =>
         {
             d.Size = new Vector2(0.86f);
-            d.Order = 10;
+            d.Order = DrawLayers.Items;
             d.Shadow = true;
         });
         proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f, 0.1f, 0.9f));
@@ -333,6 +333,6 @@ public static class GameScene
         {
             d.Sprite = sprite;
             d.Size = Vector2.One;
-            d.Order = 0;
+            d.Order = DrawLayers.Floor;
         }));
 }

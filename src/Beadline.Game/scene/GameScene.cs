@@ -67,7 +67,9 @@ public static class GameScene
             m.ItemPrefab = ItemTemplate("TapItem", dragPlane: null);
             WireGrid(m);
         });
-        var ui = GameScreens.Build(scene);
+        var music = Music(scene);
+        var switches = SettingSwitches.Table(music);
+        var ui = GameScreens.Build(scene, switches);
 
         var pm = scene.CreateObject("PathManager").AddComponent<PathManager>(p =>
         {
@@ -121,15 +123,7 @@ public static class GameScene
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
         PathEndPieces(scene, pm);
 
-        var music = scene.CreateObject("SoundTrack");
-        music.AddComponent<MusicObject>(m => m.Clip = GameSounds.Music);
-        // Hidden until the settings show it, so the music never starts when it is switched off.
-        music.SetActive(false);
-        var settings = game.AddComponent<SettingsManager>(m =>
-        {
-            ui.WireInto(m);
-            m.SoundTrack = music;
-        });
+        var settings = game.AddComponent<SettingsManager>(m => m.Switches = switches);
         game.AddComponent<GameKeys>(k =>
         {
             k.LM = lm;
@@ -144,6 +138,15 @@ public static class GameScene
             c.SoundAffect = effects;
             c.Click = GameSounds.Click;
         });
+    }
+
+    private static SceneObject Music(Scene scene)
+    {
+        var music = scene.CreateObject("SoundTrack");
+        music.AddComponent<MusicObject>(m => m.Clip = GameSounds.Music);
+        // Hidden until the settings show it, so the music never starts when it is switched off.
+        music.SetActive(false);
+        return music;
     }
 
     private static Template[] ParticleTemplates()

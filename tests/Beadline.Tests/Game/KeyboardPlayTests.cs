@@ -155,13 +155,14 @@ public sealed class KeyboardPlayTests : IDisposable
         prefs.SetInt("SoundTrac", music);
         var game = GameHarness.Start(prefs: prefs);
         var settings = game.Get<SettingsManager>();
+        var (soundSwitch, musicSwitch) = (settings.Switch("Sound"), settings.Switch("SoundTrac"));
 
         game.PressKey(Key.M);
 
         Assert.Equal((soundAfter, musicAfter), (prefs.GetInt("Sound"), prefs.GetInt("SoundTrac")));
-        Assert.Same(soundAfter == 1 ? settings.SoundOn : settings.SoundOff, settings.SoundImage.Sprite);
-        Assert.Same(musicAfter == 1 ? settings.SoundTracOn : settings.SoundTracOff, settings.SoundTracImage2.Sprite);
-        Assert.Equal(musicAfter == 1, settings.SoundTrack.ActiveSelf);
+        Assert.Same(soundAfter == 1 ? soundSwitch.On : soundSwitch.Off, soundSwitch.Icons[0].Sprite);
+        Assert.Same(musicAfter == 1 ? musicSwitch.On : musicSwitch.Off, musicSwitch.Icons[1].Sprite);
+        Assert.Equal(musicAfter == 1, game.Get<MusicObject>().SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ namespace Beadline.Input;
 
 /// <summary>
 /// What the player can ask of the game with a key or a pad button; the front end's key table says which keys ask
-/// what, and <see cref="Beadline.Scenes.GameKeys"/> says what each one does.
+/// what, and the scene's GameKeys says what each one does.
 /// </summary>
 public enum GameAction
 {

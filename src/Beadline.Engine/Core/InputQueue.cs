@@ -2,33 +2,6 @@ using System.Numerics;
 
 namespace Beadline.Engine;
 
-/// <summary>
-/// Keys the game answers to, whichever device they came from: the front end maps a keyboard and a gamepad onto
-/// these (a pad's D-pad onto the arrows, its south button onto Enter, Start onto Escape).
-/// </summary>
-public enum Key
-{
-    Escape,
-    Enter,
-    Backspace,
-    F11,
-    Up,
-    Down,
-    Left,
-    Right,
-    Space,
-    Tab,
-
-    /// <summary>Tab with Shift held: focus goes backwards.</summary>
-    BackTab,
-
-    /// <summary>Ctrl+Q.</summary>
-    Quit,
-    M,
-    N,
-    R,
-}
-
 /// <summary>Why the window went out of the player's sight.</summary>
 public enum WindowHideCause
 {
@@ -50,7 +23,7 @@ public sealed class InputQueue
 {
     private enum EventKind { Down, Move, Up, Text, Key, WindowHidden }
 
-    private readonly record struct InputEvent(EventKind Kind, Vector2 Point, char Character, Key Key, WindowHideCause Cause = default);
+    private readonly record struct InputEvent(EventKind Kind, Vector2 Point, char Character, KeyPress Key, WindowHideCause Cause = default);
 
     private readonly Runtime _runtime;
     private readonly List<InputEvent> _queue = new();
@@ -64,14 +37,14 @@ public sealed class InputQueue
 
     public bool PointerIsDown { get; private set; }
 
-    /// <summary>Keys not taken by a focused input field (Esc, F11, ...).</summary>
-    public event Action<Key>? KeyPressed;
+    /// <summary>The action codes of the key presses that a focused input field did not take.</summary>
+    public event Action<int>? ActionPressed;
 
     /// <summary>The window lost the focus or was minimised (the front end reports the change, not the state).</summary>
     public event Action<WindowHideCause>? WindowHidden;
 
-    /// <summary>How many listeners <see cref="KeyPressed"/> has (scene components must remove theirs when they go).</summary>
-    public int KeyListenerCount => KeyPressed?.GetInvocationList().Length ?? 0;
+    /// <summary>How many listeners <see cref="ActionPressed"/> has (scene components must remove theirs when they go).</summary>
+    public int ActionListenerCount => ActionPressed?.GetInvocationList().Length ?? 0;
 
     public void PointerDown(Vector2 canvasPoint) => _queue.Add(new InputEvent(EventKind.Down, canvasPoint, '\0', default));
 
@@ -81,7 +54,7 @@ public sealed class InputQueue
 
     public void TypeText(char c) => _queue.Add(new InputEvent(EventKind.Text, default, c, default));
 
-    public void PressKey(Key key) => _queue.Add(new InputEvent(EventKind.Key, default, '\0', key));
+    public void PressKey(KeyPress key) => _queue.Add(new InputEvent(EventKind.Key, default, '\0', key));
 
     /// <summary>Queues the news that the window went out of sight, for the game to pause on.</summary>
     public void WindowHide(WindowHideCause cause) =>
@@ -146,28 +119,24 @@ public sealed class InputQueue
         if (scene.UI.IsBlocked(PointerPosition)) scene.Touch.Cancel();
     }
 
-    private void DispatchKey(Scene scene, Key key)
+    private void DispatchKey(Scene scene, KeyPress key)
     {
         if (scene.UI.Focused is { IsLive: true } field)
         {
-            if (key == Key.Backspace)
+            switch (key.Field)
             {
-                field.Backspace();
-                return;
+                case FieldKey.Backspace:
+                    field.Backspace();
+                    return;
+                case FieldKey.Submit:
+                    field.Submit();
+                    return;
+                case FieldKey.Typing:
+                    return;
             }
-
-            if (key == Key.Enter)
-            {
-                field.Submit();
-                return;
-            }
-
-            // Letters and the space bar reach a focused field as typed text; as keys they would also act
-            // (mute, restart...) while the player only meant to type.
-            if (key is Key.Space or Key.M or Key.N or Key.R) return;
         }
 
-        KeyPressed?.Invoke(key);
+        if (key.Action != KeyPress.NoAction) ActionPressed?.Invoke(key.Action);
     }
 
     internal void Reset()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Input;
 using Beadline.Platform;
 using Beadline.Play;
 using Beadline.Scenes;
@@ -121,7 +122,14 @@ public sealed class GameDriver
         }
     }
 
-    public void PressKey(Key key)
+    /// <summary>
+    /// Presses a key that asks for <paramref name="action"/>, and runs that frame. <paramref name="field"/> is what the
+    /// key does to a focused text field, as the front end's key table says (Enter submits, a letter types).
+    /// </summary>
+    public void PressKey(GameAction action, FieldKey field = FieldKey.None) => PressKey(action.AsKey(field));
+
+    /// <summary>Queues a key press as the front end would (Backspace, a pad button), and runs that frame.</summary>
+    public void PressKey(KeyPress key)
     {
         Runtime.Input.PressKey(key);
         Step();

@@ -1,16 +1,17 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Input;
 using Beadline.Play;
 using Beadline.Settings;
 
 namespace Beadline.Scenes;
 
 /// <summary>
-/// What the keys do, wherever they came from (keyboard or gamepad): Ctrl+Q quits, M mutes sound and music, R asks
-/// to restart the level, N goes on from the win screen, Esc closes the restart question or the credits; during play
-/// the arrows move the board cursor and Enter or Space acts with it; on the screens Tab and the arrows move the focus
-/// between buttons and Enter presses the focused one. Esc (a pad's Start) that nothing else took closes the rules card, or
-/// pauses a running level and resumes a paused one.
+/// What the game's actions do, whichever key or pad button asked for them: Quit quits, Mute mutes sound and music,
+/// Restart asks to restart the level, Next goes on from the win screen, Back closes the restart question or the
+/// credits; during play the arrows move the board cursor and Press acts with it; on the screens the focus actions and
+/// the arrows move the focus between buttons and Press presses the focused one. Back (Esc, a pad's Start) that nothing
+/// else took closes the rules card, or pauses a running level and resumes a paused one.
 /// </summary>
 public sealed class GameKeys : Component
 {
@@ -21,13 +22,14 @@ public sealed class GameKeys : Component
     public CreditsCard Credits = null!;
     public HowToPlayCard HowToPlay = null!;
 
-    protected override void OnFirstFrame() => Runtime.Input.KeyPressed += OnKey;
+    protected override void OnFirstFrame() => Runtime.Input.ActionPressed += OnAction;
 
-    protected override void OnDestruction() => Runtime.Input.KeyPressed -= OnKey;
+    protected override void OnDestruction() => Runtime.Input.ActionPressed -= OnAction;
 
-    private void OnKey(Key key)
+    private void OnAction(int code)
     {
-        if (!IsLive || Take(key) || key != Key.Escape) return;
+        var action = GameActionKeys.ActionOf(code);
+        if (!IsLive || Take(action) || action != GameAction.Back) return;
         // Esc closes the rules card first, back to the screen it was opened from.
         if (HowToPlay.IsOpen)
         {
@@ -39,46 +41,46 @@ public sealed class GameKeys : Component
         else if (LM.IsPaused) LM.Resume(PauseCauses.Key);
     }
 
-    /// <summary>Acts on a key; false when the key is not used here.</summary>
-    public bool Take(Key key)
+    /// <summary>Acts on an action; false when it does nothing here and now.</summary>
+    public bool Take(GameAction action)
     {
         var ui = Scene.UI;
-        switch (key)
+        switch (action)
         {
-            case Key.Quit:
+            case GameAction.Quit:
                 Runtime.Quit();
                 return true;
-            case Key.M:
+            case GameAction.Mute:
                 Mute();
                 return true;
-            case Key.Escape when Restart.IsOpen:
+            case GameAction.Back when Restart.IsOpen:
                 Restart.Cancel();
                 return true;
-            case Key.Escape when Credits.IsOpen:
+            case GameAction.Back when Credits.IsOpen:
                 Credits.Close();
                 return true;
-            case Key.N when LM.Phase == LevelPhase.Won && !Restart.IsOpen:
+            case GameAction.Next when LM.Phase == LevelPhase.Won && !Restart.IsOpen:
                 LM.NextLevelButton.Click();
                 return true;
-            case Key.R:
+            case GameAction.Restart:
                 return Restart.Ask();
-            case Key.Tab:
+            case GameAction.FocusNext:
                 return ui.MoveFocus(1);
-            case Key.BackTab:
+            case GameAction.FocusPrevious:
                 return ui.MoveFocus(-1);
         }
 
         if (Cursor.InPlay)
         {
             // On the board the arrows belong to the cursor; a button reached with Tab keeps Enter until then.
-            if (Direction(key) is { } step)
+            if (Direction(action) is { } step)
             {
                 ui.ClearKeyFocus();
                 Cursor.Move((int)step.X, -(int)step.Y);
                 return true;
             }
 
-            if (key is Key.Enter or Key.Space)
+            if (action == GameAction.Press)
             {
                 if (!ui.PressFocused()) Cursor.Act();
                 return true;
@@ -87,8 +89,8 @@ public sealed class GameKeys : Component
             return false;
         }
 
-        if (Direction(key) is { } direction) return ui.MoveFocus(direction);
-        if (key is Key.Enter or Key.Space)
+        if (Direction(action) is { } direction) return ui.MoveFocus(direction);
+        if (action == GameAction.Press)
         {
             // The first Enter on a screen shows where the focus is; the next one presses.
             return ui.PressFocused() || ui.MoveFocus(1);
@@ -97,13 +99,13 @@ public sealed class GameKeys : Component
         return false;
     }
 
-    /// <summary>The arrow's direction on the canvas (y down), or null for other keys.</summary>
-    private static Vector2? Direction(Key key) => key switch
+    /// <summary>The arrow's direction on the canvas (y down), or null for other actions.</summary>
+    private static Vector2? Direction(GameAction action) => action switch
     {
-        Key.Up => new Vector2(0, -1),
-        Key.Down => new Vector2(0, 1),
-        Key.Left => new Vector2(-1, 0),
-        Key.Right => new Vector2(1, 0),
+        GameAction.Up => new Vector2(0, -1),
+        GameAction.Down => new Vector2(0, 1),
+        GameAction.Left => new Vector2(-1, 0),
+        GameAction.Right => new Vector2(1, 0),
         _ => null,
     };
 

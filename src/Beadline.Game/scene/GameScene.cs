@@ -73,7 +73,9 @@ public static class GameScene
             m.ItemPrefab = ItemTemplate("TapItem", dragPlane: null);
             WireGrid(m);
         });
-        var ui = GameScreens.Build(scene);
+        var music = Music(scene);
+        var switches = SettingSwitches.Table(music);
+        var ui = GameScreens.Build(scene, switches);
 
         var pm = scene.CreateObject("PathManager").AddComponent<PathManager>(p =>
         {
@@ -130,15 +132,7 @@ public static class GameScene
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
         PathEndPieces(scene, pm);
 
-        var music = scene.CreateObject("SoundTrack");
-        music.AddComponent<MusicObject>(m => m.Clip = GameSounds.Music);
-        // Hidden until the settings show it, so the music never starts when it is switched off.
-        music.SetActive(false);
-        var settings = game.AddComponent<SettingsManager>(m =>
-        {
-            ui.WireInto(m);
-            m.SoundTrack = music;
-        });
+        var settings = game.AddComponent<SettingsManager>(m => m.Switches = switches);
         game.AddComponent<GameKeys>(k =>
         {
             k.LM = lm;
@@ -153,6 +147,15 @@ public static class GameScene
             c.SoundAffect = effects;
             c.Click = GameSounds.Click;
         });
+    }
+
+    private static SceneObject Music(Scene scene)
+    {
+        var music = scene.CreateObject("SoundTrack");
+        music.AddComponent<MusicObject>(m => m.Clip = GameSounds.Music);
+        // Hidden until the settings show it, so the music never starts when it is switched off.
+        music.SetActive(false);
+        return music;
     }
 
     private static Template[] ParticleTemplates()
@@ -184,7 +187,7 @@ public static class GameScene
                 {
                     d.Sprite = sprite;
                     d.Size = new Vector2(0.92f);
-                    d.Order = 20;
+                    d.Order = DrawLayers.Spheres;
                     d.Shadow = true;
                 });
                 // The follower starts disabled and still: the chain enables it and the release tick sets it moving.
@@ -213,12 +216,12 @@ public static class GameScene
             return obj;
         }
 
-        var start = Piece("StartPiece", GameArt.PathStart, Vector2.One, 2);
-        var end = Piece("EndPiece", GameArt.PathEnd, Vector2.One, 2);
+        var start = Piece("StartPiece", GameArt.PathStart, Vector2.One, DrawLayers.TrackEnds);
+        var end = Piece("EndPiece", GameArt.PathEnd, Vector2.One, DrawLayers.TrackEnds);
         // Under the end piece: the track comes in from the right, so a quarter turn anticlockwise faces its closed end left.
-        var cap = Piece("EndCap", GameArt.PathCap, Vector2.One, 0);
+        var cap = Piece("EndCap", GameArt.PathCap, Vector2.One, DrawLayers.Floor);
         cap.Transform.EulerAngles = new Vector3(90, -90, 0);
-        var glow = Piece("EndGlow", GameArt.Glow, new Vector2(2.4f), 30).GetComponent<SpriteDisplay>()!;
+        var glow = Piece("EndGlow", GameArt.Glow, new Vector2(2.4f), DrawLayers.EndGlow).GetComponent<SpriteDisplay>()!;
         glow.Enabled = false;
         ends.AddComponent<PathEnds>(e =>
         {
@@ -248,7 +251,7 @@ public static class GameScene
         {
             d.Sprite = GameArt.BoardTray;
             d.Size = new Vector2(right - left, top - bottom);
-            d.Order = 0;
+            d.Order = DrawLayers.Floor;
         });
     }
 
@@ -262,7 +265,7 @@ public static class GameScene
         {
             d.Sprite = BoardCursor.Ring;
             d.Size = new Vector2(1.04f);
-            d.Order = 15;
+            d.Order = DrawLayers.Cursor;
         });
         ring.SetActive(false);
         return obj.AddComponent<BoardCursor>(c =>
@@ -280,7 +283,7 @@ public static class GameScene
         {
             d.Sprite = GameArt.HandUp;
             d.Size = new Vector2(1.3f, 2.6f);
-            d.Order = 60;
+            d.Order = DrawLayers.Hand;
         });
         hand.AddComponent<AnimationComponent>();
         hand.SetActive(false);
@@ -306,7 +309,7 @@ public static class GameScene
 
     private static Template CellTemplate() => new("Cell", proto =>
     {
-        var display = proto.AddComponent<SpriteDisplay>(d => d.Order = 1);
+        var display = proto.AddComponent<SpriteDisplay>(d => d.Order = DrawLayers.Cells);
         // Thin and low: a ray from above meets an item on the cell first, and a sideways ray at item height passes over it.
         proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 0.05f, 1f));
         var selectable = proto.AddComponent<SelectableByFinger>();
@@ -324,7 +327,7 @@ public static class GameScene
         var display = proto.AddComponent<SpriteDisplay>(d =>
         {
             d.Size = new Vector2(0.86f);
-            d.Order = 10;
+            d.Order = DrawLayers.Items;
             d.Shadow = true;
         });
         proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f, 0.1f, 0.9f));
@@ -342,6 +345,6 @@ public static class GameScene
         {
             d.Sprite = sprite;
             d.Size = Vector2.One;
-            d.Order = 0;
+            d.Order = DrawLayers.Floor;
         }));
 }

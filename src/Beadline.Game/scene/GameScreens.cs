@@ -8,7 +8,9 @@ namespace Beadline.Scenes;
 /// <summary>The six screens of the level flow (start, game, win, fail, pause, tester) laid out on the 540 × 960 canvas.</summary>
 public sealed class GameScreens
 {
-    private GameScreens() { }
+    private readonly IReadOnlyList<SettingSwitch> _switches;
+
+    private GameScreens(IReadOnlyList<SettingSwitch> switches) => _switches = switches;
 
     private static readonly Colour Subtitle = Colour.FromHex("#D6E4F0");
 
@@ -54,14 +56,10 @@ public sealed class GameScreens
     /// <summary>The box over the board that shows the load message, only while there is one.</summary>
     public LoadMessagePanel LoadPanel { get; private set; } = null!;
 
-    /// <summary>The sound, music, haptics and hints toggles: one set on the start screen, one on the pause screen.</summary>
-    public (Button Button, Image Icon)[] StartToggles { get; private set; } = [];
-
-    public (Button Button, Image Icon)[] PauseToggles { get; private set; } = [];
-
-    public static GameScreens Build(Scene scene)
+    /// <summary>Builds the screens, with a row of toggles for <paramref name="switches"/> on the start and the pause screen.</summary>
+    public static GameScreens Build(Scene scene, IReadOnlyList<SettingSwitch> switches)
     {
-        var s = new GameScreens();
+        var s = new GameScreens(switches);
         var canvas = scene.CreateObject("Canvas");
         s.BuildStart(scene, canvas);
         s.BuildGame(scene, canvas);
@@ -90,7 +88,7 @@ public sealed class GameScreens
         LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 656, 260, 64, GameArt.ButtonBlue, 30);
         PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 736, 260, 56, GameArt.ButtonGrey, 24);
         UiKit.Card(scene, StartPanel, "BottomBar", 270, 922, 524, 68);
-        StartToggles = Toggles(scene, StartPanel, 40, 922, 56, 50);
+        Toggles(scene, StartPanel, 40, 922, 56, 50);
         VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 287, 922, 96, 48, GameArt.ButtonGrey, 22);
         VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 287, 922, 90, 36, 22);
         CreditsButton = UiKit.Button(scene, StartPanel, "CreditsButton", "Credits", 388, 922, 100, 48, GameArt.ButtonGrey, 20);
@@ -153,7 +151,7 @@ public sealed class GameScreens
         UiKit.Label(scene, PausePanel, "PauseTitle", "Paused", 270, 360, 380, 80, 60);
         ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", "Resume", 270, 480, 280, 96, GameArt.ButtonGreen, 42);
         // Centred on the card, however many toggles the row holds.
-        PauseToggles = Toggles(scene, PausePanel, 270 - (ToggleNames.Length - 1) * 50, 600, 100, 80);
+        Toggles(scene, PausePanel, 270 - (_switches.Count - 1) * 50, 600, 100, 80);
         HowToPlayButton2 = UiKit.Button(scene, PausePanel, "HowToPlayButton2", "How to play", 270, 715, 260, 64, GameArt.ButtonBlue, 30);
     }
 
@@ -176,37 +174,19 @@ public sealed class GameScreens
         AdminCloseButton = UiKit.Button(scene, AdminPanel, "AdminCloseButton", "Close", 270, 680, 200, 64, GameArt.ButtonGrey, 28);
     }
 
-    private static readonly string[] ToggleNames = ["Sound", "SoundTrac", "Haptic", "Hints"];
-
-    /// <summary>The toggles' icon buttons in a row (sound, music, haptics, hints) starting at (x, y), <paramref name="step"/> apart.</summary>
-    private static (Button, Image)[] Toggles(Scene scene, SceneObject parent, float x, float y, float step, float size)
+    /// <summary>
+    /// A row of toggles, an icon button for each switch in the table's order, starting at (x, y) and
+    /// <paramref name="step"/> apart. Each icon shows the right picture once the settings read the switches.
+    /// </summary>
+    private void Toggles(Scene scene, SceneObject parent, float x, float y, float step, float size)
     {
-        var names = ToggleNames;
-        var toggles = new (Button, Image)[names.Length];
-        for (int i = 0; i < names.Length; i++)
+        for (int i = 0; i < _switches.Count; i++)
         {
-            var button = UiKit.Button(scene, parent, names[i] + "Button", "", x + i * step, y, size, size, GameArt.ButtonGrey);
-            var icon = UiKit.Image(scene, button.SceneObject, names[i] + "Image", GameArt.SoundOn, x + i * step, y, size * 0.7f);
-            toggles[i] = (button, icon);
+            var name = _switches[i].Key;
+            var button = UiKit.Button(scene, parent, name + "Button", "", x + i * step, y, size, size, GameArt.ButtonGrey);
+            var icon = UiKit.Image(scene, button.SceneObject, name + "Image", GameArt.SoundOn, x + i * step, y, size * 0.7f);
+            _switches[i].AddToggle(button, icon);
         }
-
-        return toggles;
-    }
-
-    public void WireInto(SettingsManager m)
-    {
-        (m.SoundButton, m.SoundImage) = StartToggles[0];
-        (m.SoundTracButton, m.SoundTracImage) = StartToggles[1];
-        (m.HapticButton, m.HapticImage) = StartToggles[2];
-        (m.SoundButton2, m.SoundImage2) = PauseToggles[0];
-        (m.SoundTracButton2, m.SoundTracImage2) = PauseToggles[1];
-        (m.HapticButton2, m.HapticImage2) = PauseToggles[2];
-        (m.HintsButton, m.HintsImage) = StartToggles[3];
-        (m.HintsButton2, m.HintsImage2) = PauseToggles[3];
-        (m.SoundOn, m.SoundOff) = (GameArt.SoundOn, GameArt.SoundOff);
-        (m.SoundTracOn, m.SoundTracOff) = (GameArt.MusicOn, GameArt.MusicOff);
-        (m.HapticOn, m.HapticOff) = (GameArt.HapticOn, GameArt.HapticOff);
-        (m.HintsOn, m.HintsOff) = (OutcomePreview.HintsOn, OutcomePreview.HintsOff);
     }
 
     public void WireInto(LevelManager l)

@@ -84,8 +84,8 @@ public sealed class OutcomePreview : Component
         var root = scene.CreateObject("OutcomePreview");
         var rings = new List<SpriteDisplay>(InitialRings);
         for (int i = 0; i < InitialRings; i++) rings.Add(NewRing(scene, root));
-        var ghost = Marker(scene, root, "PreviewGhost", GameArt.Spheres[0], 0.8f, 22);
-        var mark = Marker(scene, root, "PreviewMark", NoSign, 0.5f, 17);
+        var ghost = Marker(scene, root, "PreviewGhost", GameArt.Spheres[0], 0.8f, DrawLayers.PreviewGhost);
+        var mark = Marker(scene, root, "PreviewMark", NoSign, 0.5f, DrawLayers.PreviewMark);
 
         var canvas = scene.CreateObject("PreviewCanvas");
         var badge = UiKit.Box(scene, canvas, "PreviewBadge", 0, 0, 100, 44, new Colour(16, 22, 30, 210), blocks: false);
@@ -120,10 +120,9 @@ public sealed class OutcomePreview : Component
         return display;
     }
 
-    private static SpriteDisplay NewRing(Scene scene, SceneObject root) => Marker(scene, root, "PreviewRing", Ring, RingSize, RingOrder);
+    private static SpriteDisplay NewRing(Scene scene, SceneObject root) => Marker(scene, root, "PreviewRing", Ring, RingSize, DrawLayers.PreviewRings);
 
     private const float RingSize = 1.2f;
-    private const int RingOrder = 25;
 
     protected override void OnFirstFrame() => _pointerAtStart = Runtime.Input.PointerPosition;
 

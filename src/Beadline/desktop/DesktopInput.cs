@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -7,30 +8,69 @@ namespace Beadline.Desktop;
 
 /// <summary>
 /// Turns the window's mouse, keyboard and gamepads into the engine's input: the mouse is one finger, in canvas
-/// pixels (the letterbox undone); typed characters go to the focused field; keys are queued as the engine's keys,
-/// and a pad's buttons as the same keys (<see cref="GamepadKeys"/>), so the game never knows which device it was.
-/// F11 toggles fullscreen here in the front end and is queued too, so the game may react to it.
+/// pixels (the letterbox undone); typed characters go to the focused field; keys and a pad's buttons are queued as
+/// the game's actions by the one table below, so the game never knows which device it was. F11 toggles fullscreen
+/// here in the front end; the game has no part in it.
 /// </summary>
 internal sealed class DesktopInput
 {
-    /// <summary>Keys that repeat while held, after the first press (deleting, moving the cursor or the focus).</summary>
-    private static readonly (KeyboardKey Raylib, Key Key)[] Repeating =
+    /// <summary>The modifier a keyboard line asks for; a line that asks for none matches whatever is held.</summary>
+    private enum Held { Any, Ctrl, NoCtrl, Shift }
+
+    /// <summary>
+    /// A keyboard line: the key and the modifier it wants, the action it asks for (none for a key that only edits a
+    /// field), what it does to a focused text field, and whether holding it repeats after the first press.
+    /// </summary>
+    private readonly record struct KeyLine(KeyboardKey Key, GameAction? Action, FieldKey Field = FieldKey.None, Held When = Held.Any, bool Repeats = false)
+    {
+        public KeyPress Press => Action is { } action ? action.AsKey(Field) : new KeyPress(KeyPress.NoAction, Field);
+
+        public bool Matches(KeyboardKey key, bool ctrl, bool shift) => key == Key && When switch
+        {
+            Held.Ctrl => ctrl,
+            Held.NoCtrl => !ctrl,
+            Held.Shift => shift,
+            _ => true,
+        };
+    }
+
+    /// <summary>A pad line: the button and the action it asks for; the south button is Enter, so it submits a field too.</summary>
+    private readonly record struct PadLine(GamepadButton Button, GameAction Action, FieldKey Field = FieldKey.None)
+    {
+        public KeyPress Press => Action.AsKey(Field);
+    }
+
+    // The key table. A key takes its first line that matches the modifiers held; keys with no line do nothing.
+    private static readonly KeyLine[] Keyboard =
     [
-        (KeyboardKey.Backspace, Key.Backspace),
-        (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right),
+        new(KeyboardKey.Enter, GameAction.Press, FieldKey.Submit),
+        new(KeyboardKey.KpEnter, GameAction.Press, FieldKey.Submit),
+        new(KeyboardKey.Backspace, null, FieldKey.Backspace, Repeats: true),
+        new(KeyboardKey.Escape, GameAction.Back),
+        // The arrows repeat, to move the cursor or the focus along while held.
+        new(KeyboardKey.Up, GameAction.Up, Repeats: true),
+        new(KeyboardKey.Down, GameAction.Down, Repeats: true),
+        new(KeyboardKey.Left, GameAction.Left, Repeats: true),
+        new(KeyboardKey.Right, GameAction.Right, Repeats: true),
+        new(KeyboardKey.Space, GameAction.Press, FieldKey.Typing),
+        new(KeyboardKey.Tab, GameAction.FocusPrevious, When: Held.Shift),
+        new(KeyboardKey.Tab, GameAction.FocusNext),
+        new(KeyboardKey.Q, GameAction.Quit, When: Held.Ctrl),
+        // Letters with Ctrl are shortcuts of their own, not the game's letter keys.
+        new(KeyboardKey.M, GameAction.Mute, FieldKey.Typing, Held.NoCtrl),
+        new(KeyboardKey.N, GameAction.Next, FieldKey.Typing, Held.NoCtrl),
+        new(KeyboardKey.R, GameAction.Restart, FieldKey.Typing, Held.NoCtrl),
     ];
 
-    private static readonly (GamepadButton Raylib, PadButton Pad)[] PadButtons =
+    // A pad plays like the keyboard: the D-pad is the arrows, the south button Enter, Start pauses like Escape.
+    private static readonly PadLine[] Pad =
     [
-        (GamepadButton.LeftFaceUp, PadButton.Up),
-        (GamepadButton.LeftFaceDown, PadButton.Down),
-        (GamepadButton.LeftFaceLeft, PadButton.Left),
-        (GamepadButton.LeftFaceRight, PadButton.Right),
-        (GamepadButton.RightFaceDown, PadButton.South),
-        (GamepadButton.MiddleRight, PadButton.Start),
+        new(GamepadButton.LeftFaceUp, GameAction.Up),
+        new(GamepadButton.LeftFaceDown, GameAction.Down),
+        new(GamepadButton.LeftFaceLeft, GameAction.Left),
+        new(GamepadButton.LeftFaceRight, GameAction.Right),
+        new(GamepadButton.RightFaceDown, GameAction.Press, FieldKey.Submit),
+        new(GamepadButton.MiddleRight, GameAction.Back),
     ];
 
     private const int Gamepads = 4;
@@ -96,51 +136,52 @@ internal sealed class DesktopInput
                     break;
                 case KeyboardKey.F11:
                     _window.ToggleFullscreen();
-                    _input.PressKey(Key.F11);
                     break;
                 default:
-                    if (KeyOf(key, ctrl, shift) is { } k) _input.PressKey(k);
+                    if (PressOf(key, ctrl, shift) is { } press) _input.PressKey(press);
                     break;
             }
         }
 
-        foreach (var (raylib, key) in Repeating)
+        foreach (var line in Keyboard)
         {
-            if (IsKeyPressedRepeat(raylib)) _input.PressKey(key);
+            if (line.Repeats && IsKeyPressedRepeat(line.Key)) _input.PressKey(line.Press);
         }
 
         _ctrlWasDown = ctrlDown;
         _shiftWasDown = shiftDown;
     }
 
-    /// <summary>The engine's key for a keyboard key with the modifiers held, or null for keys the game does not use.</summary>
-    internal static Key? KeyOf(KeyboardKey key, bool ctrl, bool shift) => key switch
+    /// <summary>The press a keyboard key makes with the modifiers held, or null for keys the game does not use.</summary>
+    internal static KeyPress? PressOf(KeyboardKey key, bool ctrl, bool shift)
     {
-        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
-        KeyboardKey.Backspace => Key.Backspace,
-        KeyboardKey.Escape => Key.Escape,
-        KeyboardKey.Up => Key.Up,
-        KeyboardKey.Down => Key.Down,
-        KeyboardKey.Left => Key.Left,
-        KeyboardKey.Right => Key.Right,
-        KeyboardKey.Space => Key.Space,
-        KeyboardKey.Tab => shift ? Key.BackTab : Key.Tab,
-        KeyboardKey.Q when ctrl => Key.Quit,
-        // Letters with Ctrl are shortcuts of their own, not the game's letter keys.
-        KeyboardKey.M when !ctrl => Key.M,
-        KeyboardKey.N when !ctrl => Key.N,
-        KeyboardKey.R when !ctrl => Key.R,
-        _ => null,
-    };
+        foreach (var line in Keyboard)
+        {
+            if (line.Matches(key, ctrl, shift)) return line.Press;
+        }
+
+        return null;
+    }
+
+    /// <summary>The press a pad button makes, or null for buttons the game does not use.</summary>
+    internal static KeyPress? PressOf(GamepadButton button)
+    {
+        foreach (var line in Pad)
+        {
+            if (line.Button == button) return line.Press;
+        }
+
+        return null;
+    }
 
     private void PollGamepads()
     {
         for (int pad = 0; pad < Gamepads; pad++)
         {
             if (!IsGamepadAvailable(pad)) continue;
-            foreach (var (raylib, button) in PadButtons)
+            foreach (var line in Pad)
             {
-                if (IsGamepadButtonPressed(pad, raylib)) _input.PressKey(GamepadKeys.KeyOf(button));
+                if (IsGamepadButtonPressed(pad, line.Button)) _input.PressKey(line.Press);
             }
         }
     }

@@ -93,24 +93,25 @@ public sealed class KeyFocusTests
     {
         MakeButton("go", 270, 600);
         var field = _world.Scene.CreateObject("entry").AddComponent<TextInputField>(f => f.PlaceOnCanvas(270, 400, 300, 60));
-        var keys = new List<Key>();
-        _world.Runtime.Input.KeyPressed += keys.Add;
+        var actions = new List<int>();
+        _world.Runtime.Input.ActionPressed += actions.Add;
         var input = _world.Runtime.Input;
+        const int Mute = 5, FocusNext = 6;
 
         UI.MoveFocus(1);
         UI.MoveFocus(1);
         Assert.Same(field, UI.KeyFocus());
         input.TypeText('m');
-        input.PressKey(Key.M);
-        input.PressKey(Key.Tab);
+        input.PressKey(new KeyPress(Mute, FieldKey.Typing));
+        input.PressKey(new KeyPress(FocusNext));
         _world.Step();
         Assert.Equal("m", field.Text);
-        Assert.Equal([Key.Tab], keys);
+        Assert.Equal([FocusNext], actions);
 
         UI.MoveFocus(1);
         Assert.False(field.IsFocused);
-        input.PressKey(Key.M);
+        input.PressKey(new KeyPress(Mute, FieldKey.Typing));
         _world.Step();
-        Assert.Equal([Key.Tab, Key.M], keys);
+        Assert.Equal([FocusNext, Mute], actions);
     }
 }

@@ -74,9 +74,10 @@ public class UITests
         var field = _world.Scene.CreateObject("level entry").AddComponent<TextInputField>(f => f.Place(270, 300, 300, 60));
         string? submitted = null;
         field.Submitted += text => submitted = text;
-        var keys = new List<Key>();
-        _world.Runtime.Input.KeyPressed += keys.Add;
+        var actions = new List<int>();
+        _world.Runtime.Input.ActionPressed += actions.Add;
         var input = _world.Runtime.Input;
+        const int Press = 1, Back = 2;
 
         input.TypeText('9');
         _world.Step();
@@ -84,14 +85,14 @@ public class UITests
 
         Click(new Vector2(270, 300));
         foreach (var c in "123") input.TypeText(c);
-        input.PressKey(Key.Backspace);
+        input.PressKey(KeyPress.Backspace);
         input.TypeText('\n');
-        input.PressKey(Key.Enter);
-        input.PressKey(Key.Escape);
+        input.PressKey(new KeyPress(Press, FieldKey.Submit));
+        input.PressKey(new KeyPress(Back));
         _world.Step();
 
         Assert.Equal("12", field.Text);
         Assert.Equal("12", submitted);
-        Assert.Equal([Key.Escape], keys);
+        Assert.Equal([Back], actions);
     }
 }

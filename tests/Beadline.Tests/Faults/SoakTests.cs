@@ -38,7 +38,7 @@ public class SoakTests
         var scene = game.Scene;
         int objects = scene.Roots.Sum(CountTree);
         return (objects, scene.Components.Count, scene.Physics.ColliderCount, scene.Tweens.Count, scene.Routines.Count,
-            game.Runtime.Input.KeyListenerCount);
+            game.Runtime.Input.ActionListenerCount);
 
         static int CountTree(Beadline.Engine.SceneObject o) => 1 + o.Children.Sum(CountTree);
     }

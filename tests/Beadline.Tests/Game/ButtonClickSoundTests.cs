@@ -20,7 +20,7 @@ public class ButtonClickSoundTests
 
         game.Click(game.LM.StartButton);
         game.Click(game.LM.PauseButton);
-        game.Click(game.Get<SettingsManager>().HapticButton2);
+        game.Click(game.Get<SettingsManager>().Switch("Haptic").Buttons[1]);
         game.Click(game.LM.ResumetButton);
 
         Assert.Equal(heard ? 4 : 0, Clicks(game));
@@ -32,7 +32,7 @@ public class ButtonClickSoundTests
     public void Switching_the_sound_off_is_silent_and_switching_it_on_clicks()
     {
         var game = GameHarness.Start();
-        var soundButton = game.Get<SettingsManager>().SoundButton;
+        var soundButton = game.Get<SettingsManager>().Switch("Sound").Buttons[0];
 
         game.Click(soundButton);
         Assert.Equal(0, Clicks(game));

@@ -1,4 +1,5 @@
 using Beadline.Engine;
+using Beadline.Input;
 using Beadline.Scenes;
 using Beadline.Tests.Harness;
 
@@ -45,21 +46,21 @@ public sealed class CreditsCardTests
     }
 
     [Theory]
-    [InlineData(Key.Enter)]
-    [InlineData(Key.Escape)]
-    public void Tab_and_Enter_open_it_and_the_focus_reaches_Close(Key closeKey)
+    [InlineData(GameAction.Press)]
+    [InlineData(GameAction.Back)]
+    public void Tab_and_Enter_open_it_and_the_focus_reaches_Close(GameAction closeKey)
     {
         var (game, card) = StartScreen();
         var ui = game.Scene.UI;
-        for (int i = 0; i < 20 && ui.KeyFocus() != card.OpenButton; i++) game.PressKey(Key.Tab);
+        for (int i = 0; i < 20 && ui.KeyFocus() != card.OpenButton; i++) game.PressKey(GameAction.FocusNext);
         Assert.Same(card.OpenButton, ui.KeyFocus());
 
-        game.PressKey(Key.Enter);
+        game.PressKey(GameAction.Press);
         Assert.True(card.IsOpen);
         // Only the card's own button takes the focus while it shows.
-        game.PressKey(Key.Tab);
+        game.PressKey(GameAction.FocusNext);
         Assert.Same(card.CloseButton, ui.KeyFocus());
-        game.PressKey(Key.Tab);
+        game.PressKey(GameAction.FocusNext);
         Assert.Same(card.CloseButton, ui.KeyFocus());
 
         game.PressKey(closeKey);

@@ -1,4 +1,5 @@
 using Beadline.Engine;
+using Beadline.Input;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
 
@@ -55,7 +56,7 @@ public class HowToPlayTests
         Assert.Equal(front, game.PM.SphereList[0].Transform.Position);
         Assert.Equal(0, game.Events.Events.Count(e => e.Kind == "spawn"));
 
-        if (closeWithEscape) game.PressKey(Key.Escape);
+        if (closeWithEscape) game.PressKey(GameAction.Back);
         else game.Click(game.HowToPlay.CloseButton);
         Assert.False(game.HowToPlay.IsOpen);
         Assert.Equal("pause", game.Screen);

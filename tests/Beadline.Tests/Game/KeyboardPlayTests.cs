@@ -2,9 +2,11 @@ using System.Numerics;
 using Beadline.Desktop;
 using Beadline.Engine;
 using Beadline.Grid;
+using Beadline.Input;
 using Beadline.Scenes;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
+using Raylib_cs;
 
 namespace Beadline.Tests.Game;
 
@@ -15,7 +17,7 @@ public sealed class KeyboardPlayTests : IDisposable
 
     public void Dispose() => _levels.Dispose();
 
-    private static void Press(GameHarness game, params Key[] keys)
+    private static void Press(GameHarness game, params GameAction[] keys)
     {
         foreach (var key in keys) game.PressKey(key);
     }
@@ -26,10 +28,10 @@ public sealed class KeyboardPlayTests : IDisposable
     private GameHarness StartedWithKeys(PlayMode mode)
     {
         var game = GameHarness.Start(_levels.Folder, forcedMode: mode);
-        game.PressKey(Key.Enter);
+        game.PressKey(GameAction.Press);
         Assert.Same(game.LM.StartButton, game.Scene.UI.KeyFocus());
         Assert.Equal("start", game.Screen);
-        game.PressKey(Key.Enter);
+        game.PressKey(GameAction.Press);
         Assert.Equal("game", game.Screen);
         return game;
     }
@@ -54,11 +56,11 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.False(cursor.Display.SceneObject.ActiveSelf);
 
         // The first arrow only shows the ring, on the middle of the board.
-        Press(game, Key.Right);
+        Press(game, GameAction.Right);
         Assert.True(cursor.Display.SceneObject.ActiveSelf);
         Assert.Equal((3, 4), (cursor.Column, cursor.Line));
 
-        Press(game, Key.Enter, Key.Right, Key.Up);
+        Press(game, GameAction.Press, GameAction.Right, GameAction.Up);
         game.Step();
         Assert.True(cursor.IsHolding);
         var carried = game.Scene.Touch.Selected!.SceneObject.GetComponent<Item>()!;
@@ -66,14 +68,14 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal(4f, carried.Transform.Position.X, 0.01f);
         Assert.Equal(5f, carried.Transform.Position.Z, 0.01f);
 
-        Press(game, Key.Enter);
+        Press(game, GameAction.Press);
         game.Step();
         Assert.Equal(0, game.IM.itemList[3, 4]);
         game.Advance(0.4f);
         Assert.Equal(4, Board.At(game, 4, 5)!.value);
 
         // Picked up and let go on its own cell: the number goes to the chain.
-        Press(game, Key.Left, Key.Left, Key.Left, Key.Down, Key.Space, Key.Space);
+        Press(game, GameAction.Left, GameAction.Left, GameAction.Left, GameAction.Down, GameAction.Press, GameAction.Press);
         game.Step();
         Assert.True(two.IsDestroyed);
         game.Advance(1f);
@@ -88,7 +90,7 @@ public sealed class KeyboardPlayTests : IDisposable
         Board.Put(game, 3, 7, 2);
         Board.Put(game, 0, 4, 2);
 
-        Press(game, Key.Enter, Key.Enter);
+        Press(game, GameAction.Press, GameAction.Press);
         game.Step();
         Assert.Equal(1, game.IM2.itemList[3, 4]);
         Assert.Equal(0, game.IM2.itemList[3, 7]);
@@ -106,24 +108,24 @@ public sealed class KeyboardPlayTests : IDisposable
     {
         var game = ModeAWithChainOut();
         var two = Board.Put(game, 2, 3, 2);
-        void Pad(params PadButton[] buttons)
+        void Pad(params GamepadButton[] buttons)
         {
-            foreach (var b in buttons) game.PressKey(GamepadKeys.KeyOf(b));
+            foreach (var b in buttons) game.PressKey(DesktopInput.PressOf(b)!.Value);
         }
 
-        Pad(PadButton.Left, PadButton.Left, PadButton.Down, PadButton.South, PadButton.Right);
+        Pad(GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceDown, GamepadButton.RightFaceDown, GamepadButton.LeftFaceRight);
         game.Step();
         Assert.True(Cursor(game).IsHolding);
         Assert.Equal(3f, two.Transform.Position.X, 0.01f);
-        Pad(PadButton.Left, PadButton.South);
+        Pad(GamepadButton.LeftFaceLeft, GamepadButton.RightFaceDown);
         game.Step();
         Assert.True(two.IsDestroyed);
 
-        Pad(PadButton.Start);
+        Pad(GamepadButton.MiddleRight);
         Assert.Equal("pause", game.Screen);
         Assert.Single(game.Events.Events, e => e is { Kind: "pause", Detail: "key" });
         Assert.False(Cursor(game).Display.SceneObject.ActiveSelf);
-        Pad(PadButton.Start);
+        Pad(GamepadButton.MiddleRight);
         Assert.Equal("game", game.Screen);
     }
 
@@ -134,7 +136,7 @@ public sealed class KeyboardPlayTests : IDisposable
         var three = Board.Put(game, 3, 4, 3);
         Board.Put(game, 3, 5, 3);
 
-        Press(game, Key.Enter, Key.Enter, Key.Up, Key.Escape);
+        Press(game, GameAction.Press, GameAction.Press, GameAction.Up, GameAction.Back);
         game.Advance(0.3f);
 
         Assert.False(game.Runtime.Input.PointerIsDown);
@@ -155,13 +157,14 @@ public sealed class KeyboardPlayTests : IDisposable
         prefs.SetInt("SoundTrac", music);
         var game = GameHarness.Start(prefs: prefs);
         var settings = game.Get<SettingsManager>();
+        var (soundSwitch, musicSwitch) = (settings.Switch("Sound"), settings.Switch("SoundTrac"));
 
-        game.PressKey(Key.M);
+        game.PressKey(GameAction.Mute);
 
         Assert.Equal((soundAfter, musicAfter), (prefs.GetInt("Sound"), prefs.GetInt("SoundTrac")));
-        Assert.Same(soundAfter == 1 ? settings.SoundOn : settings.SoundOff, settings.SoundImage.Sprite);
-        Assert.Same(musicAfter == 1 ? settings.SoundTracOn : settings.SoundTracOff, settings.SoundTracImage2.Sprite);
-        Assert.Equal(musicAfter == 1, settings.SoundTrack.ActiveSelf);
+        Assert.Same(soundAfter == 1 ? soundSwitch.On : soundSwitch.Off, soundSwitch.Icons[0].Sprite);
+        Assert.Same(musicAfter == 1 ? musicSwitch.On : musicSwitch.Off, musicSwitch.Icons[1].Sprite);
+        Assert.Equal(musicAfter == 1, game.Get<MusicObject>().SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -171,19 +174,19 @@ public sealed class KeyboardPlayTests : IDisposable
         game.Advance(4.5f);
         var restart = game.Get<RestartConfirm>();
         var firstManager = game.LM;
-        Press(game, Key.Right);
+        Press(game, GameAction.Right);
 
-        Press(game, Key.R);
+        Press(game, GameAction.Restart);
         Assert.True(restart.IsOpen);
         Assert.Equal("pause", game.Screen);
         Assert.False(Cursor(game).Display.SceneObject.ActiveSelf);
         Assert.Same(restart.RestartButton, game.Scene.UI.KeyFocus());
-        Press(game, Key.Escape);
+        Press(game, GameAction.Back);
         Assert.False(restart.IsOpen);
         Assert.Equal("game", game.Screen);
         Assert.True(game.PM.StartSphereBool);
 
-        Press(game, Key.R, Key.Enter);
+        Press(game, GameAction.Restart, GameAction.Press);
         Assert.NotSame(firstManager, game.LM);
         Assert.Equal("start", game.Screen);
         Assert.Equal(1, game.Prefs.GetInt("Level"));
@@ -196,14 +199,14 @@ public sealed class KeyboardPlayTests : IDisposable
         int quits = 0;
         game.Runtime.QuitRequested += () => quits++;
 
-        Press(game, Key.N);
+        Press(game, GameAction.Next);
         Assert.Equal("game", game.Screen);
         game.LM.LevelCompleted();
-        Press(game, Key.N);
+        Press(game, GameAction.Next);
         Assert.Equal(2, game.Prefs.GetInt("Level"));
         Assert.Equal("start", game.Screen);
 
-        Press(game, Key.Quit);
+        Press(game, GameAction.Quit);
         Assert.Equal(1, quits);
     }
 }

@@ -1,4 +1,5 @@
 using Beadline.Engine;
+using Beadline.Input;
 using Beadline.Platform;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
@@ -169,7 +170,7 @@ public class LevelFlowTests
         var front = game.PM.SphereList[0];
         Assert.True(front.Speed > 0);
 
-        game.PressKey(Key.Escape);
+        game.PressKey(GameAction.Back);
         Assert.Equal("pause", game.Screen);
         float stoppedAt = front.Distance;
         game.Advance(3f);
@@ -177,7 +178,7 @@ public class LevelFlowTests
         Assert.True(game.IM.spawner && game.IM2.spawner);
         Assert.False(game.IM.ClicControl);
 
-        game.PressKey(Key.Escape);
+        game.PressKey(GameAction.Back);
         Assert.Equal("game", game.Screen);
         game.Advance(1f);
         Assert.True(front.Distance > stoppedAt);

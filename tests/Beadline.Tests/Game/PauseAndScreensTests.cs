@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadline.Engine;
 using Beadline.Grid;
+using Beadline.Input;
 using Beadline.Play;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
@@ -132,7 +133,7 @@ public class PauseAndScreensTests : IDisposable
         Assert.NotEqual(Board.Home(1, 5), items[0].Transform.Position);
         int from = game.Events.Events.Count;
 
-        if (screen == "pause") game.PressKey(Key.Escape);
+        if (screen == "pause") game.PressKey(GameAction.Back);
         else game.PM.LevelFailMail();
         game.Step();
         finger.Move(Board.Home(1, 7));
@@ -196,14 +197,14 @@ public class PauseAndScreensTests : IDisposable
         game.Advance(0.4f);
         Assert.Equal("3 3 3 2", game.Chain);
 
-        game.PressKey(Key.Escape);
+        game.PressKey(GameAction.Back);
         var bursts = game.Scene.FindActive<ParticleBurst>().ToArray();
         var progress = bursts.Select(b => b.Progress).ToArray();
         game.Advance(30f);
 
         Assert.Equal("3 3 3 2", game.Chain);
         Assert.Equal(progress, bursts.Select(b => b.Progress));
-        game.PressKey(Key.Escape);
+        game.PressKey(GameAction.Back);
         game.Advance(1f);
         Assert.Equal("2", game.Chain);
         Assert.Equal(6, game.PM.star);
@@ -225,7 +226,7 @@ public class PauseAndScreensTests : IDisposable
             switch (how)
             {
                 case "button": game.Click(game.LM.PauseButton); break;
-                case "escape": game.PressKey(Key.Escape); break;
+                case "escape": game.PressKey(GameAction.Back); break;
                 default:
                     game.Runtime.Input.WindowHide(how == "focus" ? WindowHideCause.FocusLost : WindowHideCause.Minimised);
                     game.Step();
@@ -244,7 +245,7 @@ public class PauseAndScreensTests : IDisposable
         Assert.True(game.Runtime.Clock.Paused);
         var pause = Assert.Single(game.Events.Events, e => e.Kind == "pause");
         Assert.Equal(cause, pause.Detail);
-        game.PressKey(Key.Escape);
+        game.PressKey(GameAction.Back);
         Assert.Equal("game", game.Screen);
         Assert.Equal(PauseCauses.Key, Assert.Single(game.Events.Events, e => e.Kind == "resume").Detail);
     }
@@ -254,9 +255,9 @@ public class PauseAndScreensTests : IDisposable
     {
         var game = GameHarness.Start(_levels.Folder);
         game.StartLevel();
-        game.PressKey(Key.Escape);
-        game.PressKey(Key.R);
-        game.PressKey(Key.Enter);
+        game.PressKey(GameAction.Back);
+        game.PressKey(GameAction.Restart);
+        game.PressKey(GameAction.Press);
         game.Step();
 
         Assert.Equal("start", game.Screen);

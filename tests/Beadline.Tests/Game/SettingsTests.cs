@@ -6,20 +6,21 @@ namespace Beadline.Tests.Game;
 
 public class SettingsTests
 {
-    private static SettingsManager Settings(GameHarness game) => game.Get<SettingsManager>();
+    private static SettingSwitch Switch(GameHarness game, string key) => game.Get<SettingsManager>().Switch(key);
+
+    private static SceneObject Music(GameHarness game) => game.Get<MusicObject>().SceneObject;
 
     [Fact]
     public void First_launch_turns_everything_on_shows_the_on_icons_and_plays_the_music()
     {
         var game = GameHarness.Start();
-        var s = Settings(game);
+        var switches = game.Get<SettingsManager>().Switches;
 
-        Assert.Equal([1, 1, 1], new[] { "Haptic", "Sound", "SoundTrac" }.Select(game.Prefs.GetInt));
-        Assert.Same(s.SoundOn, s.SoundImage.Sprite);
-        Assert.Same(s.SoundOn, s.SoundImage2.Sprite);
-        Assert.Same(s.HapticOn, s.HapticImage2.Sprite);
-        Assert.Same(s.SoundTracOn, s.SoundTracImage.Sprite);
-        Assert.True(s.SoundTrack.ActiveSelf);
+        Assert.Equal(["Sound", "SoundTrac", "Haptic", "Hints"], switches.Select(s => s.Key));
+        Assert.All(switches, s => Assert.Equal(1, game.Prefs.GetInt(s.Key)));
+        Assert.All(switches, s => Assert.Equal(2, s.Icons.Count));
+        Assert.All(switches, s => Assert.All(s.Icons, icon => Assert.Same(s.On, icon.Sprite)));
+        Assert.True(Music(game).ActiveSelf);
         Assert.Equal("music", game.Audio.Music?.Name);
     }
 
@@ -27,18 +28,17 @@ public class SettingsTests
     public void The_two_buttons_of_a_setting_switch_the_same_setting_and_both_icons_follow()
     {
         var game = GameHarness.Start();
-        var s = Settings(game);
+        var sound = Switch(game, "Sound");
 
-        game.Click(s.SoundButton);
+        game.Click(sound.Buttons[0]);
         Assert.Equal(0, game.Prefs.GetInt("Sound"));
-        Assert.Same(s.SoundOff, s.SoundImage.Sprite);
-        Assert.Same(s.SoundOff, s.SoundImage2.Sprite);
+        Assert.All(sound.Icons, icon => Assert.Same(sound.Off, icon.Sprite));
 
         game.StartLevel();
         game.Click(game.LM.PauseButton);
-        game.Click(s.SoundButton2);
+        game.Click(sound.Buttons[1]);
         Assert.Equal(1, game.Prefs.GetInt("Sound"));
-        Assert.Same(s.SoundOn, s.SoundImage.Sprite);
+        Assert.All(sound.Icons, icon => Assert.Same(sound.On, icon.Sprite));
     }
 
     [Fact]
@@ -47,10 +47,10 @@ public class SettingsTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Sound", 2);
         var game = GameHarness.Start(prefs: prefs);
-        var s = Settings(game);
-        Assert.Same(s.SoundOff, s.SoundImage.Sprite);
+        var sound = Switch(game, "Sound");
+        Assert.Same(sound.Off, sound.Icons[0].Sprite);
 
-        game.Click(s.SoundButton);
+        game.Click(sound.Buttons[0]);
         Assert.Equal(1, prefs.GetInt("Sound"));
     }
 
@@ -58,13 +58,13 @@ public class SettingsTests
     public void Music_off_hides_the_music_and_stops_it_while_effects_keep_playing()
     {
         var game = GameHarness.Start();
-        var s = Settings(game);
+        var music = Switch(game, "SoundTrac");
 
-        game.Click(s.SoundTracButton);
+        game.Click(music.Buttons[0]);
 
-        Assert.False(s.SoundTrack.ActiveSelf);
+        Assert.False(Music(game).ActiveSelf);
         Assert.Null(game.Audio.Music);
-        Assert.Same(s.SoundTracOff, s.SoundTracImage.Sprite);
+        Assert.Same(music.Off, music.Icons[0].Sprite);
         game.StartLevel();
         game.LM.LevelCompleted();
         Assert.Single(game.Audio.OneShots, s => s.Clip.Name != "click");
@@ -74,7 +74,7 @@ public class SettingsTests
     public void Haptics_off_stops_the_pulses()
     {
         var game = GameHarness.Start();
-        game.Click(Settings(game).HapticButton);
+        game.Click(Switch(game, "Haptic").Buttons[0]);
         game.StartLevel();
         Board.Clear(game);
         Board.Put(game, 1, 1, 2);

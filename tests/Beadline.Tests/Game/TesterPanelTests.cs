@@ -1,5 +1,6 @@
 using Beadline.Art;
 using Beadline.Engine;
+using Beadline.Input;
 using Beadline.Play;
 using Beadline.Tests.Harness;
 
@@ -128,10 +129,10 @@ public class TesterPanelTests
         Assert.True(game.LM.AdminPanel.ActiveSelf);
 
         game.Click(game.LM.inputField);
-        game.PressKey(Key.Backspace);
-        game.PressKey(Key.Backspace);
+        game.PressKey(KeyPress.Backspace);
+        game.PressKey(KeyPress.Backspace);
         game.Runtime.Input.TypeText('5');
-        game.PressKey(Key.Enter);
+        game.PressKey(GameAction.Press, FieldKey.Submit);
         Assert.Equal(5, prefs.GetInt("Level"));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadline.Driving;
 using Beadline.Engine;
+using Beadline.Input;
 using Beadline.Platform;
 using Beadline.Play;
 using Beadline.Scenes;
@@ -111,7 +112,9 @@ public sealed class GameHarness
     /// <summary>Presses at one world point, moves in a few steps to another (one frame each) and lets go there.</summary>
     public void DragWorld(Vector3 from, Vector3 to, int steps = 5) => Driver.DragWorld(from, to, steps);
 
-    public void PressKey(Key key) => Driver.PressKey(key);
+    public void PressKey(GameAction action, FieldKey field = FieldKey.None) => Driver.PressKey(action, field);
+
+    public void PressKey(KeyPress key) => Driver.PressKey(key);
 
     /// <summary>Clicks the start button and runs that frame.</summary>
     public void StartLevel() => Click(LM.StartButton);

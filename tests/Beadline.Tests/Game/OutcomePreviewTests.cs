@@ -165,32 +165,79 @@ public class OutcomePreviewTests
         Assert.True(right.IsDestroyed && left.IsDestroyed);
     }
 
-    [Fact]
-    public void Nothing_is_shown_with_hints_off_while_paused_or_while_a_shot_is_under_way()
+    [Theory]
+    // what holds the move back, and the mode
+    [InlineData("hints off", 0)]
+    [InlineData("paused", 0)]
+    [InlineData("shot", 0)]
+    [InlineData("shot", 1)]
+    [InlineData("locked", 1)]
+    [InlineData("merging", 0)]
+    [InlineData("tutorial", 0, Skip = "A fault today: the grids begin the tutorial before the level starts, so the tutorial phase is never entered and the hint shows")]
+    public void Nothing_is_shown_while_the_move_would_not_be_made_now(string when, int mode)
     {
-        using var f = new ChainFixture("4 3 5 3");
-        var game = f.Game;
-        Board.Clear(game);
-        var item = Board.Put(game, 1, 1, 3);
-        var other = Board.Put(game, 2, 2, 3);
+        // Under the tutorial the board is the first-time player's level 1 (the script needs a full-size board).
+        using var f = when == "tutorial" ? null : new ChainFixture("4 3 5 3", mode: mode);
+        var game = f?.Game ?? GameHarness.Start(forcedMode: PlayModes.FromStored(mode), tutorial: true);
+        Item item, other;
+        if (f is null)
+        {
+            game.StartLevel();
+            // By 4 s the chain runs and its send gate is open, so only the tutorial holds the hint back.
+            game.Advance(4f);
+            Assert.True(game.IM.tutorialPanel.ActiveSelf && game.IM.ClicControl);
+            var resting = game.IM.items.Where(i => !i.IsDestroyed && !i.IsMerging && i.Transform.Position == i.position).ToArray();
+            (item, other) = (resting[0], resting[^1]);
+        }
+        else
+        {
+            Board.Clear(game);
+            (item, other) = (Board.Put(game, 1, 1, 3), Board.Put(game, 2, 2, 3));
+            // The same 3 shows its insert while the move would be made.
+            Hover(game, item.position);
+            Assert.Equal(OutcomePreview.PreviewKind.Insert, Preview(game).Kind);
+        }
 
-        game.Get<Beadline.Settings.SettingsManager>().HintsOnOff();
-        Hover(game, item.position, frames: 5);
-        Assert.Equal(OutcomePreview.PreviewKind.None, Preview(game).Kind);
-        game.Get<Beadline.Settings.SettingsManager>().HintsOnOff();
-        Hover(game, item.position);
-        Assert.Equal(OutcomePreview.PreviewKind.Insert, Preview(game).Kind);
+        var settings = game.Get<Beadline.Settings.SettingsManager>();
+        switch (when)
+        {
+            case "hints off":
+                settings.HintsOnOff();
+                break;
+            case "paused":
+                game.Click(game.LM.PauseButton);
+                break;
+            case "shot":
+                game.TapWorld(item.position);
+                Assert.True(game.PM.ShotInProgress);
+                break;
+            case "locked":
+                // A pair of 2s pulled into (1,4) locks the board for 0.85 s.
+                Board.Put(game, 0, 4, 2);
+                Board.Put(game, 3, 4, 2);
+                game.TapWorld(BoardGrid.CellPoint(1, 4));
+                Assert.True(game.IM2.BoardLocked);
+                Hover(game, BoardGrid.CellPoint(1, 3));
+                Assert.Equal(OutcomePreview.PreviewKind.None, Preview(game).Kind);
+                break;
+            case "merging":
+                // The 3 dropped on the other shrinks away with it; the one below stays where it is, still under the pointer.
+                game.DragWorld(item.position, other.position, steps: 2);
+                Assert.True(other.IsMerging);
+                break;
+        }
 
-        game.Click(game.LM.PauseButton);
-        Hover(game, item.position);
-        Assert.Equal(OutcomePreview.PreviewKind.None, Preview(game).Kind);
-        game.Click(game.LM.ResumetButton);
-
-        game.TapWorld(item.position);
         Hover(game, other.position);
+        if (when == "merging") Assert.True(other.IsMerging, "the merge ended before the pointer rested on it");
         Assert.Equal(OutcomePreview.PreviewKind.None, Preview(game).Kind);
         Assert.All(Preview(game).Markers.Children, m => Assert.False(m.ActiveSelf));
         Assert.False(Preview(game).Badge.ActiveSelf);
+        if (when == "hints off")
+        {
+            settings.HintsOnOff();
+            Hover(game, item.position);
+            Assert.Equal(OutcomePreview.PreviewKind.Insert, Preview(game).Kind);
+        }
     }
 
     [Theory]

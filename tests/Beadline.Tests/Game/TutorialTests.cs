@@ -130,6 +130,25 @@ public class TutorialTests
         Assert.Equal(events.Count(e => e.Kind is "shot-pop" or "shot-insert"), events.Count(e => e.Kind == "send"));
     }
 
+    [Theory]
+    [InlineData(PlayMode.A)]
+    [InlineData(PlayMode.B)]
+    public void A_level_lost_under_the_tutorial_takes_none_of_the_scripts_later_moves(PlayMode mode)
+    {
+        var game = FirstTime(mode);
+        game.Advance(1.5f);
+        game.PM.LevelFailMail();
+        int from = game.Events.Events.Count;
+
+        // The script runs on over the fail screen, but its drops, cell taps and sends no longer count as moves.
+        game.Advance(18f);
+
+        Assert.Equal("fail", game.Screen);
+        var moves = game.Events.Events.Skip(from).Select(e => e.Kind)
+            .Where(k => k is "merge" or "send" or "send-refused" or "move-refused" || k.StartsWith("shot", StringComparison.Ordinal)).ToArray();
+        Assert.Empty(moves);
+    }
+
     [Fact]
     public void On_level_1_every_let_go_of_the_mode_A_script_ends_in_a_merge()
     {

@@ -138,7 +138,8 @@ public abstract class GridController : Component
     }
 
     /// <summary>The spawn tick: an item every four seconds unless spawning is held. Time keeps counting while it is
-    /// held, so after a long pause the first frame of play spawns at once.</summary>
+    /// held (during the demonstration, say), so the first frame after a long hold spawns at once; a pause adds no
+    /// time, since the paused clock gives none, and the tick runs on from where it stood.</summary>
     protected override void OnFrame()
     {
         time += Runtime.Clock.DeltaTime;

@@ -173,10 +173,11 @@ public sealed partial class LevelManager : Component
             return;
         }
 
+        // The level is under way before the grids start, so a demonstration they begin is the level's tutorial phase.
+        Level.Start();
         if (Mode == PlayMode.A) IM.IMStart();
         else IM2.IM2Start();
         LevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", level);
-        Level.Start();
         ShowPhase();
         Events.Record(new GameEvent("level-start", Level: level, Number: file, Detail: Mode == PlayMode.A ? "A" : "B"));
         LevelStart(Prefs.GetInt(PrefKeys.Level));

@@ -173,7 +173,7 @@ public class OutcomePreviewTests
     [InlineData("shot", 1)]
     [InlineData("locked", 1)]
     [InlineData("merging", 0)]
-    [InlineData("tutorial", 0, Skip = "A fault today: the grids begin the tutorial before the level starts, so the tutorial phase is never entered and the hint shows")]
+    [InlineData("tutorial", 0)]
     public void Nothing_is_shown_while_the_move_would_not_be_made_now(string when, int mode)
     {
         // Under the tutorial the board is the first-time player's level 1 (the script needs a full-size board).

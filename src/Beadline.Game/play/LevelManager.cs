@@ -173,10 +173,12 @@ public sealed partial class LevelManager : Component
             return;
         }
 
+        // The level is in play before the grids start: a first-time player's demonstration begins at once and
+        // moves the phase on from there.
+        Level.Start();
         if (Mode == PlayMode.A) IM.IMStart();
         else IM2.IM2Start();
         LevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", level);
-        Level.Start();
         ShowPhase();
         Events.Record(new GameEvent("level-start", Level: level, Number: file, Detail: Mode == PlayMode.A ? "A" : "B"));
         LevelStart(Prefs.GetInt(PrefKeys.Level));

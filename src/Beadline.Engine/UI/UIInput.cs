@@ -199,6 +199,7 @@ public sealed class UIInput
         _pressed = HitTest(canvasPoint);
         if (_pressed is Button b) b.IsPressed = true;
         FocusField(_pressed as TextInputField);
+        _pressed?.RaisePressed(canvasPoint);
         return _pressed is not null;
     }
 

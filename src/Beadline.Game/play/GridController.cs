@@ -87,6 +87,13 @@ public abstract class GridController : Component
     /// <summary>Attaches this mode's touch handlers to an item it has just made.</summary>
     protected abstract void Wire(Item item);
 
+    /// <summary>
+    /// Whether a send from the board is offered to the chain now, asked once the level is in play. When it is not,
+    /// <paramref name="refusal"/> is the reason the player is told (a <see cref="RefusalReason"/>), or null when the
+    /// send is dropped quietly. The move and its hint both ask here.
+    /// </summary>
+    public abstract bool SendOpen(out string? refusal);
+
     /// <summary>The first-play demonstration of the mode.</summary>
     public abstract void tutorial();
 
@@ -264,21 +271,54 @@ public abstract class GridController : Component
         if (Runtime.Prefs.GetInt(PrefKeys.Tutorial) == 0) tutorial();
     }
 
-    /// <summary>Lays the demonstration's panel over the board: from here to its end the level is in its tutorial phase.</summary>
+    /// <summary>How "Your turn!" comes and goes once the board is the player's.</summary>
+    public const float YourTurnGrowSeconds = 0.5f;
+    public const float YourTurnHoldSeconds = 1.5f;
+    public const float YourTurnShrinkSeconds = 0.5f;
+
+    /// <summary>
+    /// Lays the demonstration's panel over the board: from here to its end the level is in its tutorial phase. The
+    /// panel keeps the player's touches off the board while the hand works it; each one is answered with the
+    /// refusal cue, so a player who tries a move early hears that the board is not theirs yet.
+    /// </summary>
     protected void BeginTutorial()
     {
         tutorialPanel.SetActive(true);
+        if (Overlay is { } overlay) overlay.Pressed += RefuseDuringDemonstration;
         Level.TutorialBegan();
     }
 
-    /// <summary>Hides the demonstration's objects and remembers that the player has seen it, in either mode.</summary>
+    /// <summary>
+    /// Hides the demonstration's objects and remembers that the player has seen it, in either mode. When the board
+    /// goes over to the player (not after a loss, nor when no demonstration ran) "Your turn!" says so now.
+    /// </summary>
     protected virtual void EndTutorial()
     {
         tutorialPanel.SetActive(false);
-        Level.TutorialEnded();
+        if (Overlay is { } overlay) overlay.Pressed -= RefuseDuringDemonstration;
+        bool handedOver = Level.TutorialEnded();
         Hand.SetActive(false);
-        TutorialText.SetActive(false);
+        if (handedOver) ShowYourTurn();
+        else TutorialText.SetActive(false);
         Caption?.Hide();
         Runtime.Prefs.SetInt(PrefKeys.Tutorial, 1);
+    }
+
+    private UIRect? Overlay => tutorialPanel.GetComponent<UIRect>();
+
+    private void RefuseDuringDemonstration(Vector2 canvasPoint)
+    {
+        if (Level.Phase == LevelPhase.Tutorial) RefuseMove(null, RefusalReason.Demonstration);
+    }
+
+    /// <summary>"Your turn!" grows in, stays a moment and shrinks away while the player plays.</summary>
+    private void ShowYourTurn()
+    {
+        TutorialText.Transform.LocalScale = Vector3.Zero;
+        TutorialText.SetActive(true);
+        Scene.Tweens.Scale(TutorialText, new Vector3(1.3f), YourTurnGrowSeconds, Ease.OutBack);
+        Scene.Tweens.Wait(YourTurnGrowSeconds + YourTurnHoldSeconds,
+            () => Scene.Tweens.Scale(TutorialText, Vector3.Zero, YourTurnShrinkSeconds, Ease.Linear, () => TutorialText.SetActive(false)),
+            SceneObject);
     }
 }

@@ -123,7 +123,7 @@ public static class GameScene
         });
         pm.LM = lm;
         var howToPlay = HowToPlayCard.Build(scene, lm, ui.HowToPlayButton, ui.HowToPlayButton2);
-        OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events);
+        var preview = OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events);
         var credits = CreditsCard.Build(scene, ui.CreditsButton);
         var restart = RestartConfirm.Build(scene, lm);
         LevelMap.Build(scene, ui, setup.Progress);
@@ -137,7 +137,7 @@ public static class GameScene
         {
             k.LM = lm;
             k.Settings = settings;
-            k.Cursor = Cursor(scene, lm);
+            k.Cursor = preview.Cursor = Cursor(scene, lm);
             k.Restart = restart;
             k.Credits = credits;
             k.HowToPlay = howToPlay;

@@ -3,6 +3,7 @@ using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Platform;
 using Beadline.Play;
+using Beadline.Progress;
 using Beadline.Scenes;
 using Beadline.Settings;
 
@@ -31,7 +32,8 @@ public sealed class GameHarness
         RecordingAnalytics? analytics = null,
         PlayMode? forcedMode = null,
         bool tutorial = false,
-        AnalyticsFile? analyticsSink = null)
+        AnalyticsFile? analyticsSink = null,
+        IProgressStore? progress = null)
     {
         prefs ??= new MemoryPreferenceStore();
         // Most tests play as a returning player; a first-time player (tutorial: true) gets the scripted demonstration.
@@ -49,6 +51,7 @@ public sealed class GameHarness
             Lines = lines,
             SphereSpeed = sphereSpeed,
             ForcedPlayMode = forcedMode,
+            Progress = progress ?? new MemoryProgressStore(),
         };
         var harness = new GameHarness(setup, prefs, "1.2.3") { Analytics = analytics, Events = events };
         harness.Step();

@@ -7,6 +7,7 @@ using Beadline.Progress;
 using Beadline.Settings;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
+using Beadline.Tests.Window;
 
 namespace Beadline.Tests.Faults;
 
@@ -204,5 +205,27 @@ public class SaveTests
         Assert.Equal(100, new FilePreferenceStore(temp.Path, log).GetInt("Level"));
         Assert.Equal([FilePreferenceStore.FileName], temp.FileNames());
         Assert.Empty(log.Messages);
+    }
+}
+
+/// <summary>The program on a data folder that no lock can be had on.</summary>
+[Collection(WindowCollection.Name)]
+public class SaveProgramTests
+{
+    [SkippableFact]
+    public void Without_any_lock_the_game_says_so_once_plays_and_writes_nothing()
+    {
+        ProgramProcess.RequireDisplay();
+        using var temp = new TempFolder();
+        // A file where the data folder should be: neither the lock file nor the folder can be locked.
+        File.WriteAllText(temp.File("data"), "not a folder");
+
+        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--exit-after", "2"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var warning = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("warning", StringComparison.Ordinal));
+        Assert.Contains($"cannot lock the data folder {temp.File("data")}", warning);
+        Assert.Contains("nothing is saved this session", warning);
+        Assert.Equal(["data"], temp.FileNames());
     }
 }

@@ -177,10 +177,12 @@ public class SinkProgramTests
         ProgramProcess.RequireDisplay();
         using var temp = new TempFolder();
 
-        // The test reads the program's standard output through a pipe, as a pipeline into a JSON tool would.
-        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--trace", "/dev/stdout", "--exit-after", "2"]);
+        // The test reads the program's standard output through a pipe, as a pipeline into a JSON tool would. Long
+        // enough for the first event ("window-ready") even when the machine is busy.
+        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--trace", "/dev/stdout", "--exit-after", "5"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(run.Stdout.Contains("window-ready", StringComparison.Ordinal), run.ToString());
         Assert.Contains(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries),
             line => JsonDocument.Parse(line).RootElement.GetProperty("kind").GetString() == "window-ready");
         Assert.DoesNotContain("warning", run.Stderr);

@@ -48,7 +48,7 @@ public sealed class RemoteConfig : IRemoteConfig
         {
             moved = MoveOldCache(Path.Combine(paths.DataDir, CacheFileName), cache, log);
             var bytes = WebRequest.GetBytes(source, UrlTimeout, log, UrlMaxBytes, allowFile: false);
-            if (bytes.Length > 0) text = JsonLinesFile.Utf8.GetString(bytes);
+            if (bytes.Length > 0) text = JsonLinesFile.Utf8.GetString(SafeFile.WithoutByteOrderMark(bytes));
         }
         else if (!SafeFile.TryReadAllText(source, MaxFileBytes, out var read, out var problem, out var failure))
         {

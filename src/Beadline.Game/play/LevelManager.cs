@@ -252,7 +252,9 @@ public sealed partial class LevelManager : Component
 
     public void NextLevelFonk()
     {
-        Prefs.SetInt(PrefKeys.Level, Prefs.GetInt(PrefKeys.Level) + 1);
+        // The last level number an int holds is played again rather than wrapped round to a negative one.
+        int level = Prefs.GetInt(PrefKeys.Level);
+        Prefs.SetInt(PrefKeys.Level, level == int.MaxValue ? level : level + 1);
         Runtime.LoadScene(GameSceneIndex);
     }
 

@@ -18,8 +18,13 @@ public sealed class FileProgressStore : IProgressStore
 {
     public const string FileName = "progress.json";
 
-    /// <summary>Far above what every level ever won takes (about 100 bytes a level), far below what could hurt.</summary>
-    public const int MaxBytes = 256 * 1024;
+    /// <summary>
+    /// The largest progress file read, and so written: a level won at both paces takes about 200 bytes, so this holds
+    /// some 80,000 levels won, months of play without a break, and still reads in a blink. A save that would pass it
+    /// is not written (the store keeps the session in memory, with one warning), so the game never writes a file its
+    /// next start would set aside.
+    /// </summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
 
     private const string KeptInMemory = "progress is kept in memory only for this session";
 
@@ -38,8 +43,14 @@ public sealed class FileProgressStore : IProgressStore
     /// <param name="dataDir">The data folder; created when missing.</param>
     /// <param name="clock">The local time for the name of a set-aside file; the system clock when null.</param>
     public FileProgressStore(string dataDir, ILog log, Func<DateTime>? clock = null)
+        : this(dataDir, log, new StoreOptions { Clock = clock })
     {
-        _file = new StoreFile(dataDir, FileName, MaxBytes, Wording, log, clock);
+    }
+
+    /// <param name="dataDir">The data folder; created when missing (unless the options make the store read-only).</param>
+    public FileProgressStore(string dataDir, ILog log, StoreOptions options)
+    {
+        _file = new StoreFile(dataDir, FileName, MaxBytes, Wording, log, options);
         _file.Load(Parse);
     }
 
@@ -65,7 +76,7 @@ public sealed class FileProgressStore : IProgressStore
         ProgressDocument? document;
         try
         {
-            document = Json.Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes), ProgressJsonContext.Files.Progress);
+            document = Json.Parse(SafeFile.DecodeText(bytes), ProgressJsonContext.Files.Progress);
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException)
         {

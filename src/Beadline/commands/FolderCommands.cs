@@ -40,7 +40,9 @@ public static class StressPreferencesCommand
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         if (Syntax.Read(args, output, errors, out var options) is { } code) return code;
-        var store = new FilePreferenceStore(options.Folder!, new ConsoleLog());
+        var log = new ConsoleLog();
+        // Through the game's own background writer, so the kills land on the writes the game makes.
+        var store = new FilePreferenceStore(options.Folder!, log, new StoreOptions { Writer = new BackgroundWriter(log) });
         for (int i = store.GetInt(PrefKeys.Level); ; i++)
         {
             store.SetInt(PrefKeys.Level, i);
@@ -63,7 +65,9 @@ public static class StressProgressCommand
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         if (Syntax.Read(args, output, errors, out var options) is { } code) return code;
-        var store = new FileProgressStore(options.Folder!, new ConsoleLog());
+        var log = new ConsoleLog();
+        // Through the game's own background writer, so the kills land on the writes the game makes.
+        var store = new FileProgressStore(options.Folder!, log, new StoreOptions { Writer = new BackgroundWriter(log) });
         // Stars rise with every win, so each one beats the level's best and rewrites the file, which grows to 200 levels.
         int stars = (int)Math.Min(store.TotalStars(Pace.Normal) + store.TotalStars(Pace.Relaxed), int.MaxValue / 2);
         for (int i = 0; ; i++, stars = stars == int.MaxValue ? 0 : stars + 1)

@@ -1,3 +1,4 @@
+using Beadline.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -22,6 +23,10 @@ internal static class ScreenCapture
         {
             return e.Message;
         }
+
+        // Only a regular file, or a new one, is written: opening a named pipe would wait for its reader for good, and a
+        // device or a folder cannot hold a picture.
+        if (SafeFile.KindIfNotRegular(full) is { } kind) return $"it is {kind}, not a regular file";
 
         // Raylib batches drawing; send the batch to the GPU before reading the pixels back.
         Rlgl.DrawRenderBatchActive();

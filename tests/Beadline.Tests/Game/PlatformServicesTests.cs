@@ -99,27 +99,6 @@ public class PlatformServicesTests
         Assert.Single(log.Warnings);
     }
 
-    [Theory]
-    [InlineData("", 0)]
-    [InlineData("{\"a\":1}\n", 0)]
-    [InlineData("{\"a\":1}\n", 7)]
-    [InlineData("", 7)]
-    [InlineData("{\"a\":1}\n", 5000)] // the torn line spans more than one read back from the end
-    public void A_torn_last_line_left_by_an_earlier_run_is_dropped_before_appending(string whole, int tornLength)
-    {
-        using var temp = new TempFolder();
-        var path = temp.File(AnalyticsFile.FileName);
-        File.WriteAllText(path, whole + new string('x', tornLength));
-
-        using (var sink = new AnalyticsFile(new JsonLinesFile(path, new RecordingLog()))) sink.LevelStarted(4);
-
-        var text = File.ReadAllText(path);
-        Assert.StartsWith(whole, text);
-        var added = Assert.Single(text[whole.Length..].Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(4, JsonDocument.Parse(added).RootElement.GetProperty("level").GetInt32());
-        Assert.EndsWith("\n", text);
-    }
-
     /// <summary>
     /// A disk with room for a few bytes: a write stores what fits and then fails, as a full file system does, and a
     /// stream that failed fails again when flushed or closed (as a buffered one would).

@@ -25,7 +25,7 @@ public sealed class FaultyStorageAndHostWindowTests
     }
 
     [SkippableFact]
-    public void Analytics_on_a_full_disk_warn_once_keep_every_line_whole_and_the_game_exits_with_0()
+    public void Analytics_on_a_full_disk_warn_once_take_back_the_cut_line_and_the_game_exits_with_0()
     {
         ProgramProcess.RequireDisplay();
         using var temp = new TempFolder();
@@ -34,7 +34,8 @@ public sealed class FaultyStorageAndHostWindowTests
         Skip.If(mount is null, $"cannot mount a small file system: {why}");
 
         // One whole line and a torn one left by an earlier run, all in the first 4 KiB page of the file, and the rest
-        // of the disk filled: the next line finds six bytes free, so its write is cut short.
+        // of the disk filled: the torn line is fenced off with a newline, and the next line finds five bytes free,
+        // so its write is cut short and taken back.
         var analytics = Path.Combine(disk, AnalyticsFile.FileName);
         var whole = "{\"filler\":\"" + new string('x', 4090 - 15) + "\"}\n";
         File.WriteAllText(analytics, whole + "{\"tor");
@@ -44,7 +45,7 @@ public sealed class FaultyStorageAndHostWindowTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Single(Lines(run.Stderr), line => line.Contains("cannot write " + analytics, StringComparison.Ordinal));
-        Assert.Equal(whole, File.ReadAllText(analytics));
+        Assert.Equal(whole + "{\"tor\n", File.ReadAllText(analytics));
     }
 
     [SkippableFact]

@@ -33,6 +33,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly FrameAllocations _allocations = new();
     private readonly FirstSightFrames _firstSight = new();
     private bool _quitRequested;
+    private RenderTexture2D? _capture;
     private long _framesDrawn;
     private int _targetFps = -1;
     private bool _focused;
@@ -144,15 +145,22 @@ internal sealed class DesktopApp : IDisposable
 
     /// <summary>
     /// Draws one frame of the scene as it stands, without ticking the runtime, and writes it to a PNG (for the
-    /// screenshot tour); every queued picture is painted first. Returns null on success, else the reason.
+    /// screenshot tour); every queued picture is painted first. The picture is drawn off screen at the canvas's own
+    /// 540 × 960, whatever size the window got on this screen (a short screen shrinks it), so every run writes the
+    /// same pictures and the tour's points (canvas pixels) fall where they should; the window shows the same frame.
+    /// Returns null on success, else the reason.
     /// </summary>
     public string? DrawAndCapture(string path)
     {
         _textures.PaintQueued(TimeSpan.FromSeconds(10));
         _runtime.Scene.UI.Hover(new Vector2(-1, -1));
+        var capture = _capture ??= LoadRenderTexture((int)Camera.CanvasWidth, (int)Camera.CanvasHeight);
         BeginDrawing();
+        BeginTextureMode(capture);
+        DrawFrame(Letterbox.For(capture.Texture.Width, capture.Texture.Height));
+        EndTextureMode();
+        var problem = ScreenCapture.SavePng(capture, path);
         DrawFrame(_window.Letterbox);
-        var problem = ScreenCapture.SavePng(path);
         EndDrawing();
         return problem;
     }
@@ -170,6 +178,7 @@ internal sealed class DesktopApp : IDisposable
         _runtime.SceneLoaded -= OnSceneLoaded;
         _runtime.QuitRequested -= OnQuitRequested;
         _shake.Dispose();
+        if (_capture is { } capture) UnloadRenderTexture(capture);
         _textures.Dispose();
         _font.Dispose();
     }

@@ -85,6 +85,9 @@ internal static class ProgramProcess
 
     private static readonly Lazy<string> Dll = new(FindDll);
 
+    /// <summary>The built program, for a test that starts it from a process of its own.</summary>
+    public static string DllPath => Dll.Value;
+
     /// <summary>
     /// Skips the calling test when no X display answers (or a tool it names is missing), with the reason; with
     /// BEADLINE_REQUIRE_WINDOW_TESTS=1 the test fails instead, so a CI run can never pass by skipping them.

@@ -7,9 +7,9 @@ namespace Beadline.Scenes;
 
 /// <summary>
 /// What the keys do, wherever they came from (keyboard or gamepad): Ctrl+Q quits, M mutes sound and music, R asks
-/// to restart the level, N goes on from the win screen, Esc closes the restart question or the credits; during play
-/// the arrows move the board cursor and Enter or Space acts with it; on the screens Tab and the arrows move the focus
-/// between buttons and Enter presses the focused one. Esc (a pad's Start) that nothing else took closes the rules card, or
+/// to restart the level, N goes on from the win screen, Esc closes the restart question, the credits or the message
+/// of a level that cannot be loaded; during play the arrows move the board cursor and Enter or Space acts with it;
+/// on the screens Tab and the arrows move the focus between buttons and Enter presses the focused one. Esc (a pad's Start) that nothing else took closes the rules card, or
 /// pauses a running level and resumes a paused one.
 /// </summary>
 public sealed class GameKeys : Component
@@ -20,6 +20,7 @@ public sealed class GameKeys : Component
     public RestartConfirm Restart = null!;
     public CreditsCard Credits = null!;
     public HowToPlayCard HowToPlay = null!;
+    public LoadMessagePanel LoadMessage = null!;
 
     protected override void OnFirstFrame() => Runtime.Input.KeyPressed += OnKey;
 
@@ -56,6 +57,9 @@ public sealed class GameKeys : Component
                 return true;
             case Key.Escape when Credits.IsOpen:
                 Credits.Close();
+                return true;
+            case Key.Escape when LoadMessage.CanClose:
+                LoadMessage.Close();
                 return true;
             case Key.N when LM.Phase == LevelPhase.Won && !Restart.IsOpen:
                 LM.NextLevelButton.Click();

@@ -98,6 +98,8 @@ public static class Program
         };
         // The numbered pictures come from templates during play, so the scene load does not see them.
         app.Preload([.. GameArt.Spheres, .. GameArt.Items]);
+        // A logout, a kill or Ctrl+C ends the game as closing its window does: placement and preferences kept.
+        using var signals = new ExitSignals(app.RequestExit);
         int code = app.Run();
         if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
         return code;

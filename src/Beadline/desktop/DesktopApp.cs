@@ -33,6 +33,8 @@ internal sealed class DesktopApp : IDisposable
     private readonly FrameAllocations _allocations = new();
     private readonly FirstSightFrames _firstSight = new();
     private bool _quitRequested;
+    // Set from another thread (an exit signal); read by the loop on its next turn.
+    private volatile bool _exitRequested;
     private RenderTexture2D? _capture;
     private long _framesDrawn;
     private int _targetFps = -1;
@@ -82,7 +84,8 @@ internal sealed class DesktopApp : IDisposable
     public event Action? FirstFrameDrawn;
 
     /// <summary>
-    /// Runs the frame loop until the window is closed, the game quits or --exit-after runs out, and returns the exit
+    /// Runs the frame loop until the window is closed, the game quits, an exit is requested (see <see cref="RequestExit"/>)
+    /// or --exit-after runs out, and returns the exit
     /// code: 0, or 1 when the screenshot asked for with --screenshot could not be written from the last frame. Raises
     /// <see cref="FirstFrameDrawn"/> after the first frame and <see cref="Ready"/> once no preloaded picture is left
     /// waiting. While the window is minimised the loop waits for window events instead of drawing. With
@@ -100,7 +103,7 @@ internal sealed class DesktopApp : IDisposable
         while (!lastFrame)
         {
             long frameStart = Stopwatch.GetTimestamp();
-            lastFrame = WindowShouldClose() || _quitRequested
+            lastFrame = WindowShouldClose() || _quitRequested || _exitRequested
                 || (_options.ExitAfterSeconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds);
             PaceFrames();
             var letterbox = _window.Letterbox;
@@ -141,6 +144,16 @@ internal sealed class DesktopApp : IDisposable
         _allocations.Report(_runtime.Log);
         _firstSight.Report(_runtime.Log, _textures.PaintedOnSight);
         return exitCode;
+    }
+
+    /// <summary>
+    /// Asks the loop, from any thread, to end as closing the window does: after this frame, through the same way
+    /// out (the window's placement stored, every file closed).
+    /// </summary>
+    public void RequestExit()
+    {
+        _exitRequested = true;
+        FrameLoopWake.Send();
     }
 
     /// <summary>

@@ -80,6 +80,36 @@ public sealed partial class DesktopHabitsWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
     }
 
+    /// <summary>
+    /// A logout (SIGTERM), Ctrl+C in the terminal (SIGINT) or the terminal closed (SIGHUP) ends the game as closing
+    /// its window does: exit code 0, and the next start opens the window at the size and place it had.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_signal_to_end_keeps_the_windows_size_and_place_for_the_next_start(string signal)
+    {
+        ProgramProcess.RequireDisplay("xdotool", "kill");
+        using var temp = new TempFolder();
+        var state = new Dictionary<string, string?> { [ProgramProcess.StateHomeVariable] = temp.File("state") };
+        using (var first = Start(temp, state, out var window))
+        {
+            ProgramProcess.Tool("xdotool", ToolTimeout, "windowsize", window, "420", "700");
+            ProgramProcess.Tool("xdotool", ToolTimeout, "windowmove", window, "130", "60");
+            Thread.Sleep(700);
+            Assert.Equal((130, 60), WindowPlace(window));
+
+            ProgramProcess.Tool("kill", ToolTimeout, "-s", signal, first.Id.ToString(CultureInfo.InvariantCulture));
+            var run = first.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+
+        using var second = Start(temp, state, out var reopened);
+        Assert.Equal((420, 700), WindowSize(reopened));
+        Assert.Equal((130, 60), WindowPlace(reopened));
+    }
+
     [SkippableFact]
     public void A_killed_game_leaves_no_lock_behind()
     {
@@ -111,6 +141,9 @@ public sealed partial class DesktopHabitsWindowTests
     private static (int Width, int Height) WindowSize(string window) =>
         Size(ProgramProcess.Tool("xdotool", ToolTimeout, "getwindowgeometry", window), GeometryPattern());
 
+    private static (int X, int Y) WindowPlace(string window) =>
+        Size(ProgramProcess.Tool("xdotool", ToolTimeout, "getwindowgeometry", window), PositionPattern());
+
     private static (int Width, int Height) Size(string text, Regex pattern)
     {
         var match = pattern.Match(text);
@@ -128,4 +161,7 @@ public sealed partial class DesktopHabitsWindowTests
 
     [GeneratedRegex(@"(\d+) (\d+)")]
     private static partial Regex DisplayPattern();
+
+    [GeneratedRegex(@"Position: (\d+),(\d+)")]
+    private static partial Regex PositionPattern();
 }

@@ -61,6 +61,9 @@ public static class Program
         var paths = DataPaths.FromEnvironment(options.DataDir);
         using var instance = game ? InstanceLock.TryTake(paths.DataDir) : null;
         if (game && instance is null) return AlreadyRunning(paths.DataDir);
+        // A second launch rings the running game, which brings its window to the front (once it has one).
+        DesktopApp? running = null;
+        using var bell = game ? RunningGameBell.Open(paths.DataDir, () => running?.RequestActivation()) : null;
         GameSounds.PrepareInBackground();
         var log = new ConsoleLog();
         var remoteConfig = RemoteConfig.LoadInBackground(options.RemoteConfig, Environment.GetEnvironmentVariable, paths, log);
@@ -98,6 +101,7 @@ public static class Program
         };
         // The numbered pictures come from templates during play, so the scene load does not see them.
         app.Preload([.. GameArt.Spheres, .. GameArt.Items]);
+        running = app;
         // A logout, a kill or Ctrl+C ends the game as closing its window does: placement and preferences kept.
         using var signals = new ExitSignals(app.RequestExit);
         int code = app.Run();
@@ -172,6 +176,8 @@ public static class Program
 
     private static int AlreadyRunning(string dataDir)
     {
+        // The player most likely lost the window: the running game brings it to the front.
+        RunningGameBell.Ring(dataDir);
         Console.Error.WriteLine($"{CommandLine.ProgramName}: already running (data folder {dataDir})");
         return 3;
     }

@@ -33,8 +33,9 @@ internal sealed class DesktopApp : IDisposable
     private readonly FrameAllocations _allocations = new();
     private readonly FirstSightFrames _firstSight = new();
     private bool _quitRequested;
-    // Set from another thread (an exit signal); read by the loop on its next turn.
+    // Set from other threads (an exit signal, a second launch); read by the loop on its next turn.
     private volatile bool _exitRequested;
+    private int _activationRequested;
     private RenderTexture2D? _capture;
     private long _framesDrawn;
     private int _targetFps = -1;
@@ -105,6 +106,7 @@ internal sealed class DesktopApp : IDisposable
             long frameStart = Stopwatch.GetTimestamp();
             lastFrame = WindowShouldClose() || _quitRequested || _exitRequested
                 || (_options.ExitAfterSeconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds);
+            if (Interlocked.Exchange(ref _activationRequested, 0) == 1) _window.Activate();
             PaceFrames();
             var letterbox = _window.Letterbox;
             _input.Poll(letterbox);
@@ -153,6 +155,13 @@ internal sealed class DesktopApp : IDisposable
     public void RequestExit()
     {
         _exitRequested = true;
+        FrameLoopWake.Send();
+    }
+
+    /// <summary>Asks the loop, from any thread, to bring the window to the front (restored if minimised, focused).</summary>
+    public void RequestActivation()
+    {
+        Interlocked.Exchange(ref _activationRequested, 1);
         FrameLoopWake.Send();
     }
 

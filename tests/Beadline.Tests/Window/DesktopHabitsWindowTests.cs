@@ -110,6 +110,42 @@ public sealed partial class DesktopHabitsWindowTests
         Assert.Equal((130, 60), WindowPlace(reopened));
     }
 
+    /// <summary>
+    /// A second launch on the same data folder brings the running game's window to the front, from behind another
+    /// window or from the task bar, and still says so and exits with 3. Under a window manager, which is what hands
+    /// out the focus.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("behind another window")]
+    [InlineData("minimised")]
+    public void A_second_launch_brings_the_running_games_window_to_the_front(string where)
+    {
+        ProgramProcess.RequireDisplay(WindowManagerDisplay.Tools);
+        using var temp = new TempFolder();
+        using var display = new WindowManagerDisplay();
+        var data = temp.File("data");
+        using var first = StartOn(display, data, temp.File("first.jsonl"));
+        var window = display.X("search", "--sync", "--onlyvisible", "--name", "^Beadline$").Trim();
+        using var other = where == "minimised" ? null : StartOn(display, temp.File("other data"), temp.File("other.jsonl"));
+        if (other is null) display.X("windowminimize", window);
+        WindowManagerDisplay.WaitUntil(() => display.Run("xdotool", "getactivewindow").Trim() != window, "another active window");
+
+        var second = ProgramProcess.Run(["--data-dir", data, "--exit-after", "5"], environment: display.Environment);
+
+        Assert.Equal(3, second.ExitCode);
+        Assert.Equal($"beadline: already running (data folder {data})\n", second.Stderr.ReplaceLineEndings("\n"));
+        WindowManagerDisplay.WaitUntil(() => display.Run("xdotool", "getactivewindow").Trim() == window, "the first game's window at the front");
+        Assert.False(first.HasExited, "the first game stopped");
+    }
+
+    /// <summary>Starts the game on a display of its own and waits until its window takes input.</summary>
+    private static RunningProcess StartOn(WindowManagerDisplay display, string data, string trace)
+    {
+        var program = ProgramProcess.Start(["--data-dir", data, "--trace", trace, "--exit-after", "60"], environment: display.Environment);
+        WindowManagerDisplay.WaitUntil(() => File.Exists(trace) && File.ReadAllText(trace).Contains("\"window-ready\"", StringComparison.Ordinal), "the game's window");
+        return program;
+    }
+
     [SkippableFact]
     public void A_killed_game_leaves_no_lock_behind()
     {

@@ -17,8 +17,7 @@ namespace Beadline.Desktop;
 /// </remarks>
 internal static unsafe partial class FrameLoopWake
 {
-    private const string X11 = "libX11.so.6";
-    private const int ClientMessage = 33;
+    private const string X11 = XClientMessage.X11;
     private const nuint Cardinal = 6; // XA_CARDINAL
 
     /// <summary>Sends the wake-up; nothing happens when there is no display to reach or no window of this process.</summary>
@@ -26,29 +25,21 @@ internal static unsafe partial class FrameLoopWake
     {
         try
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            IntPtr display = XClientMessage.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return;
             var previous = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&PassOver);
             try
             {
-                nuint pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
-                if (pidAtom == 0 || FindOwnWindow(display, XDefaultRootWindow(display), pidAtom, Environment.ProcessId, depth: 2) is not { } window) return;
-                var message = new ClientMessageEvent
-                {
-                    Type = ClientMessage,
-                    Display = display,
-                    Window = window,
-                    MessageType = XInternAtom(display, "BEADLINE_WAKE", 0),
-                    Format = 32,
-                };
-                XSendEvent(display, window, 0, 0, ref message);
+                nuint pidAtom = XClientMessage.XInternAtom(display, "_NET_WM_PID", 1);
+                if (pidAtom != 0 && FindOwnWindow(display, XDefaultRootWindow(display), pidAtom, Environment.ProcessId, depth: 2) is { } window)
+                    XClientMessage.Send(display, window, "BEADLINE_WAKE");
             }
             finally
             {
                 // Every error of the search is in before the usual handler comes back.
                 XSync(display, 0);
                 XSetErrorHandler(previous);
-                XCloseDisplay(display);
+                XClientMessage.XCloseDisplay(display);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -95,28 +86,8 @@ internal static unsafe partial class FrameLoopWake
     [UnmanagedCallersOnly]
     private static int PassOver(IntPtr display, IntPtr error) => 0;
 
-    /// <summary>Xlib's XClientMessageEvent inside the 24-long XEvent union (64-bit layout).</summary>
-    [StructLayout(LayoutKind.Explicit, Size = 192)]
-    private struct ClientMessageEvent
-    {
-        [FieldOffset(0)] public int Type;
-        [FieldOffset(24)] public IntPtr Display;
-        [FieldOffset(32)] public nuint Window;
-        [FieldOffset(40)] public nuint MessageType;
-        [FieldOffset(48)] public int Format;
-    }
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
     [LibraryImport(X11)]
     private static partial nuint XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
 
     [LibraryImport(X11)]
     private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
@@ -124,9 +95,6 @@ internal static unsafe partial class FrameLoopWake
     [LibraryImport(X11)]
     private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete,
         nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
-
-    [LibraryImport(X11)]
-    private static partial int XSendEvent(IntPtr display, nuint window, int propagate, nint eventMask, ref ClientMessageEvent message);
 
     [LibraryImport(X11)]
     private static partial int XSync(IntPtr display, int discard);

@@ -62,6 +62,9 @@ public static class Program
         var paths = DataPaths.FromEnvironment(options.DataDir);
         using var instance = game ? InstanceLock.TryTake(paths.DataDir) : null;
         if (game && instance is null) return AlreadyRunning(paths.DataDir);
+        // A second launch rings the running game, which brings its window to the front (once it has one).
+        DesktopApp? running = null;
+        using var bell = game ? RunningGameBell.Open(paths.DataDir, () => running?.RequestActivation()) : null;
         GameSounds.PrepareInBackground();
         var log = new ConsoleLog();
         // Without any lock a second game could write the same folder: this one then reads it but writes nothing there.
@@ -111,6 +114,9 @@ public static class Program
         };
         // The numbered pictures come from templates during play, so the scene load does not see them.
         app.Preload([.. GameArt.Spheres, .. GameArt.Items]);
+        running = app;
+        // A logout, a kill or Ctrl+C ends the game as closing its window does: placement and preferences kept.
+        using var signals = new ExitSignals(app.RequestExit);
         int code = app.Run();
         if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
         return code;
@@ -182,6 +188,8 @@ public static class Program
 
     private static int AlreadyRunning(string dataDir)
     {
+        // The player most likely lost the window: the running game brings it to the front.
+        RunningGameBell.Ring(dataDir);
         Console.Error.WriteLine($"{CommandLine.ProgramName}: already running (data folder {dataDir})");
         return 3;
     }

@@ -141,6 +141,7 @@ public static class GameScene
             k.Restart = restart;
             k.Credits = credits;
             k.HowToPlay = howToPlay;
+            k.LoadMessage = ui.LoadPanel;
         });
         game.AddComponent<ButtonClickSound>(c =>
         {

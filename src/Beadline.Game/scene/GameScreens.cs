@@ -97,18 +97,21 @@ public sealed class GameScreens
     }
 
     /// <summary>
-    /// The load message on a box of its own over the board (drawn after the start screen's other widgets), in text
-    /// large enough to read. The level manager writes the whole message into a label that is never drawn; the box
-    /// shows it broken into lines.
+    /// The load message on a box of its own (drawn after the start screen's other widgets), in text large enough to
+    /// read, with a button that closes it. The box lies over the title card, clear of every button of the start
+    /// screen, which all still answer the mouse and the keys while it shows (the box takes no press of its own:
+    /// the start screen under it does). The level manager writes the whole message into a label that is never
+    /// drawn; the box shows it broken into lines.
     /// </summary>
     private void BuildLoadPanel(Scene scene)
     {
-        LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 690, 460, 170, LoadMessagePanel.FontSize);
+        LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 150, 460, 160, LoadMessagePanel.FontSize);
         LoadMessage.Enabled = false;
-        var box = UiKit.Box(scene, StartPanel, "LoadPanel", 270, 690, 500, 240, UiKit.CardFill);
-        UiKit.Label(scene, box.SceneObject, "LoadTitle", "This level cannot be played", 270, 596, 460, 36, 26, GameArt.Warning);
-        var text = UiKit.Label(scene, box.SceneObject, "LoadText", "", 270, 710, 460, 170, LoadMessagePanel.FontSize, align: TextAlign.Left);
-        LoadPanel = StartPanel.AddComponent<LoadMessagePanel>(p => (p.Source, p.Box, p.Text) = (LoadMessage, box.SceneObject, text));
+        var box = UiKit.Box(scene, StartPanel, "LoadPanel", 270, 150, 500, 264, UiKit.CardFill, blocks: false);
+        UiKit.Label(scene, box.SceneObject, "LoadTitle", "This level cannot be played", 270, 46, 460, 36, 26, GameArt.Warning);
+        var text = UiKit.Label(scene, box.SceneObject, "LoadText", "", 270, 146, 460, 156, LoadMessagePanel.FontSize, align: TextAlign.Left);
+        var close = UiKit.Button(scene, box.SceneObject, "LoadCloseButton", "Close", 270, 250, 180, 44, GameArt.ButtonBlue, 24);
+        LoadPanel = StartPanel.AddComponent<LoadMessagePanel>(p => (p.Source, p.Box, p.Text, p.CloseButton) = (LoadMessage, box.SceneObject, text, close));
         box.SceneObject.SetActive(false);
     }
 

@@ -64,8 +64,8 @@ public static class CommandLine
         .Command("autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--pace normal|relaxed] [--json] [--levels-dir DIR]",
             "play levels headless with a player's moves and print how each went")
         .Command("screenshots DIR [OPTIONS]", "play through every screen in the window and write a PNG of each into DIR")
-        .Command("stress-preferences DIR", "for maintainers: write preferences in DIR in a loop until killed")
-        .Command("stress-progress DIR", "for maintainers: write progress in DIR in a loop until killed")
+        .Command("stress-preferences DIR", "for maintainers: write preferences in DIR in a loop until killed or its parent ends")
+        .Command("stress-progress DIR", "for maintainers: write progress in DIR in a loop until killed or its parent ends")
         .Command("COMMAND --help", "the options of one command");
 
     /// <summary>"beadline screenshots DIR [OPTIONS]": the game's options and the folder for the pictures.</summary>

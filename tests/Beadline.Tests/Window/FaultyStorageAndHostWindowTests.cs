@@ -77,6 +77,24 @@ public sealed class FaultyStorageAndHostWindowTests
         Assert.True(int.Parse(firstFrame.Groups[1].Value) < 3000, $"{firstFrame.Value}; window ready {ready.TotalMilliseconds:0} ms after the start");
     }
 
+    /// <summary>What a hostile settings host sends reaches the player's terminal as plain text, in one warning
+    /// that names the URL without the password it carries.</summary>
+    [SkippableFact]
+    public void A_settings_hosts_escape_sequences_never_reach_the_terminal()
+    {
+        ProgramProcess.RequireDisplay();
+        using var temp = new TempFolder();
+        using var host = new RawHttpServer("HTTP/1.1 500 \u001b]0;owned\u0007\u001b[2J\u001b[5mblink\r\nContent-Length: 0\r\n\r\n");
+
+        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--remote-config", host.Url("settings.json", "player:s3cret"), "--exit-after", "1"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain('\u001b', run.Stderr);
+        Assert.DoesNotContain('\u0007', run.Stderr);
+        Assert.DoesNotContain("s3cret", run.Stderr);
+        Assert.Contains(host.Url("settings.json", "***"), Assert.Single(Lines(run.Stderr), line => line.Contains("warning", StringComparison.Ordinal)));
+    }
+
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     private static void FillUp(string path)

@@ -32,7 +32,8 @@ internal static class ScreenshotTour
         Directory.CreateDirectory(folder);
         using var scripted = new ScriptedGame(window, options, levelsFolder, log);
         var game = scripted.Driver;
-        var points = new TourPoints(game, window.Letterbox);
+        // The pictures are of the canvas at its own size (see DesktopApp.DrawAndCapture), so are their points.
+        var points = new TourPoints(game, Letterbox.For((int)Camera.CanvasWidth, (int)Camera.CanvasHeight));
         int failures = 0;
         void Shot(string name)
         {

@@ -21,6 +21,9 @@ internal sealed class GameView(GameDriver driver)
 
     public ItemManager2 IM2 => driver.IM2;
 
+    /// <summary>The watch on a board where no move helps, in the scene being played.</summary>
+    public StuckWatch Stuck => driver.Get<StuckWatch>();
+
     public bool Playing => LM.Level.IsPlaying;
 
     /// <summary>Items standing still on their cells, ready to be moved (the list is reused).</summary>

@@ -13,7 +13,7 @@ namespace Beadline.Play;
 /// sending an item's number to the chain, and the merge's feedback. A mode says how its items take touches
 /// (<see cref="Wire"/>), which seed opens its board, what a touch does and how its demonstration runs.
 /// </summary>
-public abstract class GridController : Component
+public abstract partial class GridController : Component
 {
     public const float ShrinkSeconds = 0.15f;
     public const float SwellSeconds = 0.1f;
@@ -28,6 +28,9 @@ public abstract class GridController : Component
 
     /// <summary>True holds the spawn tick.</summary>
     public bool spawner;
+
+    /// <summary>Seconds between two spawn ticks: the board's own interval unless the level's help stretches it.</summary>
+    public float SpawnInterval = BoardGrid.SpawnInterval;
 
     public PathManager PM = null!;
     public DragPlane dragPlane = null!;
@@ -150,7 +153,7 @@ public abstract class GridController : Component
     protected override void OnFrame()
     {
         time += Runtime.Clock.DeltaTime;
-        if (!(time > BoardGrid.SpawnInterval) || spawner) return;
+        if (!(time > SpawnInterval) || spawner) return;
         time = 0;
         spawner = true;
         ItemSpawn();
@@ -170,11 +173,23 @@ public abstract class GridController : Component
             return;
         }
 
+        SpawnAt(b, c);
+        spawner = false;
+    }
+
+    /// <summary>A new item on free cell (b, c), numbered below the chain's smallest number, recorded as a spawn.</summary>
+    private void SpawnAt(int b, int c)
+    {
+        var item = NewSpawn(b, c);
+        Events.Record(new GameEvent("spawn", Number: item.value, Detail: item.SceneObject.Name));
+    }
+
+    private Item NewSpawn(int b, int c)
+    {
         itemList[b, c] = 1;
         var item = NewItem(b, c);
-        Ready(item, random.Range(1, BoardGrid.SpawnBound(PM.SphereList)));
-        spawner = false;
-        Events.Record(new GameEvent("spawn", Number: item.value, Detail: item.SceneObject.Name));
+        Ready(item, Runtime.Random.Range(1, BoardGrid.SpawnBound(PM.SphereList)));
+        return item;
     }
 
     /// <summary>Puts an item of a chosen number on a free cell, wired like a spawned one (for tools and tests).</summary>
@@ -193,9 +208,12 @@ public abstract class GridController : Component
         var obj = Scene.Instantiate(ItemPrefab, ItemsContainer);
         obj.Name = BoardGrid.CellName(column, line);
         var item = obj.GetComponent<Item>()!;
-        item.position = planeList[column, line].Transform.Position + new Vector3(0, 0.1f, 0);
+        item.position = HomeOf(column, line);
         return item;
     }
+
+    /// <summary>Where an item on cell (column, line) rests: just above the cell.</summary>
+    protected Vector3 HomeOf(int column, int line) => planeList[column, line].Transform.Position + new Vector3(0, 0.1f, 0);
 
     /// <summary>Gives a new item its number and picture, shows it on its home point and lets it take touches.</summary>
     protected void Ready(Item item, int value)

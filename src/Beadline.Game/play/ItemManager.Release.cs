@@ -96,7 +96,7 @@ public sealed partial class ItemManager
         }
 
         // The largest number has no successor, so no picture is ever missing.
-        if (hitItem.value >= sprites.Length)
+        if (IsTopNumber(hitItem.value))
         {
             RefuseMove(baseItem, RefusalReason.TopNumber);
             return;

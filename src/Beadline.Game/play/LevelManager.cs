@@ -110,9 +110,7 @@ public sealed partial class LevelManager : Component
         PM.LineCount = LineCount;
         PM.ColumnCount = ColumnCount;
         PM.InitialValue = InitialValue;
-        // The pace scales the one speed the chain is given; its release ticks and speed-up follow from it.
-        Pace = PaceSetting.Read(Prefs);
-        PM.SphereSpeed = SphereSpeed * PaceSetting.SpeedScale(Pace);
+        ReadHelp();
     }
 
     protected override void OnFirstFrame()
@@ -181,6 +179,7 @@ public sealed partial class LevelManager : Component
         ShowPhase();
         Events.Record(new GameEvent("level-start", Level: level, Number: file, Detail: Mode == PlayMode.A ? "A" : "B"));
         LevelStart(Prefs.GetInt(PrefKeys.Level));
+        SayHelp();
     }
 
     public void LevelCompleted()
@@ -201,6 +200,7 @@ public sealed partial class LevelManager : Component
         DisableControllers();
         Level.Lose();
         Events.Record(new GameEvent("fail", Level: Prefs.GetInt(PrefKeys.Level)));
+        Progress.RecordLoss(Prefs.GetInt(PrefKeys.Level));
         LevelFail(Prefs.GetInt(PrefKeys.Level));
         ShowPhase();
         if (Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(defeat, 0.1f);

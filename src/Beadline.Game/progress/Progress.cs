@@ -33,17 +33,27 @@ public interface IProgressStore
     /// <summary>The sum of every level's best stars at the pace.</summary>
     long TotalStars(Pace pace);
 
-    /// <summary>Keeps a win's stars and time where they beat the level's bests at that pace. Levels below 1 (which
-    /// only the tester panel can reach) are not kept.</summary>
+    /// <summary>Keeps a win's stars and time where they beat the level's bests at that pace, and clears the level's
+    /// losses. Levels below 1 (which only the tester panel can reach) are not kept.</summary>
     void RecordWin(int level, Pace pace, int stars, float seconds);
+
+    /// <summary>How often the level was lost, at either pace, since it was last won (0 when never).</summary>
+    int Losses(int level);
+
+    /// <summary>Counts one more loss of the level (levels below 1 are not kept).</summary>
+    void RecordLoss(int level);
 }
 
 /// <summary>Progress kept in memory only: headless tests, the autoplayer, and the file store's own values.</summary>
 public sealed class MemoryProgressStore : IProgressStore
 {
     private readonly SortedDictionary<int, LevelProgress> _levels = new();
+    private readonly SortedDictionary<int, int> _losses = new();
 
     public IReadOnlyDictionary<int, LevelProgress> Levels => _levels;
+
+    /// <summary>The levels lost since their last win, with how often.</summary>
+    public IReadOnlyDictionary<int, int> LossCounts => _losses;
 
     public LevelProgress Level(int level) => _levels.TryGetValue(level, out var p) ? p : default;
 
@@ -59,14 +69,28 @@ public sealed class MemoryProgressStore : IProgressStore
 
     public void RecordWin(int level, Pace pace, int stars, float seconds) => TryRecord(level, pace, stars, seconds);
 
-    /// <summary>As <see cref="RecordWin"/>; true when a best changed.</summary>
+    /// <summary>As <see cref="RecordWin"/>; true when a best or the loss count changed.</summary>
     public bool TryRecord(int level, Pace pace, int stars, float seconds)
     {
         if (level < 1 || stars < 0 || !float.IsFinite(seconds) || seconds < 0) return false;
+        bool hadLosses = _losses.Remove(level);
         var old = Level(level);
         var updated = old.With(pace, new LevelBest(stars, seconds));
-        if (updated == old) return false;
+        if (updated == old) return hadLosses;
         _levels[level] = updated;
+        return true;
+    }
+
+    public int Losses(int level) => _losses.TryGetValue(level, out int n) ? n : 0;
+
+    public void RecordLoss(int level) => TrySetLosses(level, Losses(level) == int.MaxValue ? int.MaxValue : Losses(level) + 1);
+
+    /// <summary>Sets the level's loss count (0 clears it); true when it changed.</summary>
+    public bool TrySetLosses(int level, int losses)
+    {
+        if (level < 1 || losses < 0 || losses == Losses(level)) return false;
+        if (losses == 0) _losses.Remove(level);
+        else _losses[level] = losses;
         return true;
     }
 }

@@ -70,6 +70,15 @@ public sealed class FileProgressStore : IProgressStore
         if (_book.TryRecord(level, pace, stars, seconds)) _file.Save(Serialise);
     }
 
+    public int Losses(int level) => _book.Losses(level);
+
+    public void RecordLoss(int level)
+    {
+        int before = _book.Losses(level);
+        _book.RecordLoss(level);
+        if (_book.Losses(level) != before) _file.Save(Serialise);
+    }
+
     /// <summary>Takes the file's levels into the book; the problem when the file is not progress as this store writes it.</summary>
     private string? Parse(byte[] bytes)
     {
@@ -88,10 +97,12 @@ public sealed class FileProgressStore : IProgressStore
         {
             if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
                 return $"is not a progress file (\"{key}\" is not a level number)";
-            if (entry is null || !Valid(entry.Normal) || !Valid(entry.Relaxed))
+            if (entry is null || !Valid(entry.Normal) || !Valid(entry.Relaxed) || entry.Losses < 0)
                 return $"is not a progress file (level {key} holds a negative, missing or non-finite value)";
             if (entry.Normal is { } normal) _book.TryRecord(level, Pace.Normal, normal.Stars, normal.Seconds);
             if (entry.Relaxed is { } relaxed) _book.TryRecord(level, Pace.Relaxed, relaxed.Stars, relaxed.Seconds);
+            // After the bests, whose records clear a level's losses.
+            if (entry.Losses is { } losses) _book.TrySetLosses(level, losses);
         }
 
         return null;
@@ -102,12 +113,15 @@ public sealed class FileProgressStore : IProgressStore
     private string Serialise()
     {
         var document = new ProgressDocument { Levels = new SortedDictionary<string, LevelEntry?>(StringComparer.Ordinal) };
-        foreach (var (level, progress) in _book.Levels)
+        foreach (int level in _book.Levels.Keys.Union(_book.LossCounts.Keys))
         {
+            var progress = _book.Level(level);
+            int losses = _book.Losses(level);
             document.Levels[level.ToString(CultureInfo.InvariantCulture)] = new LevelEntry
             {
                 Normal = Entry(progress.Normal),
                 Relaxed = Entry(progress.Relaxed),
+                Losses = losses > 0 ? losses : null,
             };
         }
 
@@ -132,6 +146,11 @@ public sealed class FileProgressStore : IProgressStore
         [JsonPropertyName("relaxed")]
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
         public BestEntry? Relaxed;
+
+        /// <summary>Losses since the level was last won; absent when none.</summary>
+        [JsonPropertyName("losses")]
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public int? Losses;
     }
 
     internal sealed class BestEntry

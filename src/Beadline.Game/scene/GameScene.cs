@@ -39,6 +39,7 @@ public static class GameScene
         // and both grids ask them.
         var level = new LevelState();
         var gate = new SendGate();
+        var message = new BoardMessage();
         var tutorial = TutorialObjects(scene);
         var dragPlane = scene.CreateObject("DragPlane").AddComponent<DragPlane>(d => d.Height = DragHeight);
         var cellTemplate = CellTemplate();
@@ -119,9 +120,17 @@ public static class GameScene
             l.Progress = setup.Progress;
             l.Level = level;
             l.Gate = gate;
+            l.Message = message;
             ui.WireInto(l);
         });
         pm.LM = lm;
+        game.AddComponent<StuckWatch>(w =>
+        {
+            (w.LM, w.PM, w.IM, w.IM2) = (lm, pm, im, im2);
+            w.Message = message;
+            w.Events = setup.Events;
+        });
+        BoardMessageView.Build(scene, level, message);
         var howToPlay = HowToPlayCard.Build(scene, lm, ui.HowToPlayButton, ui.HowToPlayButton2);
         var preview = OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events);
         var credits = CreditsCard.Build(scene, ui.CreditsButton);

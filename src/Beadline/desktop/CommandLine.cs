@@ -61,7 +61,7 @@ public static class CommandLine
             Synopsis = Usage["Usage: beadline ".Length..],
         })
         .Command("validate-levels [DIR]", "check every level file of DIR (default: the shipped ones) and exit 1 on any problem")
-        .Command("autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--pace normal|relaxed] [--json] [--levels-dir DIR]",
+        .Command("autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--pace normal|relaxed] [--attempts N] [--json] [--levels-dir DIR]",
             "play levels headless with a player's moves and print how each went")
         .Command("screenshots DIR [OPTIONS]", "play through every screen in the window and write a PNG of each into DIR")
         .Command("stress-preferences DIR", "for maintainers: write preferences in DIR in a loop until killed or its parent ends")

@@ -46,4 +46,39 @@ public class ProgressStoreTests
         store.RecordWin(1, Pace.Normal, 9, 59f);
         Assert.True(File.Exists(store.FilePath));
     }
+
+    [Fact]
+    public void Losses_count_per_level_until_a_win_clears_them_and_survive_a_reload_without_counting_as_wins()
+    {
+        using var temp = new TempFolder();
+        var log = new RecordingLog();
+        var store = new FileProgressStore(temp.Path, log);
+        store.RecordLoss(5);
+        store.RecordLoss(5);
+        store.RecordLoss(6);
+        store.RecordWin(6, Pace.Relaxed, 4, 50f);
+        store.RecordLoss(0);
+
+        var reloaded = new FileProgressStore(temp.Path, log);
+
+        Assert.Equal((2, 0, 0), (reloaded.Losses(5), reloaded.Losses(6), reloaded.Losses(0)));
+        Assert.Equal(default, reloaded.Level(5));
+        Assert.Equal(6, reloaded.HighestWon);
+        reloaded.RecordWin(5, Pace.Normal, 1, 99f);
+        Assert.Equal(0, new FileProgressStore(temp.Path, log).Losses(5));
+        Assert.Empty(log.Messages);
+    }
+
+    [Fact]
+    public void A_negative_loss_count_is_a_damaged_file()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(Path.Combine(temp.Path, FileProgressStore.FileName), """{ "levels": { "3": { "losses": -1 } } }""");
+        var log = new RecordingLog();
+
+        var store = new FileProgressStore(temp.Path, log);
+
+        Assert.Equal(0, store.Losses(3));
+        Assert.Contains(log.Messages, m => m.Contains("level 3 holds a negative", StringComparison.Ordinal));
+    }
 }

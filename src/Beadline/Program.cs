@@ -12,6 +12,7 @@ using Beadline.Play;
 using Beadline.Progress;
 using Beadline.Scenes;
 using Beadline.Settings;
+using Beadline.Text;
 
 namespace Beadline;
 
@@ -153,6 +154,8 @@ public static class Program
             ForcedPlayMode = options.Mode,
             // Best stars and times: progress.json beside the preferences.
             Progress = new FileProgressStore(paths.DataDir, log, storeOptions),
+            // The texts: the language the player chose, else the one the environment asks for.
+            Language = LanguageChoice.FromEnvironment(Environment.GetEnvironmentVariable),
         };
         GameScene.Register(runtime, setup);
         Singleton<GameModel>.SceneForLookup = runtime.Scene;

@@ -47,6 +47,9 @@ public static class GameArt
     public static readonly Sprite Glow = Picture("glow", Colour.FromHex("#FF3B30"));
     public static readonly Sprite StarIcon = Picture("star", Colour.FromHex("#FFC83D"));
     public static readonly Sprite PauseIcon = Picture("pause", Colour.White);
+
+    /// <summary>A globe on the language button, so the button is found whatever language its name is in.</summary>
+    public static readonly Sprite LanguageIcon = Picture("language", Colour.White);
     public static readonly Sprite HandUp = Picture("hand", Colour.FromHex("#FFE0BD"));
     public static readonly Sprite HandDown = Picture("hand-pressed", Colour.FromHex("#FFE0BD"));
     public static readonly Sprite SoundOn = Picture("sound-on", Colour.White);

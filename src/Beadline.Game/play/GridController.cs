@@ -4,6 +4,7 @@ using Beadline.Engine;
 using Beadline.Grid;
 using Beadline.Platform;
 using Beadline.Settings;
+using Beadline.Text;
 
 namespace Beadline.Play;
 
@@ -51,6 +52,9 @@ public abstract partial class GridController : Component
 
     /// <summary>The words of each tutorial step, shown next to the hand.</summary>
     public TutorialCaption? Caption;
+
+    /// <summary>The scene's texts: the demonstration's captions are in the player's language.</summary>
+    public Words Words = Words.English;
     public AudioSource SoundAffect = null!;
     public AudioClip? GridMerge;
 

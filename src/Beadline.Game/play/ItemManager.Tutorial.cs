@@ -20,14 +20,6 @@ public sealed partial class ItemManager
     /// <summary>Where the hand's picture sits relative to the point it points at.</summary>
     private static readonly Vector3 HandOffset = new(0.3f, -1f, -1.2f);
 
-    /// <summary>What the hand is showing, step by step.</summary>
-    public const string GoalCaption = "Empty the chain before\nit reaches the end";
-    public const string DragCaption = "Drag an item onto\nan equal one";
-    public const string SendCaption = "Tap an item to send\nits number to the chain";
-    public const string MergeCaption = "Equal items merge into\nthe next number";
-    public const string AgainCaption = "Merge again for\nhigher numbers";
-    public const string PopCaption = "A number pops two equal\nspheres side by side";
-
     private Item? _lifted;
     private Item? _partner;
 
@@ -45,7 +37,7 @@ public sealed partial class ItemManager
             .Step(1, () =>
             {
                 BeginTutorial();
-                Caption?.Show(GoalCaption);
+                Caption?.Show(Words.TutorialGoal);
             })
             .Step(1, () =>
             {
@@ -57,7 +49,7 @@ public sealed partial class ItemManager
             {
                 Lift();
                 Press(true);
-                Say(DragCaption);
+                Say(Words.TutorialDrag);
             })
             .Step(1, () => Carry((3.33f, 2.79f), (3.05f, 3.94f)))
             .Step(0.5f, () =>
@@ -68,7 +60,7 @@ public sealed partial class ItemManager
             .Step(0.5f, () =>
             {
                 Press(true);
-                Say(SendCaption);
+                Say(Words.TutorialSend);
             })
             .Step(0.5f, () =>
             {
@@ -81,7 +73,7 @@ public sealed partial class ItemManager
             {
                 Press(true);
                 Lift();
-                Say(MergeCaption);
+                Say(Words.TutorialMerge);
             })
             .Step(1, () => Carry((4.31f, 4.76f), (3.96f, 5.95f)))
             .Step(0.5f, () =>
@@ -95,7 +87,7 @@ public sealed partial class ItemManager
             {
                 Press(true);
                 Lift();
-                Say(AgainCaption);
+                Say(Words.TutorialAgain);
             })
             .Step(1, () => Carry((2.321f, 3.77f), (2.06f, 5f)))
             .Step(0.5f, () => { })
@@ -121,7 +113,7 @@ public sealed partial class ItemManager
             .Step(0.5f, () =>
             {
                 Press(true);
-                Say(PopCaption);
+                Say(Words.TutorialPop);
             })
             .Step(2, () =>
             {

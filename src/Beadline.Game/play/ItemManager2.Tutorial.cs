@@ -16,13 +16,6 @@ public sealed partial class ItemManager2
     public const int TutorialColumns = 6;
     public const int TutorialLines = 5;
 
-    /// <summary>What the hand is showing, step by step.</summary>
-    public const string GoalCaption = ItemManager.GoalCaption;
-    public const string TapCellCaption = "Tap an empty cell between\ntwo equal items";
-    public const string SendCaption = ItemManager.SendCaption;
-    public const string PairCaption = "The nearest equal pair in\nits row or column merges";
-    public const string PopCaption = ItemManager.PopCaption;
-
     private CellIndex _nextCell;
 
     private AnimationComponent HandAnimation => Hand.GetComponent<AnimationComponent>()!;
@@ -41,13 +34,13 @@ public sealed partial class ItemManager2
                 MergeControl = ClicControl = ClicControl2 = false;
                 spawner = true;
                 BeginTutorial();
-                Caption?.Show(GoalCaption);
+                Caption?.Show(Words.TutorialGoal);
             })
             .Step(1, () =>
             {
                 Hand.SetActive(true);
                 AimAt(new CellIndex(3, 3), new Vector2(0.21f, -1.02f));
-                Say(TapCellCaption);
+                Say(Words.TutorialTapCell);
             })
             .Step(0.5f, Play)
             .Step(1, () =>
@@ -56,7 +49,7 @@ public sealed partial class ItemManager2
                 Scene.Tweens.Wait(0.5f, () =>
                 {
                     Play();
-                    Say(SendCaption);
+                    Say(Words.TutorialSend);
                 }, SceneObject);
             })
             .Step(1, () =>
@@ -73,7 +66,7 @@ public sealed partial class ItemManager2
                 ScriptedTap();
                 Hand.SetActive(true);
                 AimAt(new CellIndex(2, 3), new Vector2(0.16f, -1.14f));
-                Say(PairCaption);
+                Say(Words.TutorialPair);
             })
             .Step(0.5f, Play)
             .Step(1, () =>
@@ -88,7 +81,7 @@ public sealed partial class ItemManager2
                 Scene.Tweens.Wait(0.5f, () =>
                 {
                     Play();
-                    Say(PopCaption);
+                    Say(Words.TutorialPop);
                 }, SceneObject);
             })
             .Step(0.5f, SendNewest)

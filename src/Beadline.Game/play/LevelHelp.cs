@@ -28,6 +28,6 @@ public readonly record struct LevelHelp(Pace Pace, int Losses)
     /// <summary>Whether the level helps at all: at the relaxed pace, or after a loss.</summary>
     public bool Helps => Pace == Pace.Relaxed || Losses > 0;
 
-    /// <summary>What the board says as the level starts, or null when nothing is eased beyond the chosen pace.</summary>
-    public string? StartCaption => Losses > 0 ? HelpWords.Slower : null;
+    /// <summary>Whether the board says, as the level starts, that it runs a little slower: only when the losses ease it beyond the chosen pace.</summary>
+    public bool SaysSlower => Losses > 0;
 }

@@ -30,6 +30,6 @@ public sealed partial class LevelManager
 
     private void SayHelp()
     {
-        if (Help.StartCaption is { } caption) Message.Say(caption, StartCaptionSeconds);
+        if (Help.SaysSlower) Message.Say(Words.Slower, StartCaptionSeconds);
     }
 }

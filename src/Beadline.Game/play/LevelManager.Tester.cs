@@ -10,7 +10,7 @@ public sealed partial class LevelManager
 {
     public const int TapsToToggleTesterMode = 5;
 
-    /// <summary>Names the play mode stored for tester mode ("Forced: mode A" or "Forced: mode B").</summary>
+    /// <summary>Names the play mode stored for tester mode ("Forced: mode A" or "Forced: mode B" in English).</summary>
     public TextLabel ForcedModeText = null!;
 
     /// <summary>
@@ -20,7 +20,7 @@ public sealed partial class LevelManager
     public void ShowForcedMode()
     {
         bool modeA = Prefs.GetInt("Mec") == 0;
-        ForcedModeText.Text = modeA ? "Forced: mode A" : "Forced: mode B";
+        ForcedModeText.Text = modeA ? Words.ForcedModeA : Words.ForcedModeB;
         Mec2Button.Fill = modeA ? GameArt.ButtonGreen : GameArt.ButtonGrey;
         Mec1Button.Fill = modeA ? GameArt.ButtonGrey : GameArt.ButtonGreen;
     }

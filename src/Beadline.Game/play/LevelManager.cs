@@ -2,6 +2,7 @@ using Beadline.Engine;
 using Beadline.Platform;
 using Beadline.Progress;
 using Beadline.Settings;
+using Beadline.Text;
 
 namespace Beadline.Play;
 
@@ -66,6 +67,9 @@ public sealed partial class LevelManager : Component
     public PlayMode? ForcedPlayMode;
 
     public IGameEvents Events = NullGameEvents.Instance;
+
+    /// <summary>The scene's texts, in the player's language.</summary>
+    public Words Words = Words.English;
 
     /// <summary>Where each win's stars and time are kept (best of).</summary>
     public IProgressStore Progress = new MemoryProgressStore();
@@ -162,10 +166,10 @@ public sealed partial class LevelManager : Component
         int file = level % LevelFileCount;
         if (!PM.PMStart(file))
         {
-            // A level that cannot be built is not started: the player stays on the start screen, told why.
-            var message = $"Level {level} could not be loaded: {PM.LoadProblem}";
-            LoadMessage.Text = message;
-            Runtime.Log.Warn(message);
+            // A level that cannot be built is not started: the player stays on the start screen, told why in their
+            // language; the log says it in English.
+            LoadMessage.Text = Words.LoadMessage(level, PM.LoadProblem ?? "");
+            Runtime.Log.Warn($"Level {level} could not be loaded: {PM.LoadProblem}");
             Events.Record(new GameEvent("level-load-failed", Level: level, Detail: PM.LoadProblem));
             StartButton.Interactable = true;
             return;
@@ -175,7 +179,7 @@ public sealed partial class LevelManager : Component
         Level.Start();
         if (Mode == PlayMode.A) IM.IMStart();
         else IM2.IM2Start();
-        LevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", level);
+        LevelText.Text = Words.LevelNumber(level);
         ShowPhase();
         Events.Record(new GameEvent("level-start", Level: level, Number: file, Detail: Mode == PlayMode.A ? "A" : "B"));
         LevelStart(Prefs.GetInt(PrefKeys.Level));

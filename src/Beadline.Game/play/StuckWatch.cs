@@ -133,8 +133,8 @@ public sealed class StuckWatch : Component
             var help = grid.HelpStuckBoard();
             string? said = help switch
             {
-                BoardHelp.Twin or BoardHelp.NewItem => HelpWords.NewItemNow,
-                BoardHelp.MadeRoom => HelpWords.MakeRoom(grid.RoomMadeBy),
+                BoardHelp.Twin or BoardHelp.NewItem => LM.Words.NewItemNow,
+                BoardHelp.MadeRoom => LM.Words.MakeRoom(grid.RoomMadeBy),
                 _ => null,
             };
             if (said is not null) Message.Say(said, HelpLineSeconds);
@@ -142,7 +142,7 @@ public sealed class StuckWatch : Component
         }
 
         int seconds = BoardGrid.FreeCells(grid.itemList) == 0 ? 0 : Math.Max(1, (int)MathF.Ceiling(grid.UntilSpawn));
-        string line = seconds == 0 ? HelpWords.BoardFull : Countdown(seconds);
+        string line = seconds == 0 ? LM.Words.BoardFull : Countdown(seconds);
         if (line == _said) return;
         _said = line;
         Message.Hold(line);
@@ -155,7 +155,7 @@ public sealed class StuckWatch : Component
         {
             int longest = Math.Max(seconds, (int)MathF.Ceiling(Grid.SpawnInterval));
             _countdown = new string[longest + 1];
-            for (int s = 1; s <= longest; s++) _countdown[s] = HelpWords.NewItemIn(s);
+            for (int s = 1; s <= longest; s++) _countdown[s] = LM.Words.NewItemIn(s);
         }
 
         return _countdown[seconds];

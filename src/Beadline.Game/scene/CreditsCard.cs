@@ -1,5 +1,6 @@
 using Beadline.Art;
 using Beadline.Engine;
+using Beadline.Text;
 
 namespace Beadline.Scenes;
 
@@ -10,14 +11,15 @@ namespace Beadline.Scenes;
 /// </summary>
 public sealed class CreditsCard : Component
 {
-    /// <summary>Who made what the game is built with, and under which licence; two or three short lines each.</summary>
-    public static readonly (string Name, string[] Licence)[] Entries =
+    /// <summary>Who made what the game is built with, and under which licence, in <paramref name="w"/>' words; two
+    /// or three short lines each. The names of programs and libraries are names, the same in every language.</summary>
+    public static (string Name, string[] Licence)[] Entries(Words w) =>
     [
-        ("Beadline", ["MIT licence"]),
-        ("Raylib", ["zlib licence"]),
-        ("Raylib-cs 7.0.2", ["zlib licence"]),
-        ("DejaVu fonts", ["Bitstream Vera licence;", "DejaVu changes public domain"]),
-        (".NET runtime and libraries", ["MIT licence"]),
+        ("Beadline", [w.MitLicence]),
+        ("Raylib", [w.ZlibLicence]),
+        ("Raylib-cs 7.0.2", [w.ZlibLicence]),
+        (w.DejaVuFonts, [w.VeraLicence, w.DejaVuChanges]),
+        (w.DotNet, [w.MitLicence]),
     ];
 
     public const float NameSize = 26;
@@ -30,16 +32,16 @@ public sealed class CreditsCard : Component
     public bool IsOpen => Card.ActiveSelf;
 
     /// <summary>Builds the card, hidden, as a root of its own so it lies over the start screen and everything on it.</summary>
-    public static CreditsCard Build(Scene scene, Button openButton)
+    public static CreditsCard Build(Scene scene, Button openButton, Words w)
     {
         var root = scene.CreateObject("CreditsCanvas");
         var card = UiKit.Screen(scene, root, "CreditsCard");
         UiKit.Card(scene, card, "CreditsBox", 270, 480, 480, 700);
-        UiKit.Label(scene, card, "CreditsTitle", "Credits", 270, 185, 440, 60, 44);
+        UiKit.Label(scene, card, "CreditsTitle", w.CreditsTitle, 270, 185, 440, 60, 44);
 
         var light = Colour.FromHex("#D6E4F0");
         float y = 260;
-        foreach (var (name, licence) in Entries)
+        foreach (var (name, licence) in Entries(w))
         {
             UiKit.Label(scene, card, "CreditsName", name, 270, y, 440, 34, NameSize);
             y += 30;
@@ -52,9 +54,9 @@ public sealed class CreditsCard : Component
             y += 24;
         }
 
-        UiKit.Label(scene, card, "CreditsMore", "The full texts are in", 270, y, 440, 28, LineSize, light);
+        UiKit.Label(scene, card, "CreditsMore", w.CreditsMore, 270, y, 440, 28, LineSize, light);
         UiKit.Label(scene, card, "CreditsFile", "THIRD-PARTY-NOTICES.md", 270, y + 26, 440, 28, LineSize, light);
-        var close = UiKit.Button(scene, card, "CreditsCloseButton", "Close", 270, 780, 200, 64, GameArt.ButtonGrey, 28);
+        var close = UiKit.Button(scene, card, "CreditsCloseButton", w.Close, 270, 780, 200, 64, GameArt.ButtonGrey, 28);
         card.SetActive(false);
         return root.AddComponent<CreditsCard>(c =>
         {

@@ -6,6 +6,7 @@ using Beadline.Grid;
 using Beadline.Platform;
 using Beadline.Play;
 using Beadline.Settings;
+using Beadline.Text;
 
 namespace Beadline.Scenes;
 
@@ -20,6 +21,8 @@ public static class GameScene
 
     public static void Build(Scene scene, GameSetup setup)
     {
+        // Every text of the scene in the player's language, chosen afresh with each scene.
+        var words = Words.For(LanguageSetting.Read(scene.Runtime.Prefs, setup.Language));
         BoardView.Frame(scene.Camera, setup.Columns, setup.Lines);
         BoardTray(scene, setup.Columns, setup.Lines);
 
@@ -40,7 +43,7 @@ public static class GameScene
         var level = new LevelState();
         var gate = new SendGate();
         var message = new BoardMessage();
-        var tutorial = TutorialObjects(scene);
+        var tutorial = TutorialObjects(scene, words);
         var dragPlane = scene.CreateObject("DragPlane").AddComponent<DragPlane>(d => d.Height = DragHeight);
         var cellTemplate = CellTemplate();
         var shake = game.AddComponent<ItemShake>();
@@ -60,6 +63,7 @@ public static class GameScene
             m.Events = setup.Events;
             m.Level = level;
             m.Gate = gate;
+            m.Words = words;
             (m.Hand, m.tutorialPanel, m.TutorialText, m.Caption) = tutorial;
         }
 
@@ -76,7 +80,7 @@ public static class GameScene
         });
         var music = Music(scene);
         var switches = SettingSwitches.Table(music);
-        var ui = GameScreens.Build(scene, switches);
+        var ui = GameScreens.Build(scene, switches, words);
 
         var pm = scene.CreateObject("PathManager").AddComponent<PathManager>(p =>
         {
@@ -121,6 +125,7 @@ public static class GameScene
             l.Level = level;
             l.Gate = gate;
             l.Message = message;
+            l.Words = words;
             ui.WireInto(l);
         });
         pm.LM = lm;
@@ -131,11 +136,12 @@ public static class GameScene
             w.Events = setup.Events;
         });
         BoardMessageView.Build(scene, level, message);
-        var howToPlay = HowToPlayCard.Build(scene, lm, ui.HowToPlayButton, ui.HowToPlayButton2);
-        var preview = OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events);
-        var credits = CreditsCard.Build(scene, ui.CreditsButton);
-        var restart = RestartConfirm.Build(scene, lm);
-        LevelMap.Build(scene, ui, setup.Progress);
+        var howToPlay = HowToPlayCard.Build(scene, lm, words, ui.HowToPlayButton, ui.HowToPlayButton2);
+        var preview = OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events, words);
+        var credits = CreditsCard.Build(scene, ui.CreditsButton, words);
+        var restart = RestartConfirm.Build(scene, lm, words);
+        LevelMap.Build(scene, ui, setup.Progress, words);
+        LanguageButton.Build(ui.LanguageButton, words);
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
@@ -286,7 +292,7 @@ public static class GameScene
     }
 
     /// <summary>The hand pointer (a world object above the board) and the tutorial's overlay, closing text and step captions (on the canvas).</summary>
-    private static (SceneObject Hand, SceneObject Panel, SceneObject Text, TutorialCaption Caption) TutorialObjects(Scene scene)
+    private static (SceneObject Hand, SceneObject Panel, SceneObject Text, TutorialCaption Caption) TutorialObjects(Scene scene, Words words)
     {
         var hand = scene.CreateObject("Hand");
         hand.AddComponent<SpriteDisplay>(d =>
@@ -308,7 +314,7 @@ public static class GameScene
             p.BlocksPointer = true;
         });
         panel.SetActive(false);
-        var text = UiKit.Label(scene, canvas, "TutorialText", "Your turn!", 270, 900, 400, 90, 26).SceneObject;
+        var text = UiKit.Label(scene, canvas, "TutorialText", words.YourTurn, 270, 900, 400, 90, 26).SceneObject;
         text.Transform.LocalScale = Vector3.Zero;
         text.SetActive(false);
         return (hand, panel, text, TutorialCaption.Build(scene, canvas, hand));

@@ -2,6 +2,7 @@ using Beadline.Art;
 using Beadline.Engine;
 using Beadline.Play;
 using Beadline.Settings;
+using Beadline.Text;
 
 namespace Beadline.Scenes;
 
@@ -9,8 +10,9 @@ namespace Beadline.Scenes;
 public sealed class GameScreens
 {
     private readonly IReadOnlyList<SettingSwitch> _switches;
+    private readonly Words _words;
 
-    private GameScreens(IReadOnlyList<SettingSwitch> switches) => _switches = switches;
+    private GameScreens(IReadOnlyList<SettingSwitch> switches, Words words) => (_switches, _words) = (switches, words);
 
     private static readonly Colour Subtitle = Colour.FromHex("#D6E4F0");
 
@@ -53,13 +55,17 @@ public sealed class GameScreens
     public Button LevelsButton { get; private set; } = null!;
     public Button PaceButton { get; private set; } = null!;
 
+    /// <summary>Shows the language in use by its own name; each press moves on to the next language.</summary>
+    public Button LanguageButton { get; private set; } = null!;
+
     /// <summary>The box over the board that shows the load message, only while there is one.</summary>
     public LoadMessagePanel LoadPanel { get; private set; } = null!;
 
-    /// <summary>Builds the screens, with a row of toggles for <paramref name="switches"/> on the start and the pause screen.</summary>
-    public static GameScreens Build(Scene scene, IReadOnlyList<SettingSwitch> switches)
+    /// <summary>Builds the screens, with a row of toggles for <paramref name="switches"/> on the start and the pause
+    /// screen, their texts in <paramref name="words"/>' language.</summary>
+    public static GameScreens Build(Scene scene, IReadOnlyList<SettingSwitch> switches, Words words)
     {
-        var s = new GameScreens(switches);
+        var s = new GameScreens(switches, words);
         var canvas = scene.CreateObject("Canvas");
         s.BuildStart(scene, canvas);
         s.BuildGame(scene, canvas);
@@ -74,25 +80,30 @@ public sealed class GameScreens
         // Three cards: the title at the top, the level and its buttons over the board (clear of the track's two
         // pieces below it), and a bar along the bottom with the four toggles, the version, the credits and the
         // tester button.
+        var w = _words;
         StartPanel = UiKit.Screen(scene, canvas, "StartPanel");
         UiKit.Card(scene, StartPanel, "TitleCard", 270, 100, 500, 164);
         UiKit.Label(scene, StartPanel, "Title", "Beadline", 270, 64, 460, 76, 68);
         // A line of text is drawn as one block, so each line of the tagline is a label of its own, centred.
-        UiKit.Label(scene, StartPanel, "Tagline", "Merge equal numbers, then", 270, 126, 470, 28, 22, Subtitle);
-        UiKit.Label(scene, StartPanel, "Tagline2", "send them into the chain", 270, 154, 470, 28, 22, Subtitle);
-        UiKit.Card(scene, StartPanel, "MenuCard", 270, 540, 420, 500);
-        NextLevelText = UiKit.Label(scene, StartPanel, "NextLevelText", "Level 1", 270, 328, 380, 56, 42);
-        StarTotalText = UiKit.Label(scene, StartPanel, "StarTotalText", "0 stars", 270, 376, 380, 36, 26, Colour.FromHex("#FFD54F"));
-        StartButton = UiKit.Button(scene, StartPanel, "StartButton", "Play", 270, 466, 260, 96, GameArt.ButtonGreen, 46);
-        HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", "How to play", 270, 574, 260, 64, GameArt.ButtonBlue, 30);
-        LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 656, 260, 64, GameArt.ButtonBlue, 30);
-        PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 736, 260, 56, GameArt.ButtonGrey, 24);
+        var tagline = w.Tagline.Split('\n', 2);
+        UiKit.Label(scene, StartPanel, "Tagline", tagline[0], 270, 126, 470, 28, 22, Subtitle);
+        UiKit.Label(scene, StartPanel, "Tagline2", tagline.Length > 1 ? tagline[1] : "", 270, 154, 470, 28, 22, Subtitle);
+        // The card reaches down just short of the track's two pieces, with room for the pace and the language.
+        UiKit.Card(scene, StartPanel, "MenuCard", 270, 550, 420, 520);
+        NextLevelText = UiKit.Label(scene, StartPanel, "NextLevelText", w.LevelNumber(1), 270, 328, 380, 56, 42);
+        StarTotalText = UiKit.Label(scene, StartPanel, "StarTotalText", w.Stars(0), 270, 376, 380, 36, 26, Colour.FromHex("#FFD54F"));
+        StartButton = UiKit.Button(scene, StartPanel, "StartButton", w.Play, 270, 466, 260, 96, GameArt.ButtonGreen, 46);
+        HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", w.HowToPlay, 270, 566, 260, 60, GameArt.ButtonBlue, 30);
+        LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", w.Levels, 270, 640, 260, 60, GameArt.ButtonBlue, 30);
+        PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", w.PaceNormal, 270, 708, 260, 52, GameArt.ButtonGrey, 24);
+        LanguageButton = UiKit.Button(scene, StartPanel, "LanguageButton", w.Language.Name, 270, 770, 260, 52, GameArt.ButtonGrey, 24);
+        LanguageButton.Icon = GameArt.LanguageIcon;
         UiKit.Card(scene, StartPanel, "BottomBar", 270, 922, 524, 68);
         Toggles(scene, StartPanel, 40, 922, 56, 50);
         VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 287, 922, 96, 48, GameArt.ButtonGrey, 22);
         VersionText = UiKit.Label(scene, VersionButton.SceneObject, "VersionText", "", 287, 922, 90, 36, 22);
-        CreditsButton = UiKit.Button(scene, StartPanel, "CreditsButton", "Credits", 388, 922, 100, 48, GameArt.ButtonGrey, 20);
-        AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", "Tester", 483, 922, 86, 48, Colour.FromHex("#8E44AD"), 20);
+        CreditsButton = UiKit.Button(scene, StartPanel, "CreditsButton", w.Credits, 388, 922, 100, 48, GameArt.ButtonGrey, 20);
+        AdminButton = UiKit.Button(scene, StartPanel, "AdminButton", w.Tester, 483, 922, 86, 48, Colour.FromHex("#8E44AD"), 20);
         BuildLoadPanel(scene);
     }
 
@@ -108,9 +119,9 @@ public sealed class GameScreens
         LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 150, 460, 160, LoadMessagePanel.FontSize);
         LoadMessage.Enabled = false;
         var box = UiKit.Box(scene, StartPanel, "LoadPanel", 270, 150, 500, 264, UiKit.CardFill, blocks: false);
-        UiKit.Label(scene, box.SceneObject, "LoadTitle", "This level cannot be played", 270, 46, 460, 36, 26, GameArt.Warning);
+        UiKit.Label(scene, box.SceneObject, "LoadTitle", _words.LoadTitle, 270, 46, 460, 36, 26, GameArt.Warning);
         var text = UiKit.Label(scene, box.SceneObject, "LoadText", "", 270, 146, 460, 156, LoadMessagePanel.FontSize, align: TextAlign.Left);
-        var close = UiKit.Button(scene, box.SceneObject, "LoadCloseButton", "Close", 270, 250, 180, 44, GameArt.ButtonBlue, 24);
+        var close = UiKit.Button(scene, box.SceneObject, "LoadCloseButton", _words.Close, 270, 250, 180, 44, GameArt.ButtonBlue, 24);
         LoadPanel = StartPanel.AddComponent<LoadMessagePanel>(p => (p.Source, p.Box, p.Text, p.CloseButton) = (LoadMessage, box.SceneObject, text, close));
         box.SceneObject.SetActive(false);
     }
@@ -118,63 +129,67 @@ public sealed class GameScreens
     private void BuildGame(Scene scene, SceneObject canvas)
     {
         // The game screen is the top bar over the board in play: the board behind it takes the pointer.
+        var w = _words;
         GamePanel = UiKit.Screen(scene, canvas, "GamePanel", dim: false, blocks: false);
         UiKit.Box(scene, GamePanel, "TopBar", 270, 60, 520, 96, GameArt.Overlay, blocks: false);
-        LevelText = UiKit.Label(scene, GamePanel, "LevelText", "Level 1", 110, 60, 180, 56, 36, align: TextAlign.Left);
+        LevelText = UiKit.Label(scene, GamePanel, "LevelText", w.LevelNumber(1), 110, 60, 180, 56, 36, align: TextAlign.Left);
         // The count swells about its box's middle when it changes: the box sits far enough right of the star that
         // even at the swell's peak its left edge clears the star.
         UiKit.Image(scene, GamePanel, "StarIcon", GameArt.StarIcon, 230, 60, 46);
         StarGameText = UiKit.Label(scene, GamePanel, "StarText", "0", 316, 60, 80, 56, 38, align: TextAlign.Left);
         PauseButton = UiKit.Button(scene, GamePanel, "PauseButton", "", 410, 60, 72, 72, GameArt.ButtonBlue);
         PauseButton.Icon = GameArt.PauseIcon;
-        RestartButton2 = UiKit.Button(scene, GamePanel, "RestartButton2", "Retry", 488, 60, 80, 72, GameArt.ButtonGrey, 24);
+        RestartButton2 = UiKit.Button(scene, GamePanel, "RestartButton2", w.Retry, 488, 60, 80, 72, GameArt.ButtonGrey, 24);
     }
 
     private void BuildEnd(Scene scene, SceneObject canvas)
     {
         // The cards stay clear of the track's legs, so the track shows round them.
+        var w = _words;
         WinPanel = UiKit.Screen(scene, canvas, "WinPanel");
         UiKit.Card(scene, WinPanel, "WinCard", 270, 455, 420, 370);
-        UiKit.Label(scene, WinPanel, "WinTitle", "Level complete!", 270, 330, 380, 76, 50);
+        UiKit.Label(scene, WinPanel, "WinTitle", w.LevelComplete, 270, 330, 380, 76, 50);
         UiKit.Image(scene, WinPanel, "WinStar", GameArt.StarIcon, 225, 440, 72);
         StarWinText = UiKit.Label(scene, WinPanel, "StarWinText", "x0", 310, 440, 120, 72, 52, align: TextAlign.Left);
-        NextLevelButton = UiKit.Button(scene, WinPanel, "NextLevelButton", "Next level", 270, 565, 300, 96, GameArt.ButtonGreen, 40);
+        NextLevelButton = UiKit.Button(scene, WinPanel, "NextLevelButton", w.NextLevel, 270, 565, 300, 96, GameArt.ButtonGreen, 40);
 
         FailPanel = UiKit.Screen(scene, canvas, "FailPanel");
         UiKit.Card(scene, FailPanel, "FailCard", 270, 460, 420, 360);
-        UiKit.Label(scene, FailPanel, "FailTitle", "The chain got through", 270, 350, 390, 70, 42);
-        UiKit.Label(scene, FailPanel, "FailHint", "Pop pairs before they reach the end", 270, 420, 400, 40, 22, Subtitle);
-        RestartButton = UiKit.Button(scene, FailPanel, "RestartButton", "Try again", 270, 565, 300, 96, GameArt.ButtonBlue, 40);
+        UiKit.Label(scene, FailPanel, "FailTitle", w.ChainGotThrough, 270, 350, 390, 70, 42);
+        UiKit.Label(scene, FailPanel, "FailHint", w.FailHint, 270, 420, 400, 40, 22, Subtitle);
+        RestartButton = UiKit.Button(scene, FailPanel, "RestartButton", w.TryAgain, 270, 565, 300, 96, GameArt.ButtonBlue, 40);
     }
 
     private void BuildPause(Scene scene, SceneObject canvas)
     {
+        var w = _words;
         PausePanel = UiKit.Screen(scene, canvas, "PausePanel");
         UiKit.Card(scene, PausePanel, "PauseCard", 270, 545, 420, 490);
-        UiKit.Label(scene, PausePanel, "PauseTitle", "Paused", 270, 360, 380, 80, 60);
-        ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", "Resume", 270, 480, 280, 96, GameArt.ButtonGreen, 42);
+        UiKit.Label(scene, PausePanel, "PauseTitle", w.Paused, 270, 360, 380, 80, 60);
+        ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", w.Resume, 270, 480, 280, 96, GameArt.ButtonGreen, 42);
         // Centred on the card, however many toggles the row holds.
         Toggles(scene, PausePanel, 270 - (_switches.Count - 1) * 50, 600, 100, 80);
-        HowToPlayButton2 = UiKit.Button(scene, PausePanel, "HowToPlayButton2", "How to play", 270, 715, 260, 64, GameArt.ButtonBlue, 30);
+        HowToPlayButton2 = UiKit.Button(scene, PausePanel, "HowToPlayButton2", w.HowToPlay, 270, 715, 260, 64, GameArt.ButtonBlue, 30);
     }
 
     private void BuildAdmin(Scene scene, SceneObject canvas)
     {
+        var w = _words;
         AdminPanel = UiKit.Screen(scene, canvas, "AdminPanel");
         UiKit.Card(scene, AdminPanel, "AdminBox", 270, 500, 460, 480);
-        UiKit.Label(scene, AdminPanel, "AdminTitle", "Tester", 270, 300, 400, 56, 40);
+        UiKit.Label(scene, AdminPanel, "AdminTitle", w.TesterTitle, 270, 300, 400, 56, 40);
         ForcedModeText = UiKit.Label(scene, AdminPanel, "ForcedModeText", "", 270, 350, 400, 36, 26, Colour.FromHex("#FFD54F"));
         LevelEntry = scene.CreateObject("inputField", AdminPanel).AddComponent<TextInputField>(f =>
         {
             f.PlaceOnCanvas(270, 415, 320, 64);
-            f.Placeholder = "Level number";
+            f.Placeholder = w.LevelNumberPlaceholder;
             f.MaxLength = 11;
         });
-        LevelGitButton = UiKit.Button(scene, AdminPanel, "LevelGitButton", "Go to level", 270, 495, 320, 70, GameArt.ButtonBlue, 30);
+        LevelGitButton = UiKit.Button(scene, AdminPanel, "LevelGitButton", w.GoToLevel, 270, 495, 320, 70, GameArt.ButtonBlue, 30);
         // Mode A first, as the game names them; the button of the mode in force is lit (LevelManager colours them).
-        Mec2Button = UiKit.Button(scene, AdminPanel, "Mec2Button", "Mode A (drag)", 165, 585, 200, 70, GameArt.ButtonGrey, 22);
-        Mec1Button = UiKit.Button(scene, AdminPanel, "Mec1Button", "Mode B (tap)", 375, 585, 200, 70, GameArt.ButtonGrey, 22);
-        AdminCloseButton = UiKit.Button(scene, AdminPanel, "AdminCloseButton", "Close", 270, 680, 200, 64, GameArt.ButtonGrey, 28);
+        Mec2Button = UiKit.Button(scene, AdminPanel, "Mec2Button", w.ModeA, 165, 585, 200, 70, GameArt.ButtonGrey, 22);
+        Mec1Button = UiKit.Button(scene, AdminPanel, "Mec1Button", w.ModeB, 375, 585, 200, 70, GameArt.ButtonGrey, 22);
+        AdminCloseButton = UiKit.Button(scene, AdminPanel, "AdminCloseButton", w.Close, 270, 680, 200, 64, GameArt.ButtonGrey, 28);
     }
 
     /// <summary>

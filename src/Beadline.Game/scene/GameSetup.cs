@@ -1,6 +1,7 @@
 using Beadline.Platform;
 using Beadline.Progress;
 using Beadline.Settings;
+using Beadline.Text;
 
 namespace Beadline.Scenes;
 
@@ -29,4 +30,8 @@ public sealed class GameSetup
 
     /// <summary>The player's progress; in memory unless the program keeps it in the data folder.</summary>
     public IProgressStore Progress { get; init; } = new MemoryProgressStore();
+
+    /// <summary>The language the environment asks for (<see cref="LanguageChoice"/>); the stored choice, if any, wins
+    /// over it. English unless the program reads the environment.</summary>
+    public Language Language { get; init; } = Language.English;
 }

@@ -3,6 +3,7 @@ using Beadline.Engine;
 using Beadline.Grid;
 using Beadline.Play;
 using Beadline.Settings;
+using Beadline.Text;
 
 namespace Beadline.Scenes;
 
@@ -32,32 +33,32 @@ public sealed class HowToPlayCard : Component
 
     /// <summary>Builds the card, hidden, as a root of its own so it lies over every screen; each of
     /// <paramref name="openButtons"/> opens it on the moves of the mode <paramref name="lm"/> plays.</summary>
-    public static HowToPlayCard Build(Scene scene, LevelManager lm, params Button[] openButtons)
+    public static HowToPlayCard Build(Scene scene, LevelManager lm, Words w, params Button[] openButtons)
     {
         var root = scene.CreateObject("HowToPlayCanvas");
         var card = UiKit.Screen(scene, root, "HowToPlayCard");
         UiKit.Card(scene, card, "HowToPlayBox", 270, 480, 524, 920);
-        UiKit.Label(scene, card, "HowToPlayTitle", "How to play", 270, 62, 460, 52, 40);
-        UiKit.Label(scene, card, "HowToPlayGoal", "Send numbers into the chain\nand empty it to win", 270, 124, 490, 60, 24, Body);
+        UiKit.Label(scene, card, "HowToPlayTitle", w.RulesTitle, 270, 62, 460, 52, 40);
+        UiKit.Label(scene, card, "HowToPlayGoal", w.RulesGoal, 270, 124, 490, 60, 24, Body);
 
-        UiKit.Label(scene, card, "MovesTitle", "Your moves", 270, 184, 460, 36, 28, Heading);
+        UiKit.Label(scene, card, "MovesTitle", w.RulesMoves, 270, 184, 460, 36, 28, Heading);
         var modeA = scene.CreateObject("ModeAMoves", card);
-        Row(scene, modeA, 236, "Drag an item onto an\nequal one to merge", Item(1), Item(1), Arrow(), Item(2));
-        Row(scene, modeA, 306, "Let an item go on its\nown cell to send it", Item(3), Hand());
+        Row(scene, modeA, 236, w.RulesDragMerge, Item(1), Item(1), Arrow(), Item(2));
+        Row(scene, modeA, 306, w.RulesDragSend, Item(3), Hand());
         var modeB = scene.CreateObject("ModeBMoves", card);
-        Row(scene, modeB, 240, "Tap an empty cell: the\nnearest equal pair in its\nrow or column merges", Item(1), Cell(), Item(1));
-        Row(scene, modeB, 312, "Tap an item to send\nits number", Item(3), Hand());
+        Row(scene, modeB, 240, w.RulesTapMerge, Item(1), Cell(), Item(1));
+        Row(scene, modeB, 312, w.RulesTapSend, Item(3), Hand());
 
-        UiKit.Label(scene, card, "ChainTitle", "What a number does", 270, 366, 460, 36, 28, Heading);
-        Row(scene, card, 422, "Meets two equal\nspheres side by side:\nthe run pops", Item(3), Arrow(), Sphere(3), Sphere(3));
-        Row(scene, card, 502, "Higher than every\nsphere and than 2:\ngoes to the front", Item(9), Arrow(), Sphere(9), Sphere(5));
-        Row(scene, card, 572, "Equal to a sphere:\njoins the frontmost one", Item(4), Arrow(), Sphere(5), Sphere(4), Sphere(4));
-        Row(scene, card, 634, "Anything else:\nrefused, the item stays", Item(1), Arrow(), Refused());
+        UiKit.Label(scene, card, "ChainTitle", w.RulesChain, 270, 366, 460, 36, 28, Heading);
+        Row(scene, card, 422, w.RulesPops, Item(3), Arrow(), Sphere(3), Sphere(3));
+        Row(scene, card, 502, w.RulesFront, Item(9), Arrow(), Sphere(9), Sphere(5));
+        Row(scene, card, 572, w.RulesJoins, Item(4), Arrow(), Sphere(5), Sphere(4), Sphere(4));
+        Row(scene, card, 634, w.RulesRefused, Item(1), Arrow(), Refused());
 
-        UiKit.Label(scene, card, "LoseTitle", "How a level is lost", 270, 696, 460, 36, 28, Heading);
-        Row(scene, card, 750, "A sphere reaches the\nend of the path", Sphere(5), Arrow(), End());
+        UiKit.Label(scene, card, "LoseTitle", w.RulesLose, 270, 696, 460, 36, 28, Heading);
+        Row(scene, card, 750, w.RulesEnd, Sphere(5), Arrow(), End());
 
-        var close = UiKit.Button(scene, card, "HowToPlayCloseButton", "Close", 270, 860, 220, 64, GameArt.ButtonBlue, 30);
+        var close = UiKit.Button(scene, card, "HowToPlayCloseButton", w.Close, 270, 860, 220, 64, GameArt.ButtonBlue, 30);
         card.SetActive(false);
         return root.AddComponent<HowToPlayCard>(h =>
         {

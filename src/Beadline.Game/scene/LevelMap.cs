@@ -4,6 +4,7 @@ using Beadline.Engine;
 using Beadline.Play;
 using Beadline.Progress;
 using Beadline.Settings;
+using Beadline.Text;
 
 namespace Beadline.Scenes;
 
@@ -20,6 +21,8 @@ public sealed class LevelMap : Component
     public const int PerPage = Columns * Rows;
 
     public IProgressStore Progress = new MemoryProgressStore();
+
+    public Words Words = Words.English;
 
     public TextLabel NextLevelText = null!;
     public TextLabel StarTotalText = null!;
@@ -56,12 +59,10 @@ public sealed class LevelMap : Component
         }
 
         int level = Prefs.GetInt(PrefKeys.Level);
-        NextLevelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", level);
+        NextLevelText.Text = Words.LevelNumber(level);
         long normal = Progress.TotalStars(Pace.Normal), relaxed = Progress.TotalStars(Pace.Relaxed);
-        StarTotalText.Text = relaxed > 0
-            ? string.Format(CultureInfo.InvariantCulture, "{0} stars \u00B7 {1} relaxed", normal, relaxed)
-            : string.Format(CultureInfo.InvariantCulture, "{0} stars", normal);
-        PaceButton.Label = PaceSetting.Label(PaceSetting.Read(Prefs));
+        StarTotalText.Text = relaxed > 0 ? Words.BothStars(Words.Stars(normal), Words.RelaxedStars(relaxed)) : Words.Stars(normal);
+        PaceButton.Label = PaceSetting.Read(Prefs) == Pace.Relaxed ? Words.PaceRelaxed : Words.PaceNormal;
         Card.SetActive(false);
     }
 
@@ -92,7 +93,7 @@ public sealed class LevelMap : Component
             EntryStars[i].SceneObject.SetActive(listed);
             if (!listed) continue;
             Entries[i].Label = level.ToString(CultureInfo.InvariantCulture);
-            EntryStars[i].Text = StarsOf(Progress.Level((int)level));
+            EntryStars[i].Text = StarsOf(Progress.Level((int)level), Words);
         }
 
         PageText.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", Page + 1, PageCount);
@@ -101,9 +102,9 @@ public sealed class LevelMap : Component
     }
 
     /// <summary>The best stars at Normal; failing that, those won at the relaxed pace, marked as such.</summary>
-    public static string StarsOf(LevelProgress progress) =>
-        progress.Normal is { } normal ? string.Format(CultureInfo.InvariantCulture, "{0} stars", normal.Stars)
-        : progress.Relaxed is { } relaxed ? string.Format(CultureInfo.InvariantCulture, "{0} relaxed", relaxed.Stars)
+    public static string StarsOf(LevelProgress progress, Words words) =>
+        progress.Normal is { } normal ? words.Stars(normal.Stars)
+        : progress.Relaxed is { } relaxed ? words.RelaxedStars(relaxed.Stars)
         : "";
 
     public void Choose(int level)
@@ -120,13 +121,13 @@ public sealed class LevelMap : Component
     }
 
     /// <summary>Makes the map's card (hidden) on a canvas of its own above the screens, and the component that runs it.</summary>
-    public static LevelMap Build(Scene scene, GameScreens screens, IProgressStore progress)
+    public static LevelMap Build(Scene scene, GameScreens screens, IProgressStore progress, Words words)
     {
         var root = scene.CreateObject("LevelMap");
         // A dimmed cover over the whole canvas takes every press, so nothing under the card reacts while it is open.
         var card = UiKit.Screen(scene, root, "LevelMapCard");
         UiKit.Card(scene, card, "LevelMapBox", 270, 490, 500, 800);
-        UiKit.Label(scene, card, "LevelMapTitle", "Levels", 270, 140, 400, 60, 44);
+        UiKit.Label(scene, card, "LevelMapTitle", words.Levels, 270, 140, 400, 60, 44);
 
         var entries = new Button[PerPage];
         var stars = new TextLabel[PerPage];
@@ -141,11 +142,12 @@ public sealed class LevelMap : Component
         var previous = UiKit.Button(scene, card, "LevelMapPrevious", "<", 150, 790, 90, 64, GameArt.ButtonGrey, 36);
         var page = UiKit.Label(scene, card, "LevelMapPage", "1 / 1", 270, 790, 140, 50, 28);
         var next = UiKit.Button(scene, card, "LevelMapNext", ">", 390, 790, 90, 64, GameArt.ButtonGrey, 36);
-        var close = UiKit.Button(scene, card, "LevelMapClose", "Close", 270, 860, 200, 56, GameArt.ButtonGrey, 28);
+        var close = UiKit.Button(scene, card, "LevelMapClose", words.Close, 270, 860, 200, 56, GameArt.ButtonGrey, 28);
 
         return root.AddComponent<LevelMap>(m =>
         {
             m.Progress = progress;
+            m.Words = words;
             m.NextLevelText = screens.NextLevelText;
             m.StarTotalText = screens.StarTotalText;
             m.OpenButton = screens.LevelsButton;

@@ -7,6 +7,7 @@ using Beadline.Grid;
 using Beadline.Platform;
 using Beadline.Play;
 using Beadline.Settings;
+using Beadline.Text;
 
 namespace Beadline.Scenes;
 
@@ -50,6 +51,9 @@ public sealed class OutcomePreview : Component
     /// <summary>Rings made with the scene; a pop larger than this makes more, once.</summary>
     public const int InitialRings = 32;
 
+    /// <summary>The badge's text box: beside its star for "+N", over the whole badge for the word for the front.</summary>
+    public const float StarsTextWidth = 56, FrontTextWidth = 88, BadgeTextHeight = 40;
+
     private static readonly Colour GhostTint = new(255, 255, 255, 130);
     private static readonly string[] StarTexts = Enumerable.Range(0, 65).Select(n => "+" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
@@ -62,6 +66,9 @@ public sealed class OutcomePreview : Component
     public BoardCursor? Cursor;
 
     public IGameEvents Events = NullGameEvents.Instance;
+
+    /// <summary>The badge's word for an insert at the front of the chain, in the scene's language.</summary>
+    public string FrontWord = Words.English.Front;
 
     public SceneObject Markers = null!;
     public List<SpriteDisplay> Rings = new();
@@ -90,7 +97,7 @@ public sealed class OutcomePreview : Component
     /// <summary>A level is being played with nothing laid over the board.</summary>
     public bool InPlay => LM.Level.IsPlayersTurn;
 
-    public static OutcomePreview Build(Scene scene, LevelManager lm, PathManager pm, ItemManager im, ItemManager2 im2, IGameEvents events)
+    public static OutcomePreview Build(Scene scene, LevelManager lm, PathManager pm, ItemManager im, ItemManager2 im2, IGameEvents events, Words words)
     {
         var root = scene.CreateObject("OutcomePreview");
         var rings = new List<SpriteDisplay>(InitialRings);
@@ -102,13 +109,14 @@ public sealed class OutcomePreview : Component
         var badge = UiKit.Box(scene, canvas, "PreviewBadge", 0, 0, 100, 44, new Colour(16, 22, 30, 210), blocks: false);
         badge.CornerRadius = 18;
         // The badge's parts are placed round the canvas origin, where the badge stands, so moving it moves them.
-        var text = UiKit.Label(scene, badge.SceneObject, "PreviewStars", "+0", -14, 0, 56, 40, 28, PopColour);
+        var text = UiKit.Label(scene, badge.SceneObject, "PreviewStars", "+0", -14, 0, StarsTextWidth, BadgeTextHeight, 28, PopColour);
         var star = UiKit.Image(scene, badge.SceneObject, "PreviewStar", GameArt.StarIcon, 28, 0, 30);
         badge.SceneObject.SetActive(false);
 
         return root.AddComponent<OutcomePreview>(p =>
         {
             (p.LM, p.PM, p.IM, p.IM2, p.Events) = (lm, pm, im, im2, events);
+            p.FrontWord = words.Front;
             p.Markers = root;
             p.Rings = rings;
             (p.Ghost, p.Mark) = (ghost, mark);
@@ -318,12 +326,12 @@ public sealed class OutcomePreview : Component
         var canvas = Scene.Camera.WorldToCanvas(at);
         Badge.Transform.Position = new Vector3(canvas.X, canvas.Y - 62, 0);
         bool front = stars < 0;
-        BadgeText.Text = front ? "front" : stars < StarTexts.Length ? StarTexts[stars] : "+" + SphereNumber.Format(stars);
+        BadgeText.Text = front ? FrontWord : stars < StarTexts.Length ? StarTexts[stars] : "+" + SphereNumber.Format(stars);
         if (BadgeStar.SceneObject.ActiveSelf == front)
         {
             BadgeStar.SceneObject.SetActive(!front);
-            if (front) BadgeText.Place(0, 0, 88, 40);
-            else BadgeText.Place(-14, 0, 56, 40);
+            if (front) BadgeText.Place(0, 0, FrontTextWidth, BadgeTextHeight);
+            else BadgeText.Place(-14, 0, StarsTextWidth, BadgeTextHeight);
         }
 
         if (!Badge.ActiveSelf) Badge.SetActive(true);

@@ -1,6 +1,7 @@
 using Beadline.Art;
 using Beadline.Engine;
 using Beadline.Play;
+using Beadline.Text;
 
 namespace Beadline.Scenes;
 
@@ -21,16 +22,16 @@ public sealed class RestartConfirm : Component
     public bool IsOpen => Card.ActiveSelf;
 
     /// <summary>Builds the card, hidden, as the scene's last root so it lies over every screen.</summary>
-    public static RestartConfirm Build(Scene scene, LevelManager lm)
+    public static RestartConfirm Build(Scene scene, LevelManager lm, Words w)
     {
         var root = scene.CreateObject("RestartCanvas");
         // The dimmed backdrop takes every press, so nothing under the card reacts while it asks.
         var card = UiKit.Screen(scene, root, "RestartCard");
         UiKit.Card(scene, card, "RestartBox", 270, 480, 440, 260);
-        UiKit.Label(scene, card, "RestartQuestion", "Restart level?", 270, 410, 400, 60, 40);
-        UiKit.Label(scene, card, "RestartKeys", "Enter / Esc", 270, 455, 400, 34, 22, Colour.FromHex("#D6E4F0"));
-        var yes = UiKit.Button(scene, card, "RestartYesButton", "Restart", 170, 535, 170, 70, GameArt.ButtonBlue, 30);
-        var no = UiKit.Button(scene, card, "RestartNoButton", "Cancel", 370, 535, 170, 70, GameArt.ButtonGrey, 30);
+        UiKit.Label(scene, card, "RestartQuestion", w.RestartQuestion, 270, 410, 400, 60, 40);
+        UiKit.Label(scene, card, "RestartKeys", w.RestartKeys, 270, 455, 400, 34, 22, Colour.FromHex("#D6E4F0"));
+        var yes = UiKit.Button(scene, card, "RestartYesButton", w.Restart, 170, 535, 170, 70, GameArt.ButtonBlue, 30);
+        var no = UiKit.Button(scene, card, "RestartNoButton", w.Cancel, 370, 535, 170, 70, GameArt.ButtonGrey, 30);
         card.SetActive(false);
         return root.AddComponent<RestartConfirm>(r =>
         {

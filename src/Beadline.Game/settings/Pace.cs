@@ -20,6 +20,4 @@ public static class PaceSetting
     public static Pace Read(IPreferenceStore prefs) => prefs.IsOn(PrefKeys.Pace) ? Pace.Relaxed : Pace.Normal;
 
     public static float SpeedScale(Pace pace) => pace == Pace.Relaxed ? RelaxedSpeedScale : 1f;
-
-    public static string Label(Pace pace) => pace == Pace.Relaxed ? "Pace: Relaxed" : "Pace: Normal";
 }

@@ -32,6 +32,10 @@ public static class PrefKeys
 
     /// <summary>The chain's pace: 0 Normal, 1 Relaxed.</summary>
     public const string Pace = "Pace";
+
+    /// <summary>The language the player chose, by its number (1 English, 2 German, ...: each language file's
+    /// "preference"); missing, or a number no language has, follows the environment's language.</summary>
+    public const string Language = "Language";
 }
 
 /// <summary>How the game reads its on/off switches.</summary>

@@ -4,6 +4,7 @@ using Beadline.Play;
 using Beadline.Scenes;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
+using Beadline.Text;
 
 namespace Beadline.Tests.Game;
 
@@ -26,7 +27,7 @@ public class LevelHelpTests
         Assert.Equal(speed, help.SpeedScale, 1e-4f);
         Assert.Equal(PaceSetting.SpeedScale(pace) / help.SpeedScale, help.SpawnIntervalScale, 1e-4f);
         Assert.Equal(helps, help.Helps);
-        Assert.Equal(losses > 0 ? HelpWords.Slower : null, help.StartCaption);
+        Assert.Equal(losses > 0, help.SaysSlower);
     }
 
     [Fact]
@@ -49,7 +50,7 @@ public class LevelHelpTests
 
         Expect(LevelHelp.EasePerLoss);
         game.StartLevel();
-        Assert.Equal(HelpWords.Slower, game.Get<BoardMessageView>().Shown);
+        Assert.Equal(Words.English.Slower, game.Get<BoardMessageView>().Shown);
         game.Advance(LevelManager.StartCaptionSeconds);
         Assert.Equal("", game.Get<BoardMessageView>().Shown);
         game.LM.LevelFail();

@@ -3,6 +3,7 @@ using Beadline.Play;
 using Beadline.Scenes;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
+using Beadline.Text;
 
 namespace Beadline.Tests.Game;
 
@@ -82,14 +83,14 @@ public class StuckBoardTests
 
         Assert.Equal(["stuck", "spawn"], game.Events.Events.Select(e => e.Kind).Where(k => k is "stuck" or "spawn" or "make-room"));
         Assert.True(Board.Grid(game).HasMerge());
-        Assert.Equal(HelpWords.NewItemNow, Said(game));
+        Assert.Equal(Words.English.NewItemNow, Said(game));
         // The spawn tick starts over from the helping item.
         Assert.InRange(Board.Grid(game).time, 0f, 0.1f);
 
         game.Advance(StuckWatch.CheckInterval);
         Assert.False(watch.IsStuck);
         Assert.InRange(watch.Longest, 0.1f, 2 * StuckWatch.CheckInterval);
-        Assert.Equal(HelpWords.NewItemNow, Said(game));
+        Assert.Equal(Words.English.NewItemNow, Said(game));
         game.Advance(StuckWatch.HelpLineSeconds);
         Assert.Equal("", Said(game));
     }
@@ -108,7 +109,7 @@ public class StuckBoardTests
         Assert.Equal(StuckReason.BoardFull, game.Events.Events.First(e => e.Kind == "stuck").Detail);
         if (pace == Pace.Normal)
         {
-            Assert.Equal(HelpWords.BoardFull, Said(game));
+            Assert.Equal(Words.English.BoardFull, Said(game));
             Assert.Equal(20, Board.Count(game));
             return;
         }

@@ -44,6 +44,7 @@ internal static class IconPainter
         ["hand-pressed"] = static (pixmap, fill) => HandPainter.Paint(pixmap, fill, pressed: true),
         ["hints-on"] = static (pixmap, fill) => pixmap.Paint(static p => Bulb(p), fill),
         ["hints-off"] = static (pixmap, fill) => pixmap.Paint(static p => Slashed(Bulb(p), p), fill),
+        ["language"] = static (pixmap, fill) => pixmap.Paint(static p => Globe(p), fill),
         // The move preview's ring round a sphere, with a dark edge so it reads on light and dark alike.
         ["ring"] = static (pixmap, fill) =>
         {
@@ -164,6 +165,18 @@ internal static class IconPainter
     private static float Bulb(Vector2 p) => Sdf.Union(
         Sdf.Union(Sdf.Circle(p, new Vector2(0.5f, 0.4f), 0.23f), Sdf.Box(p, new Vector2(0.5f, 0.62f), new Vector2(0.11f, 0.08f), 0.03f)),
         Sdf.Box(p, new Vector2(0.5f, 0.78f), new Vector2(0.09f, 0.04f), 0.03f));
+
+    /// <summary>A globe, its outline crossed by the equator and three meridians: the language button.</summary>
+    private static float Globe(Vector2 p)
+    {
+        // The outer meridians are arcs of two large circles through the poles, kept inside the outline.
+        float lines = Sdf.Union(
+            Sdf.Union(
+                Sdf.Capsule(p, new Vector2(0.14f, 0.5f), new Vector2(0.86f, 0.5f), 0.03f),
+                Sdf.Capsule(p, new Vector2(0.5f, 0.14f), new Vector2(0.5f, 0.86f), 0.03f)),
+            Sdf.Union(Sdf.Ring(p, new Vector2(0.825f, 0.5f), 0.485f, 0.03f), Sdf.Ring(p, new Vector2(0.175f, 0.5f), 0.485f, 0.03f)));
+        return Sdf.Union(Sdf.Ring(p, Middle, 0.36f, 0.04f), MathF.Max(lines, Sdf.Circle(p, Middle, 0.36f)));
+    }
 
     private static float Slashed(float picture, Vector2 p)
     {

@@ -3,6 +3,7 @@ using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Platform;
 using Beadline.Scenes;
+using Beadline.Text;
 
 namespace Beadline.Desktop;
 
@@ -15,7 +16,9 @@ internal sealed class ScriptedGame : IDisposable
 {
     public ScriptedGame(GameWindow window, LaunchOptions options, string levelsFolder, ILog log)
     {
-        Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(levelsFolder) }, new MemoryPreferenceStore(), log, loadScene: false);
+        // In the environment's language, as the game itself would speak: LANG=de_DE.UTF-8 makes a German tour.
+        var setup = new GameSetup { Levels = new LevelFolder(levelsFolder), Language = LanguageChoice.FromEnvironment(Environment.GetEnvironmentVariable) };
+        Driver = new GameDriver(setup, new MemoryPreferenceStore(), log, loadScene: false);
         // The window prepares each scene's pictures when it loads, so it is there before the first load.
         App = new DesktopApp(Driver.Runtime, window, options, GameArt.ScreenBackground);
         App.Preload([.. GameArt.Spheres, .. GameArt.Items]);

@@ -11,7 +11,7 @@ namespace Beadline.Desktop;
 /// labels to large titles. Falls back to Raylib's built-in font when the file cannot be loaded. Text goes to Raylib
 /// through a reused UTF-8 buffer, so drawing text every frame allocates nothing.
 /// </summary>
-internal sealed unsafe class GameFont : IDisposable
+internal sealed unsafe class GameFont : ITextMeasure, IDisposable
 {
     public const int BaseSize = 64;
 
@@ -20,6 +20,13 @@ internal sealed unsafe class GameFont : IDisposable
 
     /// <summary>Padding round each glyph in the atlas, as Raylib's own loader leaves it.</summary>
     private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The characters the atlas holds, of those the font draws: printable ASCII and Latin-1 (so names typed with
+    /// accents show as typed), Latin Extended-A, Greek and Cyrillic, so a language written in any of them needs
+    /// nothing more here than its texts.
+    /// </summary>
+    public static readonly (int First, int Last)[] Blocks = [(0x20, 0x7E), (0xA0, 0xFF), (0x100, 0x17F), (0x370, 0x3FF), (0x400, 0x4FF)];
 
     private Font _font;
     private bool _ownsFont;
@@ -59,8 +66,9 @@ internal sealed unsafe class GameFont : IDisposable
     }
 
     /// <summary>
-    /// What Raylib's font loader does, short of the upload: rasterises the glyphs and packs them into one atlas.
-    /// Returns how many glyphs there are, or null when the file cannot be read or holds no font.
+    /// What Raylib's font loader does, short of the upload: rasterises the glyphs of <see cref="Blocks"/> that the
+    /// font has and packs them into one atlas (<see cref="GlyphAtlas"/>). Returns how many glyphs there are, or null
+    /// when the file cannot be read or holds no font.
     /// </summary>
     private static int? Rasterise(string path, out GlyphInfo* glyphs, out Rectangle* recs, out Image atlas)
     {
@@ -68,8 +76,6 @@ internal sealed unsafe class GameFont : IDisposable
         recs = null;
         atlas = default;
         if (!File.Exists(path)) return null;
-        // Printable ASCII and Latin-1, so names typed with accents show as typed.
-        int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
         byte[] file;
         try
         {
@@ -80,6 +86,10 @@ internal sealed unsafe class GameFont : IDisposable
             return null;
         }
 
+        var metrics = Metrics(file);
+        int[] codepoints = metrics is null
+            ? [.. Blocks.Take(2).SelectMany(b => Enumerable.Range(b.First, b.Last - b.First + 1))]
+            : [.. metrics.Drawable(Blocks)];
         fixed (byte* data = file)
         fixed (int* points = codepoints)
         {
@@ -87,10 +97,73 @@ internal sealed unsafe class GameFont : IDisposable
         }
 
         if (glyphs is null) return null;
-        Rectangle* packed;
-        atlas = GenImageFontAtlas(glyphs, &packed, codepoints.Length, BaseSize, GlyphPadding, 0);
-        recs = packed;
+        // The loader gives a glyph with nothing to draw no advance unless it is the space, so a no-break space
+        // would take no room; such glyphs advance as the font says.
+        for (int i = 0; metrics is not null && i < codepoints.Length; i++)
+        {
+            if (glyphs[i].AdvanceX == 0) glyphs[i].AdvanceX = metrics.Advance(codepoints[i]);
+        }
+
+        if (Pack(glyphs, codepoints.Length, out recs) is not { } packed)
+        {
+            UnloadFontData(glyphs, codepoints.Length);
+            glyphs = null;
+            return null;
+        }
+
+        atlas = packed;
         return codepoints.Length;
+    }
+
+    /// <summary>The font's own metrics, which say what it draws; null when its character map cannot be read, and the
+    /// atlas then holds all of printable ASCII and Latin-1, as the loader would take them.</summary>
+    private static FontMetrics? Metrics(byte[] file)
+    {
+        try
+        {
+            return FontMetrics.Read(file);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Copies the glyphs' pictures into one atlas where <see cref="GlyphAtlas.Plan"/> puts them, as Raylib's own
+    /// packer writes it: grey and alpha, white throughout with the glyphs' coverage as alpha, so filtering at a
+    /// glyph's edge blends toward white. The rectangles come from Raylib's allocator, which frees them with the font.
+    /// </summary>
+    private static Image? Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        recs = null;
+        var sizes = new (int, int)[count];
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].Image.Data is not null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale)
+                ImageFormat(&glyphs[i].Image, PixelFormat.UncompressedGrayscale);
+            sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        }
+
+        if (GlyphAtlas.Plan(sizes, GlyphPadding) is not var (width, height, at)) return null;
+        var data = (byte*)MemAlloc((uint)(width * height * 2));
+        new Span<ushort>(data, width * height).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x, y) = at[i];
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+            if (image.Data is null) continue;
+            var source = (byte*)image.Data;
+            for (int row = 0; row < image.Height; row++)
+            {
+                byte* line = data + ((y + row) * width + x) * 2 + 1;
+                for (int column = 0; column < image.Width; column++) line[column * 2] = source[row * image.Width + column];
+            }
+        }
+
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>
@@ -130,6 +203,7 @@ internal sealed unsafe class GameFont : IDisposable
         _uploaded = true;
         if (_font.Glyphs is not null && _atlas.Data is not null)
         {
+            if (Diagnostics.IsDebug) log.Info($"debug: font atlas {_atlas.Width} x {_atlas.Height}, {_font.GlyphCount} glyphs");
             _font.Texture = LoadTextureFromImage(_atlas);
             UnloadImage(_atlas);
             _atlas = default;
@@ -150,10 +224,12 @@ internal sealed unsafe class GameFont : IDisposable
     public Font Font => _font;
 
     /// <summary>Size in pixels of text drawn at <paramref name="fontSize"/>.</summary>
-    public Vector2 Measure(string text, float fontSize)
+    public (float Width, float Height) Measure(string text, float fontSize)
     {
         Encode(text);
-        fixed (byte* p = _utf8) return MeasureTextEx(_font, (sbyte*)p, fontSize, Spacing(fontSize));
+        Vector2 size;
+        fixed (byte* p = _utf8) size = MeasureTextEx(_font, (sbyte*)p, fontSize, Spacing(fontSize));
+        return (size.X, size.Y);
     }
 
     /// <summary>Draws text with its top left corner at <paramref name="position"/>.</summary>
@@ -161,23 +237,6 @@ internal sealed unsafe class GameFont : IDisposable
     {
         Encode(text);
         fixed (byte* p = _utf8) DrawTextEx(_font, (sbyte*)p, position, fontSize, Spacing(fontSize), colour);
-    }
-
-    /// <summary>
-    /// The largest size up to <paramref name="fontSize"/> at which the text fits <paramref name="maxWidth"/> and
-    /// <paramref name="maxHeight"/>, and its measured size there.
-    /// </summary>
-    public float FitSize(string text, float fontSize, float maxWidth, float maxHeight, out Vector2 measured)
-    {
-        float size = MathF.Min(fontSize, maxHeight);
-        measured = Measure(text, size);
-        if (measured.X > maxWidth && measured.X > 0)
-        {
-            size *= maxWidth / measured.X;
-            measured = Measure(text, size);
-        }
-
-        return size;
     }
 
     /// <summary>The text rasterised at the font's own size, as coverage, for printing labels onto pictures.</summary>

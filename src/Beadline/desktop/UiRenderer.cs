@@ -142,21 +142,17 @@ internal sealed class UiRenderer
         var face = button.IsPressed && button.Interactable ? edge : rect;
         DrawRounded(face, radius, fill);
 
-        float padding = MathF.Min(14f * scale, face.Width * 0.1f);
         bool hasLabel = !string.IsNullOrEmpty(button.Label);
-        float textLeft = face.X + padding, textWidth = face.Width - 2 * padding;
+        var room = TextFit.Button(face.Width, face.Height, scale, button.Icon is not null, hasLabel);
         if (button.Icon is { } icon)
         {
-            float side = hasLabel ? face.Height * 0.6f : MathF.Min(face.Width, face.Height) * 0.62f;
-            float x = hasLabel ? face.X + padding : face.X + (face.Width - side) / 2;
-            DrawSprite(icon, new Rectangle(x, face.Y + (face.Height - side) / 2, side, side), ink.A < 255 ? Color.White.Faded(0.6f) : Color.White);
-            textLeft = x + side + padding * 0.5f;
-            textWidth = face.X + face.Width - padding - textLeft;
+            float side = room.IconSide;
+            DrawSprite(icon, new Rectangle(face.X + room.IconLeft, face.Y + (face.Height - side) / 2, side, side), ink.A < 255 ? Color.White.Faded(0.6f) : Color.White);
         }
 
         if (!hasLabel) return;
-        float size = _font.FitSize(button.Label, button.FontSize * scale, textWidth, face.Height * 0.8f, out var measured);
-        var at = new Vector2(textLeft + (textWidth - measured.X) / 2, face.Y + (face.Height - measured.Y) / 2);
+        float size = TextFit.Size(_font, button.Label, button.FontSize * scale, room.TextWidth, room.TextHeight, out var measured);
+        var at = new Vector2(face.X + room.TextLeft + (room.TextWidth - measured.Width) / 2, face.Y + (face.Height - measured.Height) / 2);
         _font.Draw(button.Label, at, size, ink);
     }
 
@@ -173,14 +169,14 @@ internal sealed class UiRenderer
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var rect = RectOf(label);
-        float size = _font.FitSize(label.Text, label.FontSize * ScaleOf(label), rect.Width, rect.Height, out var measured);
+        float size = TextFit.Size(_font, label.Text, label.FontSize * ScaleOf(label), rect.Width, rect.Height, out var measured);
         float x = label.Align switch
         {
             TextAlign.Left => rect.X,
-            TextAlign.Right => rect.X + rect.Width - measured.X,
-            _ => rect.X + (rect.Width - measured.X) / 2,
+            TextAlign.Right => rect.X + rect.Width - measured.Width,
+            _ => rect.X + (rect.Width - measured.Width) / 2,
         };
-        _font.Draw(label.Text, new Vector2(x, rect.Y + (rect.Height - measured.Y) / 2), size, label.Ink.ToRaylib());
+        _font.Draw(label.Text, new Vector2(x, rect.Y + (rect.Height - measured.Height) / 2), size, label.Ink.ToRaylib());
     }
 
     private void DrawField(TextInputField field, double time)
@@ -188,23 +184,22 @@ internal sealed class UiRenderer
         var rect = RectOf(field);
         float scale = ScaleOf(field);
         float radius = MathF.Min(rect.Height * 0.25f, 12f * scale);
-        float border = (field.IsFocused ? 3f : 2f) * scale;
+        var room = TextFit.Field(rect.Width, rect.Height, scale, field.IsFocused);
+        float border = room.Border;
         DrawRounded(rect, radius, field.IsFocused ? FieldFocusBorder : FieldBorder);
         var inner = new Rectangle(rect.X + border, rect.Y + border, rect.Width - 2 * border, rect.Height - 2 * border);
         DrawRounded(inner, MathF.Max(0, radius - border), FieldBackground);
 
-        float padding = 12f * scale;
         bool empty = field.Text.Length == 0;
         var text = empty ? field.Placeholder : field.Text;
-        float caretRoom = 6f * scale;
-        float textX = inner.X + padding;
+        float textX = inner.X + room.Padding;
         float width = 0, height = field.FontSize * scale;
         if (text.Length > 0)
         {
-            float size = _font.FitSize(text, field.FontSize * scale, inner.Width - 2 * padding - caretRoom, inner.Height * 0.8f, out var measured);
-            _font.Draw(text, new Vector2(textX, inner.Y + (inner.Height - measured.Y) / 2), size, empty ? FieldPlaceholder : FieldText);
-            width = empty ? 0 : measured.X;
-            height = measured.Y;
+            float size = TextFit.Size(_font, text, field.FontSize * scale, room.Width, room.Height, out var measured);
+            _font.Draw(text, new Vector2(textX, inner.Y + (inner.Height - measured.Height) / 2), size, empty ? FieldPlaceholder : FieldText);
+            width = empty ? 0 : measured.Width;
+            height = measured.Height;
         }
 
         // The caret blinks at the end of the text while the field has the focus.

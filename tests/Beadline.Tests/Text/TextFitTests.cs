@@ -1,0 +1,165 @@
+using Beadline.Desktop;
+using Beadline.Engine;
+using Beadline.Progress;
+using Beadline.Scenes;
+using Beadline.Settings;
+using Beadline.Tests.Harness;
+using Beadline.Text;
+
+namespace Beadline.Tests.Text;
+
+/// <summary>
+/// Every text of every language fits where the game shows it, at the canvas's size: measured with the shipped font's
+/// own metrics (as Raylib measures a line) and fitted by the renderer's own rule (<see cref="TextFit"/>), in the
+/// boxes of the real scene. A label shrinks a text that is too wide; a text shrunk past <see cref="MinShare"/> of its
+/// label's size, or of more lines than its box holds, no longer fits.
+/// </summary>
+public sealed class TextFitTests
+{
+    /// <summary>How far a label may shrink a text and still show it as meant: a little, where a word runs long.</summary>
+    public const float MinShare = 0.85f;
+
+    private static readonly FontMetrics Font = FontMetrics.Read(GameFont.DefaultPath);
+
+    [Fact]
+    public void Every_text_of_every_language_fits_where_it_is_shown()
+    {
+        var places = Places();
+        var placed = places.SelectMany(p => p.Keys).ToHashSet();
+        Assert.Empty(Language.English.Texts.Keys.Where(k => !placed.Contains(k)).Order(StringComparer.Ordinal));
+
+        var misfits = new List<string>();
+        foreach (var language in Language.All)
+        {
+            var words = Words.For(language);
+            foreach (var place in places)
+            {
+                foreach (var text in place.Texts(words))
+                {
+                    var box = place.BoxOf(text);
+                    if (box.Fit(text) is { } problem) misfits.Add($"{language} {string.Join(",", place.Keys)} in {box.Name}: \"{text.Replace("\n", "\\n")}\" {problem}");
+                }
+            }
+        }
+
+        Assert.True(misfits.Count == 0, string.Join("\n", misfits));
+    }
+
+    /// <summary>Where one or more texts are shown: the keys, the texts in a language, and the box each is drawn in.</summary>
+    private sealed record Place(string[] Keys, Func<Words, IEnumerable<string>> Texts, Func<string, Box> BoxOf);
+
+    /// <summary>
+    /// Every place a text is shown, read from the real scene: each label, button and field whose English text is one of
+    /// the catalogue's, then the places whose text the game writes as it plays (numbers put in, the board's lines, the
+    /// demonstration's captions), each with the longest numbers it is likely to show.
+    /// </summary>
+    private static List<Place> Places()
+    {
+        var progress = new MemoryProgressStore();
+        var prefs = new MemoryPreferenceStore();
+        var game = GameHarness.Start(prefs: prefs, progress: progress, tutorial: true);
+        var scene = game.Scene;
+        var english = Language.English.Texts;
+        var places = new List<Place>();
+
+        // The texts the scene was built with: each widget showing a plain text, or one line of it.
+        foreach (var widget in scene.Components.OfType<UIRect>())
+        {
+            var shown = TextOf(widget);
+            if (string.IsNullOrEmpty(shown)) continue;
+            var box = Box.Of(widget);
+            foreach (var (key, entry) in english)
+            {
+                if (entry.Plain is not { } plain) continue;
+                var lines = plain.Split('\n');
+                if (plain == shown) places.Add(new Place([key], w => [w.Text(key)], _ => box));
+                else if (Array.IndexOf(lines, shown) is var line and >= 0 && lines.Length > 1)
+                    places.Add(new Place([key], w => [LineOf(w.Text(key), line)], _ => box));
+            }
+        }
+
+        var map = game.Get<LevelMap>();
+        var screens = game.LM;
+        Box Fixed(UIRect widget) => Box.Of(widget);
+        void Add(string[] keys, Func<Words, IEnumerable<string>> texts, params UIRect[] widgets)
+        {
+            foreach (var widget in widgets) places.Add(new Place(keys, texts, _ => Fixed(widget)));
+        }
+
+        Add(["level.number"], w => [w.LevelNumber(9999)], map.NextLevelText, screens.LevelText);
+        Add(["stars.count", "stars.relaxed", "stars.both"], w => [.. Forms(w, "stars.count", 8888), w.BothStars(w.Stars(8888), w.RelaxedStars(888))], map.StarTotalText);
+        Add(["stars.count", "stars.relaxed"], w => [.. Forms(w, "stars.count", 88), .. Forms(w, "stars.relaxed", 88)], map.EntryStars[0]);
+        Add(["pace.normal", "pace.relaxed"], w => [w.PaceNormal, w.PaceRelaxed], map.PaceButton);
+        Add(["tester.forced_a", "tester.forced_b"], w => [w.ForcedModeA, w.ForcedModeB], screens.ForcedModeText);
+        var board = game.Get<BoardMessageView>().Text;
+        Add(["help.slower", "help.new_item_in", "help.new_item_now", "help.make_room", "help.board_full"],
+            w => [w.Slower, w.NewItemIn(10), w.NewItemNow, w.MakeRoom(12), w.BoardFull], board);
+
+        // The load message is broken into lines of the panel's width in characters, whatever the language.
+        var load = game.Get<LoadMessagePanel>();
+        places.Add(new Place(["load.message"],
+            w => [LoadMessagePanel.Wrap(w.LoadMessage(9999, "Level12.json: the chain holds a sphere numbered 0"), LoadMessagePanel.LineLength, LoadMessagePanel.MaxLines)],
+            _ => Fixed(load.Text)));
+
+        // The hint's badge says "front" over its whole width.
+        var badge = game.Get<OutcomePreview>().BadgeText;
+        places.Add(new Place(["board.front"], w => [w.Front],
+            _ => new Box("PreviewStars (front)", OutcomePreview.FrontTextWidth, OutcomePreview.BadgeTextHeight, badge.FontSize, null, false)));
+
+        // A caption's box grows with its lines, as the demonstration shows it.
+        var caption = game.IM.Caption!;
+        string[] captions = ["tutorial.goal", "tutorial.drag", "tutorial.send", "tutorial.merge", "tutorial.again", "tutorial.pop", "tutorial.tap_cell", "tutorial.pair"];
+        places.Add(new Place(captions, w => captions.Select(w.Text), text =>
+        {
+            caption.Show(text);
+            return Fixed(caption.Text);
+        }));
+
+        // Each language's own name on the language button.
+        var languageButton = game.Get<LanguageButton>().Button;
+        places.Add(new Place([], w => [w.Language.Name], _ => Fixed(languageButton)));
+        return places;
+    }
+
+    private static string? TextOf(UIRect widget) => widget switch
+    {
+        TextLabel label => label.Text,
+        Button button => button.Label,
+        TextInputField field => field.Placeholder,
+        _ => null,
+    };
+
+    private static string LineOf(string text, int line) => text.Split('\n') is var lines && line < lines.Length ? lines[line] : "";
+
+    /// <summary>Each plural form of a counted text, with <paramref name="count"/> put in: the widest of them must fit.</summary>
+    private static IEnumerable<string> Forms(Words words, string key, long count)
+    {
+        var entry = words.Language.Texts.GetValueOrDefault(key) ?? Language.English.Texts[key];
+        return entry.All.Select(form => string.Format(System.Globalization.CultureInfo.InvariantCulture, form, count));
+    }
+
+    /// <summary>The room a widget leaves its text at its designed size (no pop or swell under way).</summary>
+    private sealed record Box(string Name, float Width, float Height, float FontSize, ButtonRoom? Button, bool Field)
+    {
+        public static Box Of(UIRect widget) => widget switch
+        {
+            Button b => new Box(b.SceneObject.Name, b.Size.X, b.Size.Y, b.FontSize, TextFit.Button(b.Size.X, b.Size.Y, 1, b.Icon is not null, true), false),
+            TextInputField f => new Box(f.SceneObject.Name, f.Size.X, f.Size.Y, f.FontSize, null, true),
+            TextLabel l => new Box(l.SceneObject.Name, l.Size.X, l.Size.Y, l.FontSize, null, false),
+            _ => throw new ArgumentException(widget.GetType().Name),
+        };
+
+        /// <summary>Why the text does not fit, or null when it does.</summary>
+        public string? Fit(string text)
+        {
+            var (width, height) = Button is { } b ? (b.TextWidth, b.TextHeight)
+                : Field ? (TextFit.Field(Width, Height, 1, false).Width, TextFit.Field(Width, Height, 1, false).Height)
+                : (Width, Height);
+            float size = TextFit.Size(Font, text, FontSize, width, height, out var measured);
+            float designed = MathF.Min(FontSize, height);
+            if (size < MinShare * designed) return $"is shrunk to {size:0.#} px of {designed:0.#} ({size / designed:P0})";
+            if (measured.Height > height + 0.5f) return $"takes {measured.Height:0} px of height, the box {height:0}";
+            return null;
+        }
+    }
+}

@@ -120,7 +120,6 @@ public sealed partial class LevelManager : Component
         StartButton.AddListener(StartGame);
         NextLevelButton.AddListener(NextLevelFonk);
         RestartButton.AddListener(RestartLevelFonk);
-        RestartButton2.AddListener(RestartLevelFonk);
         PauseButton.AddListener(PauseFonk);
         ResumetButton.AddListener(ResumeFonk);
         AdminButton.AddListener(AdminPanelOpen);

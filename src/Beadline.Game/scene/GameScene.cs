@@ -125,7 +125,7 @@ public static class GameScene
         var howToPlay = HowToPlayCard.Build(scene, lm, ui.HowToPlayButton, ui.HowToPlayButton2);
         OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events);
         var credits = CreditsCard.Build(scene, ui.CreditsButton);
-        var restart = RestartConfirm.Build(scene, lm);
+        var restart = RestartConfirm.Build(scene, lm, ui.RestartButton2);
         LevelMap.Build(scene, ui, setup.Progress);
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);

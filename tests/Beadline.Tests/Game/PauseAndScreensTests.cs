@@ -3,6 +3,7 @@ using Beadline.Engine;
 using Beadline.Grid;
 using Beadline.Input;
 using Beadline.Play;
+using Beadline.Scenes;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
 
@@ -248,6 +249,31 @@ public class PauseAndScreensTests : IDisposable
         game.PressKey(GameAction.Back);
         Assert.Equal("game", game.Screen);
         Assert.Equal(PauseCauses.Key, Assert.Single(game.Events.Events, e => e.Kind == "resume").Detail);
+    }
+
+    [Fact]
+    public void Retry_on_the_top_bar_asks_like_R_Esc_plays_on_and_Restart_restarts()
+    {
+        var game = GameHarness.Start(_levels.Folder);
+        game.StartLevel();
+        var restart = game.Get<RestartConfirm>();
+        var firstManager = game.LM;
+
+        game.Click(game.LM.RestartButton2);
+        Assert.True(restart.IsOpen);
+        Assert.True(game.Runtime.Clock.Paused);
+        Assert.Same(firstManager, game.LM);
+        game.PressKey(GameAction.Back);
+        Assert.False(restart.IsOpen);
+        Assert.Equal("game", game.Screen);
+        Assert.False(game.Runtime.Clock.Paused);
+        Assert.Equal([PauseCauses.Button, PauseCauses.Button],
+            game.Events.Events.Where(e => e.Kind is "pause" or "resume").Select(e => e.Detail));
+
+        game.Click(game.LM.RestartButton2);
+        game.Click(restart.RestartButton);
+        Assert.NotSame(firstManager, game.LM);
+        Assert.Equal("start", game.Screen);
     }
 
     [Fact]

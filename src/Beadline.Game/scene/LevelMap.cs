@@ -10,8 +10,9 @@ namespace Beadline.Scenes;
 /// <summary>
 /// The player's progress on the start screen: the level the Play button leads to, the stars gathered so far, the
 /// pace toggle, and the level map, a card over the board that lists every level reached with its best stars, a page
-/// at a time. Choosing a level on the map stores it as the level to play and reloads the scene, so the start screen
-/// then leads to it; switching the pace does the same, since the chain's speed is fixed when the scene is made.
+/// at a time. Choosing a level on the map stores it as the level to play, reloads the scene (the board's opening is
+/// seeded with the level) and plays it at once; switching the pace stores it and reloads the scene, since the chain's
+/// speed is fixed when the scene is made, and the start screen then shows the new pace.
 /// </summary>
 public sealed class LevelMap : Component
 {
@@ -110,7 +111,20 @@ public sealed class LevelMap : Component
     {
         if (level < 1 || level > LevelCount) return;
         Prefs.SetInt(PrefKeys.Level, level);
+        PlayOnceLoaded(Runtime);
         Runtime.LoadScene(LevelManager.GameSceneIndex);
+    }
+
+    /// <summary>Starts the level of the next scene loaded, once that scene is ready, as its Play button would.</summary>
+    private static void PlayOnceLoaded(Runtime runtime)
+    {
+        void Play(int scene)
+        {
+            runtime.SceneLoaded -= Play;
+            runtime.Scene.FindFirstActive<LevelManager>()?.StartGame();
+        }
+
+        runtime.SceneLoaded += Play;
     }
 
     public void TogglePace()

@@ -1,4 +1,5 @@
 using Beadline.Art;
+using Beadline.Chain;
 using Beadline.Engine;
 using Beadline.Grid;
 using Beadline.Play;
@@ -27,6 +28,25 @@ public sealed class HowToPlayCard : Component
 
     public bool IsOpen => Card.ActiveSelf;
 
+    /// <summary>
+    /// A rule of what a sent number does, with its example: the number sent and the chain it meets (front first),
+    /// drawn as the item, an arrow and the spheres. <see cref="Plan"/> is what the words say the chain does with it
+    /// (to the front, for an insert, when <see cref="ToFront"/>); a refusal is drawn as a mark after the spheres.
+    /// </summary>
+    public readonly record struct NumberRule(string Words, int Number, int[] Chain, ShotPlan Plan, bool ToFront = false);
+
+    /// <summary>The card's rules of what a number does, top to bottom.</summary>
+    public static readonly NumberRule[] NumberRules =
+    [
+        new("Meets two equal\nspheres side by side:\nthe run pops", 3, [3, 3], ShotPlan.Pop),
+        new("Higher than every\nsphere and than 2:\ngoes to the front", 9, [5, 4], ShotPlan.Insert, ToFront: true),
+        // Not a pair of 4s: a 4 meeting two of them would pop them, by the rule above.
+        new("Equal to a sphere:\njoins the frontmost one", 4, [5, 4, 3], ShotPlan.Insert),
+        new("Anything else:\nrefused, the item stays", 1, [], ShotPlan.Refuse),
+    ];
+
+    private static readonly float[] NumberRuleRows = [422, 502, 572, 634];
+
     private static readonly Colour Heading = Colour.FromHex("#FFC83D");
     private static readonly Colour Body = Colour.FromHex("#E6EEF5");
 
@@ -49,10 +69,7 @@ public sealed class HowToPlayCard : Component
         Row(scene, modeB, 312, "Tap an item to send\nits number", Item(3), Hand());
 
         UiKit.Label(scene, card, "ChainTitle", "What a number does", 270, 366, 460, 36, 28, Heading);
-        Row(scene, card, 422, "Meets two equal\nspheres side by side:\nthe run pops", Item(3), Arrow(), Sphere(3), Sphere(3));
-        Row(scene, card, 502, "Higher than every\nsphere and than 2:\ngoes to the front", Item(9), Arrow(), Sphere(9), Sphere(5));
-        Row(scene, card, 572, "Equal to a sphere:\njoins the frontmost one", Item(4), Arrow(), Sphere(5), Sphere(4), Sphere(4));
-        Row(scene, card, 634, "Anything else:\nrefused, the item stays", Item(1), Arrow(), Refused());
+        for (int i = 0; i < NumberRules.Length; i++) Row(scene, card, NumberRuleRows[i], NumberRules[i].Words, Pictures(NumberRules[i]));
 
         UiKit.Label(scene, card, "LoseTitle", "How a level is lost", 270, 696, 460, 36, 28, Heading);
         Row(scene, card, 750, "A sphere reaches the\nend of the path", Sphere(5), Arrow(), End());
@@ -106,6 +123,11 @@ public sealed class HowToPlayCard : Component
     private static Glyph Arrow() => new(null, "->", 22, Body);
 
     private static Glyph Refused() => new(null, "X", 30, GameArt.Warning);
+
+    private static Glyph[] Pictures(NumberRule rule) =>
+    [
+        Item(rule.Number), Arrow(), .. rule.Chain.Select(Sphere), .. (rule.Plan == ShotPlan.Refuse ? [Refused()] : Array.Empty<Glyph>()),
+    ];
 
     /// <summary>One rule: its pictures from the left edge, its words to their right.</summary>
     private static void Row(Scene scene, SceneObject parent, float y, string text, params Glyph[] glyphs)

@@ -150,8 +150,8 @@ public sealed class GameScreens
         UiKit.Card(scene, PausePanel, "PauseCard", 270, 545, 420, 490);
         UiKit.Label(scene, PausePanel, "PauseTitle", "Paused", 270, 360, 380, 80, 60);
         ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", "Resume", 270, 480, 280, 96, GameArt.ButtonGreen, 42);
-        // Centred on the card, however many toggles the row holds.
-        Toggles(scene, PausePanel, 270 - (_switches.Count - 1) * 50, 600, 100, 80);
+        // Centred on the card, however many toggles the row holds, each named under it.
+        Toggles(scene, PausePanel, 270 - (_switches.Count - 1) * 50, 596, 100, 76, labelled: true);
         HowToPlayButton2 = UiKit.Button(scene, PausePanel, "HowToPlayButton2", "How to play", 270, 715, 260, 64, GameArt.ButtonBlue, 30);
     }
 
@@ -176,9 +176,10 @@ public sealed class GameScreens
 
     /// <summary>
     /// A row of toggles, an icon button for each switch in the table's order, starting at (x, y) and
-    /// <paramref name="step"/> apart. Each icon shows the right picture once the settings read the switches.
+    /// <paramref name="step"/> apart, <paramref name="labelled"/> with the switch's word under each. Each icon shows
+    /// the right picture once the settings read the switches.
     /// </summary>
-    private void Toggles(Scene scene, SceneObject parent, float x, float y, float step, float size)
+    private void Toggles(Scene scene, SceneObject parent, float x, float y, float step, float size, bool labelled = false)
     {
         for (int i = 0; i < _switches.Count; i++)
         {
@@ -186,6 +187,7 @@ public sealed class GameScreens
             var button = UiKit.Button(scene, parent, name + "Button", "", x + i * step, y, size, size, GameArt.ButtonGrey);
             var icon = UiKit.Image(scene, button.SceneObject, name + "Image", GameArt.SoundOn, x + i * step, y, size * 0.7f);
             _switches[i].AddToggle(button, icon);
+            if (labelled) UiKit.Label(scene, parent, name + "Label", _switches[i].Label, x + i * step, y + size / 2 + 16, step - 4, 26, 20, Subtitle);
         }
     }
 

@@ -152,7 +152,7 @@ public class OutcomePreviewTests
         var (columns, lines) = (game.LM.ColumnCount, game.LM.LineCount);
         for (int c = 0; c < columns; c++)
             for (int l = 0; l < lines; l++)
-                if ((c, l) != (0, 1) && (fullBoard || (Math.Abs(c) <= 1 && Math.Abs(l - 1) <= 1))) Board.Put(game, c, l, 1);
+                if ((c, l) != (0, 1) && (fullBoard || (c <= 1 && Math.Abs(l - 1) <= 1))) Board.Put(game, c, l, 1);
         Hover(game, item.position);
 
         var badge = Preview(game).Badge.GetComponent<Panel>()!;

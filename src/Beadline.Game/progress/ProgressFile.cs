@@ -9,10 +9,11 @@ namespace Beadline.Progress;
 
 /// <summary>
 /// Progress kept in <c>progress.json</c> in the data folder, beside the preferences: read once at construction
-/// and rewritten whole (atomically) whenever a best really changes. It is read only when it is a regular file of at
-/// most <see cref="MaxBytes"/>. A damaged or unreadable file is moved aside under a dated name and the store starts
-/// empty; a folder that cannot be written leaves the store working in memory for the session. Either case logs one
-/// warning, and nothing here throws over the file. <see cref="StoreFile"/> handles the file; this class keeps the format.
+/// and rewritten whole (atomically) whenever a level's progress really changes (a best, a loss, a skip). It is
+/// read only when it is a regular file of at most <see cref="MaxBytes"/>. A damaged or unreadable file is moved
+/// aside under a dated name and the store starts empty; a folder that cannot be written leaves the store working in
+/// memory for the session. Either case logs one warning, and nothing here throws over the file.
+/// <see cref="StoreFile"/> handles the file; this class keeps the format.
 /// </summary>
 public sealed class FileProgressStore : IProgressStore
 {
@@ -52,11 +53,23 @@ public sealed class FileProgressStore : IProgressStore
 
     public int HighestWon => _book.HighestWon;
 
+    public int HighestPassed => _book.HighestPassed;
+
     public long TotalStars(Pace pace) => _book.TotalStars(pace);
 
     public void RecordWin(int level, Pace pace, int stars, float seconds)
     {
         if (_book.TryRecord(level, pace, stars, seconds)) _file.Save(Serialise);
+    }
+
+    public void RecordLoss(int level)
+    {
+        if (_book.TryRecordLoss(level)) _file.Save(Serialise);
+    }
+
+    public void RecordSkip(int level)
+    {
+        if (_book.TryRecordSkip(level)) _file.Save(Serialise);
     }
 
     /// <summary>Takes the file's levels into the book; the problem when the file is not progress as this store writes it.</summary>
@@ -77,10 +90,11 @@ public sealed class FileProgressStore : IProgressStore
         {
             if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
                 return $"is not a progress file (\"{key}\" is not a level number)";
-            if (entry is null || !Valid(entry.Normal) || !Valid(entry.Relaxed))
+            if (entry is null || !Valid(entry.Normal) || !Valid(entry.Relaxed) || entry.Losses < 0)
                 return $"is not a progress file (level {key} holds a negative, missing or non-finite value)";
             if (entry.Normal is { } normal) _book.TryRecord(level, Pace.Normal, normal.Stars, normal.Seconds);
             if (entry.Relaxed is { } relaxed) _book.TryRecord(level, Pace.Relaxed, relaxed.Stars, relaxed.Seconds);
+            _book.Restore(level, entry.Losses, entry.Skipped);
         }
 
         return null;
@@ -97,6 +111,8 @@ public sealed class FileProgressStore : IProgressStore
             {
                 Normal = Entry(progress.Normal),
                 Relaxed = Entry(progress.Relaxed),
+                Losses = progress.Losses,
+                Skipped = progress.Skipped,
             };
         }
 
@@ -121,6 +137,16 @@ public sealed class FileProgressStore : IProgressStore
         [JsonPropertyName("relaxed")]
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
         public BestEntry? Relaxed;
+
+        // Both optional and left out while 0 and false: files from before them load as no losses and no skip, and
+        // a reader that does not know them passes over them.
+        [JsonPropertyName("losses")]
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+        public int Losses;
+
+        [JsonPropertyName("skipped")]
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+        public bool Skipped;
     }
 
     internal sealed class BestEntry

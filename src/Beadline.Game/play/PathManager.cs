@@ -162,6 +162,15 @@ public sealed partial class PathManager : Component
         ShowStars();
     }
 
+    /// <summary>How far the front sphere on the path stands from the end; infinite while none stands on it.</summary>
+    public float FrontGap()
+    {
+        float front = float.NegativeInfinity;
+        foreach (var s in SphereList)
+            if (!s.IsDestroyed && s.SceneObject.ActiveInHierarchy && s.Distance > front) front = s.Distance;
+        return float.IsNegativeInfinity(front) ? float.PositiveInfinity : pathSpline.Length - front;
+    }
+
     public float PositionCalculation(int x) => x >= 0 ? x : 0;
 
     /// <summary>A sphere reached the end: the level fails (once) and the rest of the chain races out.</summary>

@@ -84,9 +84,11 @@ public sealed class GameScreens
         NextLevelText = UiKit.Label(scene, StartPanel, "NextLevelText", "Level 1", 270, 328, 380, 56, 42);
         StarTotalText = UiKit.Label(scene, StartPanel, "StarTotalText", "0 stars", 270, 376, 380, 36, 26, Colour.FromHex("#FFD54F"));
         StartButton = UiKit.Button(scene, StartPanel, "StartButton", "Play", 270, 466, 260, 96, GameArt.ButtonGreen, 46);
-        HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", "How to play", 270, 574, 260, 64, GameArt.ButtonBlue, 30);
-        LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 656, 260, 64, GameArt.ButtonBlue, 30);
-        PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 736, 260, 56, GameArt.ButtonGrey, 24);
+        HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", "How to play", 270, 566, 260, 64, GameArt.ButtonBlue, 30);
+        LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 642, 260, 64, GameArt.ButtonBlue, 30);
+        PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 716, 260, 56, GameArt.ButtonGrey, 24);
+        // What the other pace would change, under the button that switches it.
+        UiKit.Label(scene, StartPanel, "PaceNote", PaceSetting.Explanation, 270, 764, 410, 26, 20, Subtitle);
         UiKit.Card(scene, StartPanel, "BottomBar", 270, 922, 524, 68);
         Toggles(scene, StartPanel, 40, 922, 56, 50);
         VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 287, 922, 96, 48, GameArt.ButtonGrey, 22);

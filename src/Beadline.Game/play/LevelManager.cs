@@ -119,7 +119,7 @@ public sealed partial class LevelManager : Component
     {
         StartButton.AddListener(StartGame);
         NextLevelButton.AddListener(NextLevelFonk);
-        RestartButton.AddListener(RestartLevelFonk);
+        RestartButton.AddListener(TryAgainFonk);
         RestartButton2.AddListener(RestartLevelFonk);
         PauseButton.AddListener(PauseFonk);
         ResumetButton.AddListener(ResumeFonk);
@@ -141,6 +141,7 @@ public sealed partial class LevelManager : Component
         sayac = 0;
         LoadMessage.Text = "";
         Runtime.Input.WindowHidden += OnWindowHidden;
+        _playAtOnce = Handover.TakePlayAtOnce();
     }
 
     protected override void OnDestruction()
@@ -150,6 +151,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnFrame()
     {
+        PlayIfHandedOver();
         // Real time, not level time: the timer keeps running through a pause.
         if (sayacbool) sayac += Runtime.Clock.UnscaledDeltaTime;
     }
@@ -198,6 +200,8 @@ public sealed partial class LevelManager : Component
         if (!LevelFailBool) return;
         LevelFailBool = false;
         DisableControllers();
+        // A loss of a level under way (asked before the phase moves on) counts toward the fail screen's offers.
+        if (Level.IsUnderWay) Progress.RecordLoss(Prefs.GetInt(PrefKeys.Level));
         Level.Lose();
         Events.Record(new GameEvent("fail", Level: Prefs.GetInt(PrefKeys.Level)));
         LevelFail(Prefs.GetInt(PrefKeys.Level));

@@ -117,6 +117,7 @@ public static class GameScene
             l.Publisher = setup.Publisher;
             l.Events = setup.Events;
             l.Progress = setup.Progress;
+            l.Handover = setup.Handover;
             l.Level = level;
             l.Gate = gate;
             ui.WireInto(l);

@@ -56,6 +56,9 @@ public sealed class GameScreens
     /// <summary>The box over the board that shows the load message, only while there is one.</summary>
     public LoadMessagePanel LoadPanel { get; private set; } = null!;
 
+    /// <summary>The fail screen's card with its offers after losses in a row.</summary>
+    public FailCard FailCard { get; private set; } = null!;
+
     /// <summary>Builds the screens, with a row of toggles for <paramref name="switches"/> on the start and the pause screen.</summary>
     public static GameScreens Build(Scene scene, IReadOnlyList<SettingSwitch> switches)
     {
@@ -140,10 +143,19 @@ public sealed class GameScreens
         NextLevelButton = UiKit.Button(scene, WinPanel, "NextLevelButton", "Next level", 270, 565, 300, 96, GameArt.ButtonGreen, 40);
 
         FailPanel = UiKit.Screen(scene, canvas, "FailPanel");
-        UiKit.Card(scene, FailPanel, "FailCard", 270, 460, 420, 360);
+        var failBox = UiKit.Card(scene, FailPanel, "FailCard", 270, (FailCard.Top + FailCard.BottomAlone) / 2, 420, FailCard.BottomAlone - FailCard.Top);
         UiKit.Label(scene, FailPanel, "FailTitle", "The chain got through", 270, 350, 390, 70, 42);
         UiKit.Label(scene, FailPanel, "FailHint", "Pop pairs before they reach the end", 270, 420, 400, 40, 22, Subtitle);
         RestartButton = UiKit.Button(scene, FailPanel, "RestartButton", "Try again", 270, 565, 300, 96, GameArt.ButtonBlue, 40);
+        // The offers after losses in a row: the fail card places them under "Try again" when it shows them.
+        var relaxed = UiKit.Button(scene, FailPanel, "RelaxedButton", "Play at relaxed pace", 270, 650, 300, 64, GameArt.ButtonGreen, 24);
+        var note = UiKit.Label(scene, FailPanel, "RelaxedNote", PaceSetting.Explanation, 270, 700, 410, 26, 20, Subtitle);
+        var skip = UiKit.Button(scene, FailPanel, "SkipButton", "Skip this level", 270, 750, 300, 56, GameArt.ButtonGrey, 24);
+        FailCard = FailPanel.AddComponent<FailCard>(f =>
+        {
+            (f.Card, f.TryAgainButton) = (failBox, RestartButton);
+            (f.RelaxedButton, f.RelaxedNote, f.SkipButton) = (relaxed, note, skip);
+        });
     }
 
     private void BuildPause(Scene scene, SceneObject canvas)
@@ -216,5 +228,6 @@ public sealed class GameScreens
         l.AdminCloseButton = AdminCloseButton;
         l.ForcedModeText = ForcedModeText;
         l.LoadMessage = LoadMessage;
+        FailCard.LM = l;
     }
 }

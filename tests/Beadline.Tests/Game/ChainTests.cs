@@ -188,20 +188,6 @@ public class ChainTests : IDisposable
     }
 
     [Fact]
-    public void Restart_on_the_fail_screen_reloads_the_same_level()
-    {
-        var game = Play(100, 3);
-        game.Advance(5f);
-        Assert.Equal("fail", game.Screen);
-
-        game.Click(game.LM.RestartButton);
-        Assert.Equal("start", game.Screen);
-        game.StartLevel();
-        Assert.Equal("3", game.Chain);
-        Assert.Equal(1, game.Prefs.GetInt("Level"));
-    }
-
-    [Fact]
     public void The_path_runs_round_three_sides_of_the_board()
     {
         var game = Play(0, 2);

@@ -175,10 +175,12 @@ public sealed partial class LevelManager : Component
             return;
         }
 
+        // The level is under way before the grid starts: a first-time player's demonstration begins at once, and
+        // moves the phase on from Playing to Tutorial (it cannot from Start).
+        Level.Start();
         if (Mode == PlayMode.A) IM.IMStart();
         else IM2.IM2Start();
         LevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", level);
-        Level.Start();
         ShowPhase();
         Events.Record(new GameEvent("level-start", Level: level, Number: file, Detail: Mode == PlayMode.A ? "A" : "B"));
         LevelStart(Prefs.GetInt(PrefKeys.Level));
@@ -190,7 +192,8 @@ public sealed partial class LevelManager : Component
         Level.Win();
         ShowPhase();
         Events.Record(new GameEvent("win", Level: Prefs.GetInt(PrefKeys.Level), Number: PM.star));
-        Progress.RecordWin(Prefs.GetInt(PrefKeys.Level), Pace, PM.star, sayac);
+        // The demonstration's stars are shown with the rest but are not the player's own.
+        Progress.RecordWin(Prefs.GetInt(PrefKeys.Level), Pace, PM.PlayerStars, sayac);
         LevelComplete(Prefs.GetInt(PrefKeys.Level));
         if (Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(complete, 0.15f);
     }

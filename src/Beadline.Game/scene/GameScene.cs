@@ -118,6 +118,7 @@ public static class GameScene
             l.Publisher = setup.Publisher;
             l.Events = setup.Events;
             l.Progress = setup.Progress;
+            l.Handover = setup.Handover;
             l.Level = level;
             l.Gate = gate;
             l.Message = message;
@@ -139,7 +140,7 @@ public static class GameScene
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
-        PathEndPieces(scene, pm);
+        PathEndPieces(scene, lm, effects, setup.Events);
 
         var settings = game.AddComponent<SettingsManager>(m => m.Switches = switches);
         game.AddComponent<GameKeys>(k =>
@@ -209,9 +210,10 @@ public static class GameScene
         return templates;
     }
 
-    /// <summary>The track's start and end pieces and the end's warning glow.</summary>
-    private static void PathEndPieces(Scene scene, PathManager pm)
+    /// <summary>The track's start and end pieces, and the warning of a front nearing the end: the glow and its sound.</summary>
+    private static void PathEndPieces(Scene scene, LevelManager lm, AudioSource effects, IGameEvents events)
     {
+        var pm = lm.PM;
         var ends = scene.CreateObject("PathEnds");
         SceneObject Piece(string name, Sprite sprite, Vector2 size, int order)
         {
@@ -240,6 +242,15 @@ public static class GameScene
             e.EndPiece = end;
             e.Glow = glow;
             e.EndCap = cap;
+        });
+        ends.AddComponent<DangerWarning>(d =>
+        {
+            d.LM = lm;
+            d.PM = pm;
+            d.Glow = glow;
+            d.SoundAffect = effects;
+            d.Warning = GameSounds.Warning;
+            d.Events = events;
         });
     }
 

@@ -27,6 +27,10 @@ public sealed class HowToPlayCard : Component
 
     public bool IsOpen => Card.ActiveSelf;
 
+    /// <summary>The card's word on the relaxed pace: where it is chosen and what it changes.</summary>
+    public static string PaceNote =>
+        $"Too fast? On the start screen, Pace:\nRelaxed makes the chain roll {PaceSetting.SlowerPercent}% slower";
+
     private static readonly Colour Heading = Colour.FromHex("#FFC83D");
     private static readonly Colour Body = Colour.FromHex("#E6EEF5");
 
@@ -54,10 +58,12 @@ public sealed class HowToPlayCard : Component
         Row(scene, card, 572, "Equal to a sphere:\njoins the frontmost one", Item(4), Arrow(), Sphere(5), Sphere(4), Sphere(4));
         Row(scene, card, 634, "Anything else:\nrefused, the item stays", Item(1), Arrow(), Refused());
 
-        UiKit.Label(scene, card, "LoseTitle", "How a level is lost", 270, 696, 460, 36, 28, Heading);
-        Row(scene, card, 750, "A sphere reaches the\nend of the path", Sphere(5), Arrow(), End());
+        UiKit.Label(scene, card, "LoseTitle", "How a level is lost", 270, 690, 460, 36, 28, Heading);
+        Row(scene, card, 748, "A sphere reaches the end:\nthe end glows red and\na warning beeps first", Sphere(5), Arrow(), End());
+        // Where the player can slow the chain down, and what that changes.
+        UiKit.Label(scene, card, "PaceNote", PaceNote, 270, 822, 490, 54, TextSize, Body);
 
-        var close = UiKit.Button(scene, card, "HowToPlayCloseButton", "Close", 270, 860, 220, 64, GameArt.ButtonBlue, 30);
+        var close = UiKit.Button(scene, card, "HowToPlayCloseButton", "Close", 270, 892, 220, 64, GameArt.ButtonBlue, 30);
         card.SetActive(false);
         return root.AddComponent<HowToPlayCard>(h =>
         {

@@ -65,9 +65,9 @@ public sealed class LevelMap : Component
         Card.SetActive(false);
     }
 
-    /// <summary>Levels 1 to the one after the highest won, and at least to the level the Play button leads to.</summary>
+    /// <summary>Levels 1 to the one after the highest won or skipped, and at least to the level the Play button leads to.</summary>
     public static int LevelsReached(IProgressStore progress, int currentLevel) =>
-        (int)Math.Min(int.MaxValue, Math.Max((long)progress.HighestWon + 1, currentLevel));
+        (int)Math.Min(int.MaxValue, Math.Max((long)progress.HighestPassed + 1, currentLevel));
 
     public void Open()
     {
@@ -100,10 +100,12 @@ public sealed class LevelMap : Component
         NextButton.Interactable = Page < PageCount - 1;
     }
 
-    /// <summary>The best stars at Normal; failing that, those won at the relaxed pace, marked as such.</summary>
+    /// <summary>The best stars at Normal; failing that, those won at the relaxed pace, marked as such; failing that,
+    /// "skipped" for a level the player skipped.</summary>
     public static string StarsOf(LevelProgress progress) =>
         progress.Normal is { } normal ? string.Format(CultureInfo.InvariantCulture, "{0} stars", normal.Stars)
         : progress.Relaxed is { } relaxed ? string.Format(CultureInfo.InvariantCulture, "{0} relaxed", relaxed.Stars)
+        : progress.Skipped ? "skipped"
         : "";
 
     public void Choose(int level)

@@ -62,18 +62,33 @@ public static class Program
         var paths = DataPaths.FromEnvironment(options.DataDir);
         using var instance = game ? InstanceLock.TryTake(paths.DataDir) : null;
         if (game && instance is null) return AlreadyRunning(paths.DataDir);
+        // A second launch rings the running game, which brings its window to the front (once it has one).
+        DesktopApp? running = null;
+        using var bell = game ? RunningGameBell.Open(paths.DataDir, () => running?.RequestActivation()) : null;
         GameSounds.PrepareInBackground();
         var log = new ConsoleLog();
+        // Without any lock a second game could write the same folder: this one then reads it but writes nothing there.
+        bool saves = instance is not { Held: false };
+        if (!saves) log.Warn($"cannot lock the data folder {paths.DataDir} ({instance!.Problem}); another copy of the game could use it, so nothing is saved this session");
+        // Declared before every file it writes, so it is disposed after them: the exit waits, for a bounded time,
+        // for their last lines and saves.
+        using var writer = new BackgroundWriter(log);
         var remoteConfig = RemoteConfig.LoadInBackground(options.RemoteConfig, Environment.GetEnvironmentVariable, paths, log);
-        using var analytics = game && AnalyticsOn(options) ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log)) : null;
+        using var analytics = game && saves && AnalyticsOn(options)
+            ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log, writer: writer))
+            : null;
         Runtime? runtime = null;
-        using var trace = game && options.TracePath is { } tracePath ? new TraceFile(new JsonLinesFile(tracePath, log, devicesAllowed: true), () => runtime?.Clock.Time ?? 0) : null;
+        // A pipe or a terminal is a fine trace: the writer's worker waits on it, never the frame.
+        using var trace = game && options.TracePath is { } tracePath
+            ? new TraceFile(new JsonLinesFile(tracePath, log, pipesAndDevicesAllowed: true, writer: writer), () => runtime?.Clock.Time ?? 0)
+            : null;
         // The sound device opens after the first frame; until then the game plays silently.
         using var audio = new LateAudioOutput();
         // Opening the window takes a couple of hundred milliseconds of waiting on the display and the driver. The
         // game's start screen does not need the window until it is drawn, so a worker builds it meanwhile: reads
         // the font, builds the scene and makes its pictures; after the window only their upload is left.
-        var start = game ? Task.Run(() => BuildGame(options, paths, remoteConfig, analytics, trace, audio, log)) : null;
+        var storeOptions = new StoreOptions { Writer = writer, ReadOnly = !saves };
+        var start = game ? Task.Run(() => BuildGame(options, paths, storeOptions, remoteConfig, analytics, trace, audio, log)) : null;
         using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug,
             game ? WindowPlacement.FilePath(Environment.GetEnvironmentVariable) : null, log);
         // The window holds its own connection now.
@@ -99,6 +114,9 @@ public static class Program
         };
         // The numbered pictures come from templates during play, so the scene load does not see them.
         app.Preload([.. GameArt.Spheres, .. GameArt.Items]);
+        running = app;
+        // A logout, a kill or Ctrl+C ends the game as closing its window does: placement and preferences kept.
+        using var signals = new ExitSignals(app.RequestExit);
         int code = app.Run();
         if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
         return code;
@@ -109,14 +127,14 @@ public static class Program
     /// font read and the start screen's pictures made (from the cache or painted). Any thread may run it.
     /// </summary>
     private static (Runtime Runtime, GameFont Font, TextureStartup Sprites) BuildGame(LaunchOptions options, DataPaths paths,
-        IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, ILog log)
+        StoreOptions storeOptions, IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, ILog log)
     {
         var font = GameFont.LoadOffscreen(GameFont.DefaultPath);
         var sprites = new TextureStartup(font, PictureCache.ForThisGame(log), log);
         var services = new EngineServices
         {
             // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, XDG, ~/.local/share).
-            Prefs = new FilePreferenceStore(paths.DataDir, log),
+            Prefs = new FilePreferenceStore(paths.DataDir, log, storeOptions),
             Audio = audio,
             Log = log,
         };
@@ -134,7 +152,7 @@ public static class Program
             Events = (IGameEvents?)trace ?? NullGameEvents.Instance,
             ForcedPlayMode = options.Mode,
             // Best stars and times: progress.json beside the preferences.
-            Progress = new FileProgressStore(paths.DataDir, log),
+            Progress = new FileProgressStore(paths.DataDir, log, storeOptions),
         };
         GameScene.Register(runtime, setup);
         Singleton<GameModel>.SceneForLookup = runtime.Scene;
@@ -170,6 +188,8 @@ public static class Program
 
     private static int AlreadyRunning(string dataDir)
     {
+        // The player most likely lost the window: the running game brings it to the front.
+        RunningGameBell.Ring(dataDir);
         Console.Error.WriteLine($"{CommandLine.ProgramName}: already running (data folder {dataDir})");
         return 3;
     }

@@ -248,6 +248,15 @@ public static class ArgumentValues
         throw new FormatException($"'{text}' is not a whole number");
     }
 
+    /// <summary>
+    /// A path that is text: the system hands the program a name with bytes that are not UTF-8 with each such byte
+    /// replaced by U+FFFD, so every such name would map onto one and the same folder. It is refused instead.
+    /// </summary>
+    public static string TextPath(string text) =>
+        text.Contains('\uFFFD', StringComparison.Ordinal)
+            ? throw new FormatException($"'{text}' is not valid text (the path holds bytes that are not UTF-8)")
+            : text;
+
     /// <summary>A number of seconds, zero or more, with a decimal point whatever the player's locale.</summary>
     public static double Seconds(string text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && double.IsFinite(seconds) && seconds >= 0

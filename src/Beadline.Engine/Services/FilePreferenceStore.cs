@@ -34,9 +34,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <param name="dataDir">The data folder; created when missing.</param>
     /// <param name="clock">The local time for the name of a set-aside file; the system clock when null.</param>
     public FilePreferenceStore(string dataDir, ILog log, Func<DateTime>? clock = null)
+        : this(dataDir, log, new StoreOptions { Clock = clock })
+    {
+    }
+
+    /// <param name="dataDir">The data folder; created when missing (unless the options make the store read-only).</param>
+    public FilePreferenceStore(string dataDir, ILog log, StoreOptions options)
     {
         _log = log;
-        _file = new StoreFile(dataDir, FileName, MaxFileBytes, Wording, log, clock);
+        _file = new StoreFile(dataDir, FileName, MaxFileBytes, Wording, log, options);
         _file.LoadText(Parse);
     }
 

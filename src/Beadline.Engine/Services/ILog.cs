@@ -10,19 +10,25 @@ public interface ILog
     void Error(string message);
 }
 
-/// <summary>Writes to standard error, prefixed with the program name.</summary>
+/// <summary>
+/// Writes to standard error, prefixed with the program name. Messages may quote text from outside (a file name, a
+/// host's answer): no control character in them reaches the terminal (see <see cref="OutsideText.ForTerminal"/>).
+/// </summary>
 public sealed class ConsoleLog : ILog
 {
     public bool Quiet { get; init; }
 
     public void Info(string message)
     {
-        if (!Quiet) Console.Error.WriteLine($"beadline: {message}");
+        if (!Quiet) Write("", message);
     }
 
-    public void Warn(string message) => Console.Error.WriteLine($"beadline: warning: {message}");
+    public void Warn(string message) => Write("warning: ", message);
 
-    public void Error(string message) => Console.Error.WriteLine($"beadline: error: {message}");
+    public void Error(string message) => Write("error: ", message);
+
+    private static void Write(string kind, string message) =>
+        Console.Error.WriteLine($"beadline: {kind}{OutsideText.ForTerminal(message)}");
 }
 
 /// <summary>Keeps every message, for tests.</summary>

@@ -55,11 +55,9 @@ public static class SafeFile
     {
         text = "";
         if (!TryReadAllBytes(path, maxBytes, out var bytes, out problem, out failure)) return false;
-        var body = bytes.AsSpan();
-        if (body.StartsWith("\uFEFF"u8)) body = body[3..];
         try
         {
-            text = StrictUtf8.GetString(body);
+            text = DecodeText(bytes);
             return true;
         }
         catch (DecoderFallbackException)
@@ -68,6 +66,16 @@ public static class SafeFile
             return false;
         }
     }
+
+    /// <summary>
+    /// UTF-8 bytes as text, a leading byte-order mark dropped: editors on some systems write one, and the JSON readers
+    /// take it for a stray character. Every file or answer the game reads as text goes through here.
+    /// </summary>
+    /// <exception cref="DecoderFallbackException">The bytes are not UTF-8.</exception>
+    public static string DecodeText(ReadOnlySpan<byte> bytes) => StrictUtf8.GetString(WithoutByteOrderMark(bytes));
+
+    /// <summary>The bytes after a leading UTF-8 byte-order mark, or all of them when there is none.</summary>
+    public static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> bytes) => bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes;
 
     /// <summary>Like <see cref="TryReadAllText(string, int, out string, out string?)"/>, but throws <see cref="FileReadException"/>.</summary>
     public static string ReadAllText(string path, int maxBytes) =>
@@ -114,6 +122,10 @@ public static class SafeFile
         var info = new FileInfo(path);
         return info.Exists && info.LinkTarget is null;
     }
+
+    /// <summary>Whether the open file is a regular file (not a pipe, a terminal or another device); Linux only.</summary>
+    internal static bool IsRegularFile(SafeFileHandle handle) =>
+        OperatingSystem.IsLinux() && Unix.IsRegularFile(handle);
 
     /// <summary>
     /// What the path is when it exists and is not a regular file once links are followed ("a named pipe", "a folder",
@@ -213,6 +225,20 @@ public static class SafeFile
             {
                 handle.Dispose();
                 throw;
+            }
+        }
+
+        public static bool IsRegularFile(SafeFileHandle handle)
+        {
+            bool added = false;
+            try
+            {
+                handle.DangerousAddRef(ref added);
+                return TypeOf((int)handle.DangerousGetHandle(), "", AtEmptyPath, out var status) == 0 && (status.Mode & TypeMask) == Regular;
+            }
+            finally
+            {
+                if (added) handle.DangerousRelease();
             }
         }
 

@@ -15,16 +15,21 @@ public static class WebRequest
     // Each call brings its own time-out through a cancellation token, so the client's own is off.
     private static readonly HttpClient Client = CreateClient();
 
+    /// <summary>As <see cref="TryGetBytes"/>, with an empty array for a failed read.</summary>
+    public static byte[] GetBytes(string url, TimeSpan timeout, ILog log, int maxBytes = DefaultMaxBytes, bool allowFile = true) =>
+        TryGetBytes(url, timeout, log, maxBytes, allowFile) ?? [];
+
     /// <summary>
-    /// All bytes of <paramref name="url"/>, or an empty array (after one logged warning saying why) when the URL is
-    /// malformed or of another scheme, the server answers with an error status, redirects more than
+    /// All bytes of <paramref name="url"/> (empty for an empty answer), or null (after one logged warning saying why)
+    /// when the URL is malformed or of another scheme, the server answers with an error status, redirects more than
     /// <see cref="MaxRedirects"/> times or anywhere but http or https, sends a compressed answer or more than
     /// <paramref name="maxBytes"/>, the time-out passes first, or the file cannot be read. The time-out is one
-    /// deadline for the whole read (connection, redirects, headers and body); file reads ignore it.
+    /// deadline for the whole read (connection, redirects, headers and body); file reads ignore it. The warning
+    /// prints the host's words as text (see <see cref="OutsideText"/>) and the URL without its credentials.
     /// </summary>
     /// <param name="timeout">Positive, or <see cref="Timeout.InfiniteTimeSpan"/>.</param>
     /// <param name="allowFile">Whether a file URL is read; when false only http and https are.</param>
-    public static byte[] GetBytes(string url, TimeSpan timeout, ILog log, int maxBytes = DefaultMaxBytes, bool allowFile = true)
+    public static byte[]? TryGetBytes(string url, TimeSpan timeout, ILog log, int maxBytes = DefaultMaxBytes, bool allowFile = true)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
             return Fail(log, url, "it is not a well-formed absolute URL");
@@ -128,7 +133,7 @@ public static class WebRequest
     }
 
     /// <summary>A file URL is read like any file the game reads: a regular file only, never past the cap.</summary>
-    private static byte[] ReadFile(Uri uri, string url, int maxBytes, ILog log) =>
+    private static byte[]? ReadFile(Uri uri, string url, int maxBytes, ILog log) =>
         SafeFile.TryReadAllBytes(uri.LocalPath, maxBytes, out var bytes, out var problem, out _) ? bytes : Fail(log, url, problem ?? "unreadable");
 
     private static bool IsHttp(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
@@ -138,10 +143,11 @@ public static class WebRequest
 
     private static string TooLong(int maxBytes) => $"the answer is longer than {maxBytes} bytes";
 
-    private static byte[] Fail(ILog log, string url, string why)
+    /// <summary>Logs why the read failed; <paramref name="why"/> may quote the host, so it is printed as plain text.</summary>
+    private static byte[]? Fail(ILog log, string url, string why)
     {
-        log.Warn($"cannot fetch {url}: {why}");
-        return Array.Empty<byte>();
+        log.Warn($"cannot fetch {OutsideText.Url(url)}: {OutsideText.Clean(why)}");
+        return null;
     }
 
     private static HttpClient CreateClient()

@@ -27,13 +27,18 @@ public sealed class TouchSelection
         _finger.StartCanvasPosition = canvasPoint;
         _finger.IsDown = true;
         _selected = null;
-        var ray = _scene.Camera.CanvasToRay(canvasPoint);
-        if (!_scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit, HasSelectable)) return false;
-        var selectable = SelectableOf(hit.SceneObject)!;
+        if (Under(canvasPoint) is not { } selectable) return false;
         _selected = selectable;
         selectable.SceneObject.GetComponent<FingerDrag>()?.Begin();
         selectable.RaiseSelected(_finger);
         return true;
+    }
+
+    /// <summary>What a press at the canvas point would select now, or null. Nothing changes, so a preview may ask.</summary>
+    public SelectableByFinger? Under(Vector2 canvasPoint)
+    {
+        var ray = _scene.Camera.CanvasToRay(canvasPoint);
+        return _scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit, HasSelectable) ? SelectableOf(hit.SceneObject) : null;
     }
 
     public void Move(Vector2 canvasPoint)

@@ -77,6 +77,9 @@ public sealed class UIInput
         return _keyFocus;
     }
 
+    /// <summary>Whether the keys can reach a widget: live, interactable and not under a newer layer.</summary>
+    public bool IsReachable(UIRect widget) => Reachable().Contains(widget);
+
     /// <summary>Puts the key focus on a widget (when it is reachable; otherwise the focus stays where it is).</summary>
     public bool Focus(UIRect widget)
     {
@@ -199,6 +202,7 @@ public sealed class UIInput
         _pressed = HitTest(canvasPoint);
         if (_pressed is Button b) b.IsPressed = true;
         FocusField(_pressed as TextInputField);
+        _pressed?.RaisePressed(canvasPoint);
         return _pressed is not null;
     }
 

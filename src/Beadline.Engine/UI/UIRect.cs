@@ -14,6 +14,10 @@ public abstract class UIRect : Component
     /// <summary>When true the widget takes presses that land on it even if it does nothing with them (an overlay).</summary>
     public bool BlocksPointer { get; set; }
 
+    /// <summary>A press landed on the widget (it was the topmost one there that takes the pointer), at this canvas point.
+    /// An overlay that only blocks hears of the presses it swallows this way.</summary>
+    public event Action<Vector2>? Pressed;
+
     public Vector2 CanvasCenter => new(Transform.Position.X, Transform.Position.Y);
 
     public Vector2 ScaledSize
@@ -48,4 +52,6 @@ public abstract class UIRect : Component
     }
 
     internal virtual bool TakesPointer => BlocksPointer;
+
+    internal void RaisePressed(Vector2 canvasPoint) => Pressed?.Invoke(canvasPoint);
 }

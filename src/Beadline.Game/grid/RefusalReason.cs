@@ -17,4 +17,10 @@ public static class RefusalReason
 
     /// <summary>Mode B: the board is still busy with a merge.</summary>
     public const string BoardLocked = "board-locked";
+
+    /// <summary>Mode A: a send before the chain's first release tick, while the chain is not in and takes nothing yet.</summary>
+    public const string ChainNotIn = "chain-not-in";
+
+    /// <summary>A touch on the board while the first-play demonstration is showing the moves.</summary>
+    public const string Demonstration = "demonstration";
 }

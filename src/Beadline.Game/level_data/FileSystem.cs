@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json.Serialization.Metadata;
 using Beadline.Engine;
 
@@ -12,8 +11,6 @@ public static class FileSystem
 
     /// <summary>The largest level file read; the biggest playable level is a few kilobytes.</summary>
     public const int MaxFileBytes = 1 << 20;
-
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The record in the file, or null when its text is empty (an empty or failed URL read included).</summary>
     public static T? Load<T>(string filePath, JsonTypeInfo<T> type, ILog? log = null) where T : class
@@ -36,7 +33,7 @@ public static class FileSystem
         if (filePath.Contains("://", StringComparison.Ordinal))
         {
             var bytes = WebRequest.GetBytes(filePath, UrlTimeout, log ?? new ConsoleLog());
-            return bytes.Length == 0 ? "" : StrictUtf8.GetString(bytes);
+            return bytes.Length == 0 ? "" : SafeFile.DecodeText(bytes);
         }
 
         if (SafeFile.TryReadAllText(filePath, MaxFileBytes, out var text, out var problem, out var failure)) return text;

@@ -5,34 +5,46 @@ using Beadline.Engine;
 namespace Beadline.Platform;
 
 /// <summary>
-/// Appends one JSON object per line to a file. Each line goes to the file whole, in one unbuffered write, so a crash
-/// loses nothing already written and a reader never meets half a line: a write that fails part-way is cut back off,
-/// and a torn last line left by an earlier run (power cut, full disk) is dropped before the first append. A failure
-/// to open or write is logged once; after it the file is left alone and play goes on.
+/// Appends one JSON object per line to a file. The file is opened in the system's append mode, so it is never cut or
+/// rewritten, and two programs appending to it never write over each other's lines. Each line goes to the file whole,
+/// in one unbuffered write: a crash loses nothing already written, a write that fails part-way is taken back, and a
+/// torn last line left by an earlier run (power cut, full disk) is fenced off with a newline before the first append,
+/// so every new line starts on a line of its own. A failure to open or write is logged once; after it the file is
+/// left alone and play goes on.
 /// </summary>
+/// <remarks>
+/// With a <see cref="BackgroundWriter"/> the line is made on the caller's thread and written by the writer's worker:
+/// a stalled disk, a pipe nobody reads yet or a stopped terminal never holds up the frame.
+/// </remarks>
 public sealed class JsonLinesFile : IDisposable
 {
     private readonly string _path;
     private readonly ILog _log;
     private readonly Func<string, Stream> _open;
+    private readonly LineSink? _sink;
     private readonly MemoryStream _line = new();
     private Utf8JsonWriter? _json;
     private Stream? _stream;
-    private bool _failed;
+    private volatile bool _failed;
+    private bool _disposed;
 
-    /// <param name="devicesAllowed">Whether the path may be a character device (a trace sent to /dev/stdout or
-    /// /dev/null); the game's own files in the data folder must be regular files.</param>
-    public JsonLinesFile(string path, ILog log, bool devicesAllowed = false)
-        : this(path, log, p => OpenFile(p, devicesAllowed))
+    /// <param name="pipesAndDevicesAllowed">Whether the path may be a named pipe or a character device (a trace sent
+    /// to a terminal, <c>/dev/stdout</c> of a pipeline or /dev/null); the game's own files in the data folder must be
+    /// regular files. Give a pipe only with a <paramref name="writer"/>: opening one waits for its reader.</param>
+    /// <param name="writer">Writes the lines off the caller's thread; without one each line is written before
+    /// <see cref="Append"/> returns.</param>
+    public JsonLinesFile(string path, ILog log, bool pipesAndDevicesAllowed = false, BackgroundWriter? writer = null)
+        : this(path, log, p => OpenFile(p, pipesAndDevicesAllowed), writer)
     {
     }
 
     /// <summary>With the stream to append to made by <paramref name="open"/> (given the path) on the first line.</summary>
-    internal JsonLinesFile(string path, ILog log, Func<string, Stream> open)
+    internal JsonLinesFile(string path, ILog log, Func<string, Stream> open, BackgroundWriter? writer = null)
     {
         _path = path;
         _log = log;
         _open = open;
+        _sink = writer?.AddLines(path, WriteLine, Close);
     }
 
     public string Path => _path;
@@ -40,22 +52,31 @@ public sealed class JsonLinesFile : IDisposable
     /// <summary>Writes one line built by <paramref name="write"/> inside a JSON object.</summary>
     public void Append(Action<Utf8JsonWriter> write)
     {
+        if (_failed || _disposed) return;
+        _line.SetLength(0);
+        if (_json is null) _json = new Utf8JsonWriter(_line);
+        else _json.Reset(_line);
+        _json.WriteStartObject();
+        write(_json);
+        _json.WriteEndObject();
+        _json.Flush();
+        _line.WriteByte((byte)'\n');
+
+        var line = _line.GetBuffer().AsSpan(0, (int)_line.Length);
+        if (_sink is not null) _sink.Add(line);
+        else WriteLine(line);
+    }
+
+    /// <summary>Writes one whole line: on the writer's worker, or on the caller's thread without a writer.</summary>
+    private void WriteLine(ReadOnlySpan<byte> line)
+    {
         if (_failed) return;
         long before = -1;
         try
         {
-            _line.SetLength(0);
-            if (_json is null) _json = new Utf8JsonWriter(_line);
-            else _json.Reset(_line);
-            _json.WriteStartObject();
-            write(_json);
-            _json.WriteEndObject();
-            _json.Flush();
-            _line.WriteByte((byte)'\n');
-
             _stream ??= Open();
-            if (_stream.CanSeek) before = _stream.Position;
-            _stream.Write(_line.GetBuffer(), 0, (int)_line.Length);
+            if (_stream.CanSeek) before = _stream.Length;
+            _stream.Write(line);
             _stream.Flush();
         }
         catch (Exception e) when (IsWriteFailure(e))
@@ -72,7 +93,7 @@ public sealed class JsonLinesFile : IDisposable
         var stream = _open(_path);
         try
         {
-            DropTornLastLine(stream);
+            FenceTornLastLine(stream, _path);
             return stream;
         }
         catch
@@ -82,46 +103,46 @@ public sealed class JsonLinesFile : IDisposable
         }
     }
 
-    private static FileStream OpenFile(string path, bool devicesAllowed)
+    private static Stream OpenFile(string path, bool pipesAndDevicesAllowed)
     {
-        // A named pipe nobody reads would block the open (and the game) for good; a folder or socket cannot take lines.
-        if (SafeFile.KindIfNotRegular(path) is { } kind && !(devicesAllowed && kind == "a character device"))
+        // A folder or socket cannot take lines; a named pipe would block the open until someone reads it.
+        if (SafeFile.KindIfNotRegular(path) is { } kind && !(pipesAndDevicesAllowed && kind is "a character device" or "a named pipe"))
             throw new IOException($"not a regular file ({kind})");
         var folder = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        // No buffer: every line is a single write straight to the file, never a partial flush of a buffer. Opened
-        // for writing at the end rather than in append mode, which would refuse to cut a torn line off.
-        return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        return AppendFile.Open(path);
     }
 
     /// <summary>
-    /// Cuts a last line without its newline (left by a write that was cut short) so the next line starts on a line
-    /// of its own. Streams that cannot seek or be read back (a pipe, a device) are taken as they are.
+    /// Starts a new line when the file's last byte is not a newline (an earlier write was cut short), so the next
+    /// line is whole; the torn one is kept as it is. Only the last byte is read, however large the file. Streams
+    /// without a length (a pipe, a terminal) and files that may only be written are taken as they are.
     /// </summary>
-    private static void DropTornLastLine(Stream stream)
+    private static void FenceTornLastLine(Stream stream, string path)
     {
         if (!stream.CanSeek) return;
-        if (stream.Length > 0)
-        {
-            if (stream is FileStream file && OpenToRead(file.Name) is { } reader)
-            {
-                using (reader) stream.SetLength(LengthOfWholeLines(reader, stream.Length));
-            }
-            else if (stream.CanRead)
-            {
-                stream.SetLength(LengthOfWholeLines(stream, stream.Length));
-            }
-        }
-
-        stream.Seek(0, SeekOrigin.End);
+        long length = stream.Length;
+        if (length == 0 || LastByte(stream, path, length) is not { } last || last == (byte)'\n') return;
+        stream.Write("\n"u8);
     }
 
-    /// <summary>The file opened for reading, or null when it may only be written (then it is taken as it is).</summary>
-    private static FileStream? OpenToRead(string path)
+    /// <summary>The byte at <paramref name="length"/> − 1, read from the stream or, when it only writes, from the file opened apart.</summary>
+    private static byte? LastByte(Stream stream, string path, long length)
     {
+        Span<byte> last = stackalloc byte[1];
+        if (stream.CanRead)
+        {
+            stream.Seek(length - 1, SeekOrigin.Begin);
+            stream.ReadExactly(last);
+            stream.Seek(0, SeekOrigin.End);
+            return last[0];
+        }
+
+        if (!File.Exists(path)) return null;
         try
         {
-            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return RandomAccess.Read(reader, last, length - 1) == 1 ? last[0] : null;
         }
         catch (UnauthorizedAccessException)
         {
@@ -129,25 +150,10 @@ public sealed class JsonLinesFile : IDisposable
         }
     }
 
-    /// <summary>The length of <paramref name="reader"/>'s first <paramref name="length"/> bytes up to and with the last newline.</summary>
-    private static long LengthOfWholeLines(Stream reader, long length)
-    {
-        Span<byte> chunk = stackalloc byte[4096];
-        long end = length;
-        while (end > 0)
-        {
-            int size = (int)Math.Min(chunk.Length, end);
-            reader.Seek(end - size, SeekOrigin.Begin);
-            reader.ReadExactly(chunk[..size]);
-            int newline = chunk[..size].LastIndexOf((byte)'\n');
-            if (newline >= 0) return end - size + newline + 1;
-            end -= size;
-        }
-
-        return 0;
-    }
-
-    /// <summary>Takes back the bytes of a line whose write failed part-way, where the file allows it.</summary>
+    /// <summary>
+    /// Takes back the bytes of a line whose write failed part-way, where the file allows it. Only bytes past the
+    /// length the file had just before this line are cut, so nothing written before is touched.
+    /// </summary>
     private void CutBackTo(long length)
     {
         if (length < 0 || _stream is null) return;
@@ -157,7 +163,7 @@ public sealed class JsonLinesFile : IDisposable
         }
         catch (Exception e) when (IsWriteFailure(e))
         {
-            // The device refuses even that (a full disk may); the next start drops the torn line.
+            // The device refuses even that (a full disk may); the next start fences the torn line off.
         }
     }
 
@@ -179,9 +185,16 @@ public sealed class JsonLinesFile : IDisposable
         e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException
             or System.Security.SecurityException;
 
+    /// <summary>
+    /// Without a writer, closes the file now. With one, hands the sink its last line: its worker closes the file once
+    /// every line is written, and the writer's own disposal waits (for a bounded time) for that.
+    /// </summary>
     public void Dispose()
     {
-        Close();
+        if (_disposed) return;
+        _disposed = true;
+        if (_sink is null) Close();
+        else _sink.Complete();
         _json?.Dispose();
     }
 

@@ -42,13 +42,18 @@ public sealed class RemoteConfig : IRemoteConfig
         var cache = Path.Combine(paths.CacheDir, CacheFileName);
 
         bool isUrl = source.Contains("://", StringComparison.Ordinal);
+        // A URL may carry a user name and password: they are never printed.
+        var shown = isUrl ? OutsideText.Url(source) : source;
         string? text = null;
         string? moved = null;
         if (isUrl)
         {
             moved = MoveOldCache(Path.Combine(paths.DataDir, CacheFileName), cache, log);
-            var bytes = WebRequest.GetBytes(source, UrlTimeout, log, UrlMaxBytes, allowFile: false);
-            if (bytes.Length > 0) text = JsonLinesFile.Utf8.GetString(bytes);
+            // A failed read has warned already; an empty answer (a 204, or a 200 with no body) brings no settings
+            // either, and says so once.
+            var bytes = WebRequest.TryGetBytes(source, UrlTimeout, log, UrlMaxBytes, allowFile: false);
+            if (bytes is { Length: 0 }) log.Warn($"remote settings from {shown} are empty; using the defaults");
+            else if (bytes is not null) text = JsonLinesFile.Utf8.GetString(SafeFile.WithoutByteOrderMark(bytes));
         }
         else if (!SafeFile.TryReadAllText(source, MaxFileBytes, out var read, out var problem, out var failure))
         {
@@ -70,10 +75,10 @@ public sealed class RemoteConfig : IRemoteConfig
             return new RemoteConfig(values);
         }
 
-        if (text is not null) log.Warn($"remote settings from {source} are not a JSON object of integers; using the defaults");
+        if (text is not null) log.Warn($"remote settings from {shown} are not a JSON object of integers; using the defaults");
         if (isUrl && (TryReadCache(cache) ?? moved) is { } cached && Parse(cached) is { } last)
         {
-            log.Info($"remote settings from {source} could not be read; using the last good ones");
+            log.Info($"remote settings from {shown} could not be read; using the last good ones");
             return new RemoteConfig(last);
         }
 

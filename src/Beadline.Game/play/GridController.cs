@@ -13,7 +13,7 @@ namespace Beadline.Play;
 /// sending an item's number to the chain, and the merge's feedback. A mode says how its items take touches
 /// (<see cref="Wire"/>), which seed opens its board, what a touch does and how its demonstration runs.
 /// </summary>
-public abstract class GridController : Component
+public abstract partial class GridController : Component
 {
     public const float ShrinkSeconds = 0.15f;
     public const float SwellSeconds = 0.1f;
@@ -28,6 +28,9 @@ public abstract class GridController : Component
 
     /// <summary>True holds the spawn tick.</summary>
     public bool spawner;
+
+    /// <summary>Seconds between two spawn ticks: the board's own interval unless the level's help stretches it.</summary>
+    public float SpawnInterval = BoardGrid.SpawnInterval;
 
     public PathManager PM = null!;
     public DragPlane dragPlane = null!;
@@ -87,6 +90,13 @@ public abstract class GridController : Component
     /// <summary>Attaches this mode's touch handlers to an item it has just made.</summary>
     protected abstract void Wire(Item item);
 
+    /// <summary>
+    /// Whether a send from the board is offered to the chain now, asked once the level is in play. When it is not,
+    /// <paramref name="refusal"/> is the reason the player is told (a <see cref="RefusalReason"/>), or null when the
+    /// send is dropped quietly. The move and its hint both ask here.
+    /// </summary>
+    public abstract bool SendOpen(out string? refusal);
+
     /// <summary>The first-play demonstration of the mode.</summary>
     public abstract void tutorial();
 
@@ -138,11 +148,12 @@ public abstract class GridController : Component
     }
 
     /// <summary>The spawn tick: an item every four seconds unless spawning is held. Time keeps counting while it is
-    /// held, so after a long pause the first frame of play spawns at once.</summary>
+    /// held (during the demonstration, say), so the first frame after a long hold spawns at once; a pause adds no
+    /// time, since the paused clock gives none, and the tick runs on from where it stood.</summary>
     protected override void OnFrame()
     {
         time += Runtime.Clock.DeltaTime;
-        if (!(time > BoardGrid.SpawnInterval) || spawner) return;
+        if (!(time > SpawnInterval) || spawner) return;
         time = 0;
         spawner = true;
         ItemSpawn();
@@ -162,11 +173,23 @@ public abstract class GridController : Component
             return;
         }
 
+        SpawnAt(b, c);
+        spawner = false;
+    }
+
+    /// <summary>A new item on free cell (b, c), numbered below the chain's smallest number, recorded as a spawn.</summary>
+    private void SpawnAt(int b, int c)
+    {
+        var item = NewSpawn(b, c);
+        Events.Record(new GameEvent("spawn", Number: item.value, Detail: item.SceneObject.Name));
+    }
+
+    private Item NewSpawn(int b, int c)
+    {
         itemList[b, c] = 1;
         var item = NewItem(b, c);
-        Ready(item, random.Range(1, BoardGrid.SpawnBound(PM.SphereList)));
-        spawner = false;
-        Events.Record(new GameEvent("spawn", Number: item.value, Detail: item.SceneObject.Name));
+        Ready(item, Runtime.Random.Range(1, BoardGrid.SpawnBound(PM.SphereList)));
+        return item;
     }
 
     /// <summary>Puts an item of a chosen number on a free cell, wired like a spawned one (for tools and tests).</summary>
@@ -185,9 +208,12 @@ public abstract class GridController : Component
         var obj = Scene.Instantiate(ItemPrefab, ItemsContainer);
         obj.Name = BoardGrid.CellName(column, line);
         var item = obj.GetComponent<Item>()!;
-        item.position = planeList[column, line].Transform.Position + new Vector3(0, 0.1f, 0);
+        item.position = HomeOf(column, line);
         return item;
     }
+
+    /// <summary>Where an item on cell (column, line) rests: just above the cell.</summary>
+    protected Vector3 HomeOf(int column, int line) => planeList[column, line].Transform.Position + new Vector3(0, 0.1f, 0);
 
     /// <summary>Gives a new item its number and picture, shows it on its home point and lets it take touches.</summary>
     protected void Ready(Item item, int value)
@@ -263,21 +289,54 @@ public abstract class GridController : Component
         if (Runtime.Prefs.GetInt(PrefKeys.Tutorial) == 0) tutorial();
     }
 
-    /// <summary>Lays the demonstration's panel over the board: from here to its end the level is in its tutorial phase.</summary>
+    /// <summary>How "Your turn!" comes and goes once the board is the player's.</summary>
+    public const float YourTurnGrowSeconds = 0.5f;
+    public const float YourTurnHoldSeconds = 1.5f;
+    public const float YourTurnShrinkSeconds = 0.5f;
+
+    /// <summary>
+    /// Lays the demonstration's panel over the board: from here to its end the level is in its tutorial phase. The
+    /// panel keeps the player's touches off the board while the hand works it; each one is answered with the
+    /// refusal cue, so a player who tries a move early hears that the board is not theirs yet.
+    /// </summary>
     protected void BeginTutorial()
     {
         tutorialPanel.SetActive(true);
+        if (Overlay is { } overlay) overlay.Pressed += RefuseDuringDemonstration;
         Level.TutorialBegan();
     }
 
-    /// <summary>Hides the demonstration's objects and remembers that the player has seen it, in either mode.</summary>
+    /// <summary>
+    /// Hides the demonstration's objects and remembers that the player has seen it, in either mode. When the board
+    /// goes over to the player (not after a loss, nor when no demonstration ran) "Your turn!" says so now.
+    /// </summary>
     protected virtual void EndTutorial()
     {
         tutorialPanel.SetActive(false);
-        Level.TutorialEnded();
+        if (Overlay is { } overlay) overlay.Pressed -= RefuseDuringDemonstration;
+        bool handedOver = Level.TutorialEnded();
         Hand.SetActive(false);
-        TutorialText.SetActive(false);
+        if (handedOver) ShowYourTurn();
+        else TutorialText.SetActive(false);
         Caption?.Hide();
         Runtime.Prefs.SetInt(PrefKeys.Tutorial, 1);
+    }
+
+    private UIRect? Overlay => tutorialPanel.GetComponent<UIRect>();
+
+    private void RefuseDuringDemonstration(Vector2 canvasPoint)
+    {
+        if (Level.Phase == LevelPhase.Tutorial) RefuseMove(null, RefusalReason.Demonstration);
+    }
+
+    /// <summary>"Your turn!" grows in, stays a moment and shrinks away while the player plays.</summary>
+    private void ShowYourTurn()
+    {
+        TutorialText.Transform.LocalScale = Vector3.Zero;
+        TutorialText.SetActive(true);
+        Scene.Tweens.Scale(TutorialText, new Vector3(1.3f), YourTurnGrowSeconds, Ease.OutBack);
+        Scene.Tweens.Wait(YourTurnGrowSeconds + YourTurnHoldSeconds,
+            () => Scene.Tweens.Scale(TutorialText, Vector3.Zero, YourTurnShrinkSeconds, Ease.Linear, () => TutorialText.SetActive(false)),
+            SceneObject);
     }
 }

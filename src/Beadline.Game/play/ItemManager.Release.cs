@@ -28,11 +28,9 @@ public sealed partial class ItemManager
             case DropTarget.Item:
                 HitControl(item, hitItem!);
                 return;
-            case DropTarget.OwnCell when !ClicControl:
-                // While an earlier number is still on its way the player is told so; before the chain first runs,
-                // or while play is paused, the item just slides home.
-                if (PM.ShotInProgress) RefuseMove(item, RefusalReason.ShotInFlight);
-                else ReturnHome(item);
+            case DropTarget.OwnCell when !SendOpen(out var refusal):
+                if (refusal is null) ReturnHome(item);
+                else RefuseMove(item, refusal);
                 return;
             case DropTarget.OwnCell:
                 if (!TrySend(item)) RefuseMove(item, RefusalReason.ChainRefused);
@@ -41,6 +39,16 @@ public sealed partial class ItemManager
                 ReturnHome(item);
                 return;
         }
+    }
+
+    /// <summary>
+    /// The chain takes numbers while it runs. Before its first release tick, and while an earlier number is still on
+    /// its way, a send is refused and the player is told which of the two it was.
+    /// </summary>
+    public override bool SendOpen(out string? refusal)
+    {
+        refusal = ClicControl ? null : PM.ShotInProgress ? RefusalReason.ShotInFlight : RefusalReason.ChainNotIn;
+        return ClicControl;
     }
 
     /// <summary>What a released item would land on.</summary>
@@ -88,7 +96,7 @@ public sealed partial class ItemManager
         }
 
         // The largest number has no successor, so no picture is ever missing.
-        if (hitItem.value >= sprites.Length)
+        if (IsTopNumber(hitItem.value))
         {
             RefuseMove(baseItem, RefusalReason.TopNumber);
             return;

@@ -6,7 +6,8 @@ namespace Beadline.Play;
 
 /// <summary>
 /// Mode A's first-play demonstration: a hand lifts items onto equal ones four times (the ordinary release merges
-/// them) and taps twice to send numbers into the chain, then a text shows and "Tutorial" is stored as 1. The hand
+/// them) and taps twice to send numbers into the chain, then the board goes over to the player with "Your turn!"
+/// and "Tutorial" is stored as 1. The hand
 /// picks its targets when each step runs (an item that has an equal partner, an item the chain will take), so it
 /// always shows a real move; where none exists it falls back to the script's fixed child and point.
 /// </summary>
@@ -119,8 +120,6 @@ public sealed partial class ItemManager
             })
             .Step(0.5f, () =>
             {
-                TutorialText.SetActive(true);
-                Scene.Tweens.Scale(TutorialText, new Vector3(1.3f), 0.5f, Ease.OutBack);
                 Press(true);
                 Say(PopCaption);
             })
@@ -130,7 +129,7 @@ public sealed partial class ItemManager
                 Tap(2);
                 Scene.Tweens.Scale(Hand, Vector3.Zero, 0.5f, Ease.Linear, () => Hand.SetActive(false));
             })
-            .Step(0.5f, () => Scene.Tweens.Scale(TutorialText, Vector3.Zero, 0.5f, Ease.Linear))
+            .Step(0.5f, () => { })
             .Step(0, EndTutorial);
         Tutorial.Run();
     }

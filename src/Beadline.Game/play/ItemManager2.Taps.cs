@@ -136,20 +136,34 @@ public sealed partial class ItemManager2
     public void OnSelectedFingerUp(Item item)
     {
         if (item.IsDestroyed || !Level.IsPlaying) return;
-        if (!MergeControl)
+        if (!SendOpen(out var refusal))
         {
-            if (BoardLocked) RefuseMove(item, RefusalReason.BoardLocked);
-            return;
-        }
-
-        if (!ClicControl)
-        {
-            if (PM.ShotInProgress) RefuseMove(item, RefusalReason.ShotInFlight);
+            if (refusal is not null) RefuseMove(item, refusal);
             return;
         }
 
         if (TrySend(item)) ItemSpawn();
         else RefuseMove(item, RefusalReason.ChainRefused);
+    }
+
+    /// <summary>Sends need both gates open: the lock after a merge and a number still on its way are told to the
+    /// player; gates the demonstration holds shut drop a send quietly.</summary>
+    public override bool SendOpen(out string? refusal)
+    {
+        refusal = null;
+        if (!MergeControl)
+        {
+            if (BoardLocked) refusal = RefusalReason.BoardLocked;
+            return false;
+        }
+
+        if (!ClicControl)
+        {
+            if (PM.ShotInProgress) refusal = RefusalReason.ShotInFlight;
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>Dims every cell while the board is locked after a merge, so the player sees why taps do nothing, and

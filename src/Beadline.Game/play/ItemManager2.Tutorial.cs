@@ -5,8 +5,9 @@ using Beadline.Grid;
 namespace Beadline.Play;
 
 /// <summary>
-/// Mode B's first-play demonstration: the hand taps four empty cells that pull an equal pair together, sends the
-/// freshly merged item twice, then a text shows, the gates open and "Tutorial" is stored as 1. Each scripted tap
+/// Mode B's first-play demonstration: the hand taps four empty cells that pull an equal pair together and sends the
+/// freshly merged item twice, then the gates open, the board goes over to the player with "Your turn!" and
+/// "Tutorial" is stored as 1. Each scripted tap
 /// picks, when it runs, an empty cell with an equal pair in line (the script's fixed cell where there is none).
 /// </summary>
 public sealed partial class ItemManager2
@@ -89,15 +90,9 @@ public sealed partial class ItemManager2
                     Play();
                     Say(PopCaption);
                 }, SceneObject);
-                TutorialText.SetActive(true);
-                Scene.Tweens.Scale(TutorialText, new Vector3(1.3f), 0.5f, Ease.OutBack);
             })
             .Step(0.5f, SendNewest)
-            .Step(2.5f, () =>
-            {
-                Scene.Tweens.Scale(Hand, Vector3.Zero, 0.5f, Ease.Linear, () => Hand.SetActive(false));
-                Scene.Tweens.Wait(1.5f, () => Scene.Tweens.Scale(TutorialText, Vector3.Zero, 0.5f, Ease.Linear), SceneObject);
-            })
+            .Step(2.5f, () => Scene.Tweens.Scale(Hand, Vector3.Zero, 0.5f, Ease.Linear, () => Hand.SetActive(false)))
             .Step(0, EndTutorial);
         Tutorial.Run();
     }

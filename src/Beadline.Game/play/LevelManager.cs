@@ -110,16 +110,14 @@ public sealed partial class LevelManager : Component
         PM.LineCount = LineCount;
         PM.ColumnCount = ColumnCount;
         PM.InitialValue = InitialValue;
-        // The pace scales the one speed the chain is given; its release ticks and speed-up follow from it.
-        Pace = PaceSetting.Read(Prefs);
-        PM.SphereSpeed = SphereSpeed * PaceSetting.SpeedScale(Pace);
+        ReadHelp();
     }
 
     protected override void OnFirstFrame()
     {
         StartButton.AddListener(StartGame);
         NextLevelButton.AddListener(NextLevelFonk);
-        RestartButton.AddListener(RestartLevelFonk);
+        RestartButton.AddListener(TryAgainFonk);
         PauseButton.AddListener(PauseFonk);
         ResumetButton.AddListener(ResumeFonk);
         AdminButton.AddListener(AdminPanelOpen);
@@ -140,6 +138,7 @@ public sealed partial class LevelManager : Component
         sayac = 0;
         LoadMessage.Text = "";
         Runtime.Input.WindowHidden += OnWindowHidden;
+        _playAtOnce = Handover.TakePlayAtOnce();
     }
 
     protected override void OnDestruction()
@@ -149,6 +148,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnFrame()
     {
+        PlayIfHandedOver();
         // Real time, not level time: the timer keeps running through a pause.
         if (sayacbool) sayac += Runtime.Clock.UnscaledDeltaTime;
     }
@@ -172,13 +172,15 @@ public sealed partial class LevelManager : Component
             return;
         }
 
+        // The level is under way before the grids start, so a demonstration they begin is the level's tutorial phase.
+        Level.Start();
         if (Mode == PlayMode.A) IM.IMStart();
         else IM2.IM2Start();
         LevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", level);
-        Level.Start();
         ShowPhase();
         Events.Record(new GameEvent("level-start", Level: level, Number: file, Detail: Mode == PlayMode.A ? "A" : "B"));
         LevelStart(Prefs.GetInt(PrefKeys.Level));
+        SayHelp();
     }
 
     public void LevelCompleted()
@@ -187,7 +189,8 @@ public sealed partial class LevelManager : Component
         Level.Win();
         ShowPhase();
         Events.Record(new GameEvent("win", Level: Prefs.GetInt(PrefKeys.Level), Number: PM.star));
-        Progress.RecordWin(Prefs.GetInt(PrefKeys.Level), Pace, PM.star, sayac);
+        // The demonstration's stars are shown with the rest but are not the player's own.
+        Progress.RecordWin(Prefs.GetInt(PrefKeys.Level), Pace, PM.PlayerStars, sayac);
         LevelComplete(Prefs.GetInt(PrefKeys.Level));
         if (Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(complete, 0.15f);
     }
@@ -197,6 +200,8 @@ public sealed partial class LevelManager : Component
         if (!LevelFailBool) return;
         LevelFailBool = false;
         DisableControllers();
+        // A loss of a level under way (asked before the phase moves on) counts toward the fail screen's offers.
+        if (Level.IsUnderWay) Progress.RecordLoss(Prefs.GetInt(PrefKeys.Level));
         Level.Lose();
         Events.Record(new GameEvent("fail", Level: Prefs.GetInt(PrefKeys.Level)));
         LevelFail(Prefs.GetInt(PrefKeys.Level));
@@ -250,7 +255,9 @@ public sealed partial class LevelManager : Component
 
     public void NextLevelFonk()
     {
-        Prefs.SetInt(PrefKeys.Level, Prefs.GetInt(PrefKeys.Level) + 1);
+        // The last level number an int holds is played again rather than wrapped round to a negative one.
+        int level = Prefs.GetInt(PrefKeys.Level);
+        Prefs.SetInt(PrefKeys.Level, level == int.MaxValue ? level : level + 1);
         Runtime.LoadScene(GameSceneIndex);
     }
 

@@ -30,7 +30,8 @@ public sealed class LevelState
 
     public void TutorialBegan() => MoveFrom(LevelPhase.Playing, LevelPhase.Tutorial);
 
-    public void TutorialEnded() => MoveFrom(LevelPhase.Tutorial, LevelPhase.Playing);
+    /// <summary>The demonstration is over: true when the board goes over to the player now.</summary>
+    public bool TutorialEnded() => MoveFrom(LevelPhase.Tutorial, LevelPhase.Playing);
 
     internal bool Pause()
     {

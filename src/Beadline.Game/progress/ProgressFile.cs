@@ -9,17 +9,23 @@ namespace Beadline.Progress;
 
 /// <summary>
 /// Progress kept in <c>progress.json</c> in the data folder, beside the preferences: read once at construction
-/// and rewritten whole (atomically) whenever a best really changes. It is read only when it is a regular file of at
-/// most <see cref="MaxBytes"/>. A damaged or unreadable file is moved aside under a dated name and the store starts
-/// empty; a folder that cannot be written leaves the store working in memory for the session. Either case logs one
-/// warning, and nothing here throws over the file. <see cref="StoreFile"/> handles the file; this class keeps the format.
+/// and rewritten whole (atomically) whenever a level's progress really changes (a best, a loss, a skip). It is
+/// read only when it is a regular file of at most <see cref="MaxBytes"/>. A damaged or unreadable file is moved
+/// aside under a dated name and the store starts empty; a folder that cannot be written leaves the store working in
+/// memory for the session. Either case logs one warning, and nothing here throws over the file.
+/// <see cref="StoreFile"/> handles the file; this class keeps the format.
 /// </summary>
 public sealed class FileProgressStore : IProgressStore
 {
     public const string FileName = "progress.json";
 
-    /// <summary>Far above what every level ever won takes (about 100 bytes a level), far below what could hurt.</summary>
-    public const int MaxBytes = 256 * 1024;
+    /// <summary>
+    /// The largest progress file read, and so written: a level won at both paces takes about 200 bytes, so this holds
+    /// some 80,000 levels won, months of play without a break, and still reads in a blink. A save that would pass it
+    /// is not written (the store keeps the session in memory, with one warning), so the game never writes a file its
+    /// next start would set aside.
+    /// </summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
 
     private const string KeptInMemory = "progress is kept in memory only for this session";
 
@@ -38,8 +44,14 @@ public sealed class FileProgressStore : IProgressStore
     /// <param name="dataDir">The data folder; created when missing.</param>
     /// <param name="clock">The local time for the name of a set-aside file; the system clock when null.</param>
     public FileProgressStore(string dataDir, ILog log, Func<DateTime>? clock = null)
+        : this(dataDir, log, new StoreOptions { Clock = clock })
     {
-        _file = new StoreFile(dataDir, FileName, MaxBytes, Wording, log, clock);
+    }
+
+    /// <param name="dataDir">The data folder; created when missing (unless the options make the store read-only).</param>
+    public FileProgressStore(string dataDir, ILog log, StoreOptions options)
+    {
+        _file = new StoreFile(dataDir, FileName, MaxBytes, Wording, log, options);
         _file.Load(Parse);
     }
 
@@ -52,11 +64,25 @@ public sealed class FileProgressStore : IProgressStore
 
     public int HighestWon => _book.HighestWon;
 
+    public int HighestPassed => _book.HighestPassed;
+
     public long TotalStars(Pace pace) => _book.TotalStars(pace);
 
     public void RecordWin(int level, Pace pace, int stars, float seconds)
     {
         if (_book.TryRecord(level, pace, stars, seconds)) _file.Save(Serialise);
+    }
+
+    public int Losses(int level) => _book.Losses(level);
+
+    public void RecordLoss(int level)
+    {
+        if (_book.TryRecordLoss(level)) _file.Save(Serialise);
+    }
+
+    public void RecordSkip(int level)
+    {
+        if (_book.TryRecordSkip(level)) _file.Save(Serialise);
     }
 
     /// <summary>Takes the file's levels into the book; the problem when the file is not progress as this store writes it.</summary>
@@ -65,7 +91,7 @@ public sealed class FileProgressStore : IProgressStore
         ProgressDocument? document;
         try
         {
-            document = Json.Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes), ProgressJsonContext.Files.Progress);
+            document = Json.Parse(SafeFile.DecodeText(bytes), ProgressJsonContext.Files.Progress);
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException)
         {
@@ -77,10 +103,11 @@ public sealed class FileProgressStore : IProgressStore
         {
             if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
                 return $"is not a progress file (\"{key}\" is not a level number)";
-            if (entry is null || !Valid(entry.Normal) || !Valid(entry.Relaxed))
+            if (entry is null || !Valid(entry.Normal) || !Valid(entry.Relaxed) || entry.Losses < 0)
                 return $"is not a progress file (level {key} holds a negative, missing or non-finite value)";
             if (entry.Normal is { } normal) _book.TryRecord(level, Pace.Normal, normal.Stars, normal.Seconds);
             if (entry.Relaxed is { } relaxed) _book.TryRecord(level, Pace.Relaxed, relaxed.Stars, relaxed.Seconds);
+            _book.Restore(level, entry.Losses, entry.Skipped);
         }
 
         return null;
@@ -97,6 +124,8 @@ public sealed class FileProgressStore : IProgressStore
             {
                 Normal = Entry(progress.Normal),
                 Relaxed = Entry(progress.Relaxed),
+                Losses = progress.Losses,
+                Skipped = progress.Skipped,
             };
         }
 
@@ -121,6 +150,16 @@ public sealed class FileProgressStore : IProgressStore
         [JsonPropertyName("relaxed")]
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
         public BestEntry? Relaxed;
+
+        // Both optional and left out while 0 and false: files from before them load as no losses and no skip, and
+        // a reader that does not know them passes over them.
+        [JsonPropertyName("losses")]
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+        public int Losses;
+
+        [JsonPropertyName("skipped")]
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+        public bool Skipped;
     }
 
     internal sealed class BestEntry

@@ -28,6 +28,7 @@ public sealed class BoardCursor : Component
     public SpriteDisplay Display = null!;
 
     private bool _used;
+    private bool _keysLast;
     private bool _holding;
     private long _pressFrame;
     private (int Column, int Line) _pickedAt;
@@ -45,6 +46,12 @@ public sealed class BoardCursor : Component
 
     /// <summary>A level is being played with nothing laid over the board.</summary>
     public bool InPlay => LM.Level.IsPlayersTurn;
+
+    /// <summary>
+    /// Where the action key would press now (the ringed cell's canvas point) when a key moved or showed the ring after
+    /// the mouse last moved; null when the mouse was last, so its pointer is where the next move happens.
+    /// </summary>
+    public Vector2? KeyPoint => IsShown && _keysLast ? CellCanvas(Column, Line) : null;
 
     protected override void OnFirstFrame()
     {
@@ -81,6 +88,7 @@ public sealed class BoardCursor : Component
     public void Move(int columns, int lines)
     {
         if (!InPlay) return;
+        _keysLast = true;
         if (!_used)
         {
             _used = true;
@@ -100,6 +108,7 @@ public sealed class BoardCursor : Component
     public void Act()
     {
         if (!InPlay) return;
+        _keysLast = true;
         if (!_used)
         {
             _used = true;
@@ -140,10 +149,13 @@ public sealed class BoardCursor : Component
     {
         var world = Scene.Camera.CanvasToWorld(canvasPoint);
         int column = (int)MathF.Round(world.X), line = (int)MathF.Round(world.Z);
-        if (column < 0 || line < 0 || column >= LM.ColumnCount || line >= LM.LineCount) return;
+        bool onBoard = column >= 0 && line >= 0 && column < LM.ColumnCount && line < LM.LineCount;
         // The ring's own finger works at cells' exact centres and is handed out a frame after the ring has moved
         // on; only the mouse lands anywhere else.
-        if (CellCanvas(column, line) == canvasPoint) return;
+        if (onBoard && CellCanvas(column, line) == canvasPoint) return;
+        // The mouse moved: its pointer, on the board or off it, is where the next move happens.
+        _keysLast = false;
+        if (!onBoard) return;
         (Column, Line) = (column, line);
     }
 

@@ -39,6 +39,7 @@ public static class GameScene
         // and both grids ask them.
         var level = new LevelState();
         var gate = new SendGate();
+        var message = new BoardMessage();
         var tutorial = TutorialObjects(scene);
         var dragPlane = scene.CreateObject("DragPlane").AddComponent<DragPlane>(d => d.Height = DragHeight);
         var cellTemplate = CellTemplate();
@@ -117,30 +118,40 @@ public static class GameScene
             l.Publisher = setup.Publisher;
             l.Events = setup.Events;
             l.Progress = setup.Progress;
+            l.Handover = setup.Handover;
             l.Level = level;
             l.Gate = gate;
+            l.Message = message;
             ui.WireInto(l);
         });
         pm.LM = lm;
+        game.AddComponent<StuckWatch>(w =>
+        {
+            (w.LM, w.PM, w.IM, w.IM2) = (lm, pm, im, im2);
+            w.Message = message;
+            w.Events = setup.Events;
+        });
+        BoardMessageView.Build(scene, level, message);
         var howToPlay = HowToPlayCard.Build(scene, lm, ui.HowToPlayButton, ui.HowToPlayButton2);
-        OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events);
+        var preview = OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events);
         var credits = CreditsCard.Build(scene, ui.CreditsButton);
         var restart = RestartConfirm.Build(scene, lm, ui.RestartButton2);
-        LevelMap.Build(scene, ui, setup.Progress);
+        LevelMap.Build(scene, ui, setup.Progress, setup.Handover);
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
-        PathEndPieces(scene, pm);
+        PathEndPieces(scene, lm, effects, setup.Events);
 
         var settings = game.AddComponent<SettingsManager>(m => m.Switches = switches);
         game.AddComponent<GameKeys>(k =>
         {
             k.LM = lm;
             k.Settings = settings;
-            k.Cursor = Cursor(scene, lm);
+            k.Cursor = preview.Cursor = Cursor(scene, lm);
             k.Restart = restart;
             k.Credits = credits;
             k.HowToPlay = howToPlay;
+            k.LoadMessage = ui.LoadPanel;
         });
         game.AddComponent<ButtonClickSound>(c =>
         {
@@ -199,9 +210,10 @@ public static class GameScene
         return templates;
     }
 
-    /// <summary>The track's start and end pieces and the end's warning glow.</summary>
-    private static void PathEndPieces(Scene scene, PathManager pm)
+    /// <summary>The track's start and end pieces, and the warning of a front nearing the end: the glow and its sound.</summary>
+    private static void PathEndPieces(Scene scene, LevelManager lm, AudioSource effects, IGameEvents events)
     {
+        var pm = lm.PM;
         var ends = scene.CreateObject("PathEnds");
         SceneObject Piece(string name, Sprite sprite, Vector2 size, int order)
         {
@@ -230,6 +242,15 @@ public static class GameScene
             e.EndPiece = end;
             e.Glow = glow;
             e.EndCap = cap;
+        });
+        ends.AddComponent<DangerWarning>(d =>
+        {
+            d.LM = lm;
+            d.PM = pm;
+            d.Glow = glow;
+            d.SoundAffect = effects;
+            d.Warning = GameSounds.Warning;
+            d.Events = events;
         });
     }
 

@@ -56,6 +56,9 @@ public sealed class GameScreens
     /// <summary>The box over the board that shows the load message, only while there is one.</summary>
     public LoadMessagePanel LoadPanel { get; private set; } = null!;
 
+    /// <summary>The fail screen's card with its offers after losses in a row.</summary>
+    public FailCard FailCard { get; private set; } = null!;
+
     /// <summary>Builds the screens, with a row of toggles for <paramref name="switches"/> on the start and the pause screen.</summary>
     public static GameScreens Build(Scene scene, IReadOnlyList<SettingSwitch> switches)
     {
@@ -84,9 +87,11 @@ public sealed class GameScreens
         NextLevelText = UiKit.Label(scene, StartPanel, "NextLevelText", "Level 1", 270, 328, 380, 56, 42);
         StarTotalText = UiKit.Label(scene, StartPanel, "StarTotalText", "0 stars", 270, 376, 380, 36, 26, Colour.FromHex("#FFD54F"));
         StartButton = UiKit.Button(scene, StartPanel, "StartButton", "Play", 270, 466, 260, 96, GameArt.ButtonGreen, 46);
-        HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", "How to play", 270, 574, 260, 64, GameArt.ButtonBlue, 30);
-        LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 656, 260, 64, GameArt.ButtonBlue, 30);
-        PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 736, 260, 56, GameArt.ButtonGrey, 24);
+        HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", "How to play", 270, 566, 260, 64, GameArt.ButtonBlue, 30);
+        LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", "Levels", 270, 642, 260, 64, GameArt.ButtonBlue, 30);
+        PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", "Pace: Normal", 270, 716, 260, 56, GameArt.ButtonGrey, 24);
+        // What the other pace would change, under the button that switches it.
+        UiKit.Label(scene, StartPanel, "PaceNote", PaceSetting.Explanation, 270, 764, 410, 26, 20, Subtitle);
         UiKit.Card(scene, StartPanel, "BottomBar", 270, 922, 524, 68);
         Toggles(scene, StartPanel, 40, 922, 56, 50);
         VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 287, 922, 96, 48, GameArt.ButtonGrey, 22);
@@ -97,18 +102,21 @@ public sealed class GameScreens
     }
 
     /// <summary>
-    /// The load message on a box of its own over the board (drawn after the start screen's other widgets), in text
-    /// large enough to read. The level manager writes the whole message into a label that is never drawn; the box
-    /// shows it broken into lines.
+    /// The load message on a box of its own (drawn after the start screen's other widgets), in text large enough to
+    /// read, with a button that closes it. The box lies over the title card, clear of every button of the start
+    /// screen, which all still answer the mouse and the keys while it shows (the box takes no press of its own:
+    /// the start screen under it does). The level manager writes the whole message into a label that is never
+    /// drawn; the box shows it broken into lines.
     /// </summary>
     private void BuildLoadPanel(Scene scene)
     {
-        LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 690, 460, 170, LoadMessagePanel.FontSize);
+        LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 150, 460, 160, LoadMessagePanel.FontSize);
         LoadMessage.Enabled = false;
-        var box = UiKit.Box(scene, StartPanel, "LoadPanel", 270, 690, 500, 240, UiKit.CardFill);
-        UiKit.Label(scene, box.SceneObject, "LoadTitle", "This level cannot be played", 270, 596, 460, 36, 26, GameArt.Warning);
-        var text = UiKit.Label(scene, box.SceneObject, "LoadText", "", 270, 710, 460, 170, LoadMessagePanel.FontSize, align: TextAlign.Left);
-        LoadPanel = StartPanel.AddComponent<LoadMessagePanel>(p => (p.Source, p.Box, p.Text) = (LoadMessage, box.SceneObject, text));
+        var box = UiKit.Box(scene, StartPanel, "LoadPanel", 270, 150, 500, 264, UiKit.CardFill, blocks: false);
+        UiKit.Label(scene, box.SceneObject, "LoadTitle", "This level cannot be played", 270, 46, 460, 36, 26, GameArt.Warning);
+        var text = UiKit.Label(scene, box.SceneObject, "LoadText", "", 270, 146, 460, 156, LoadMessagePanel.FontSize, align: TextAlign.Left);
+        var close = UiKit.Button(scene, box.SceneObject, "LoadCloseButton", "Close", 270, 250, 180, 44, GameArt.ButtonBlue, 24);
+        LoadPanel = StartPanel.AddComponent<LoadMessagePanel>(p => (p.Source, p.Box, p.Text, p.CloseButton) = (LoadMessage, box.SceneObject, text, close));
         box.SceneObject.SetActive(false);
     }
 
@@ -138,10 +146,19 @@ public sealed class GameScreens
         NextLevelButton = UiKit.Button(scene, WinPanel, "NextLevelButton", "Next level", 270, 565, 300, 96, GameArt.ButtonGreen, 40);
 
         FailPanel = UiKit.Screen(scene, canvas, "FailPanel");
-        UiKit.Card(scene, FailPanel, "FailCard", 270, 460, 420, 360);
+        var failBox = UiKit.Card(scene, FailPanel, "FailCard", 270, (FailCard.Top + FailCard.BottomAlone) / 2, 420, FailCard.BottomAlone - FailCard.Top);
         UiKit.Label(scene, FailPanel, "FailTitle", "The chain got through", 270, 350, 390, 70, 42);
         UiKit.Label(scene, FailPanel, "FailHint", "Pop pairs before they reach the end", 270, 420, 400, 40, 22, Subtitle);
         RestartButton = UiKit.Button(scene, FailPanel, "RestartButton", "Try again", 270, 565, 300, 96, GameArt.ButtonBlue, 40);
+        // The offers after losses in a row: the fail card places them under "Try again" when it shows them.
+        var relaxed = UiKit.Button(scene, FailPanel, "RelaxedButton", "Play at relaxed pace", 270, 650, 300, 64, GameArt.ButtonGreen, 24);
+        var note = UiKit.Label(scene, FailPanel, "RelaxedNote", PaceSetting.Explanation, 270, 700, 410, 26, 20, Subtitle);
+        var skip = UiKit.Button(scene, FailPanel, "SkipButton", "Skip this level", 270, 750, 300, 56, GameArt.ButtonGrey, 24);
+        FailCard = FailPanel.AddComponent<FailCard>(f =>
+        {
+            (f.Card, f.TryAgainButton) = (failBox, RestartButton);
+            (f.RelaxedButton, f.RelaxedNote, f.SkipButton) = (relaxed, note, skip);
+        });
     }
 
     private void BuildPause(Scene scene, SceneObject canvas)
@@ -216,5 +233,6 @@ public sealed class GameScreens
         l.AdminCloseButton = AdminCloseButton;
         l.ForcedModeText = ForcedModeText;
         l.LoadMessage = LoadMessage;
+        FailCard.LM = l;
     }
 }

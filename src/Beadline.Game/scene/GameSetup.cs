@@ -1,4 +1,5 @@
 using Beadline.Platform;
+using Beadline.Play;
 using Beadline.Progress;
 using Beadline.Settings;
 
@@ -29,4 +30,7 @@ public sealed class GameSetup
 
     /// <summary>The player's progress; in memory unless the program keeps it in the data folder.</summary>
     public IProgressStore Progress { get; init; } = new MemoryProgressStore();
+
+    /// <summary>What one game scene leaves for the next across a reload ("Try again" plays at once).</summary>
+    public LevelHandover Handover { get; } = new();
 }

@@ -47,6 +47,10 @@ public sealed class HowToPlayCard : Component
 
     private static readonly float[] NumberRuleRows = [422, 502, 572, 634];
 
+    /// <summary>The card's word on the relaxed pace: where it is chosen and what it changes.</summary>
+    public static string PaceNote =>
+        $"Too fast? On the start screen, Pace:\nRelaxed makes the chain roll {PaceSetting.SlowerPercent}% slower";
+
     private static readonly Colour Heading = Colour.FromHex("#FFC83D");
     private static readonly Colour Body = Colour.FromHex("#E6EEF5");
 
@@ -71,10 +75,12 @@ public sealed class HowToPlayCard : Component
         UiKit.Label(scene, card, "ChainTitle", "What a number does", 270, 366, 460, 36, 28, Heading);
         for (int i = 0; i < NumberRules.Length; i++) Row(scene, card, NumberRuleRows[i], NumberRules[i].Words, Pictures(NumberRules[i]));
 
-        UiKit.Label(scene, card, "LoseTitle", "How a level is lost", 270, 696, 460, 36, 28, Heading);
-        Row(scene, card, 750, "A sphere reaches the\nend of the path", Sphere(5), Arrow(), End());
+        UiKit.Label(scene, card, "LoseTitle", "How a level is lost", 270, 690, 460, 36, 28, Heading);
+        Row(scene, card, 748, "A sphere reaches the end:\nthe end glows red and\na warning beeps first", Sphere(5), Arrow(), End());
+        // Where the player can slow the chain down, and what that changes.
+        UiKit.Label(scene, card, "PaceNote", PaceNote, 270, 822, 490, 54, TextSize, Body);
 
-        var close = UiKit.Button(scene, card, "HowToPlayCloseButton", "Close", 270, 860, 220, 64, GameArt.ButtonBlue, 30);
+        var close = UiKit.Button(scene, card, "HowToPlayCloseButton", "Close", 270, 892, 220, 64, GameArt.ButtonBlue, 30);
         card.SetActive(false);
         return root.AddComponent<HowToPlayCard>(h =>
         {

@@ -22,6 +22,9 @@ public sealed class LevelMap : Component
 
     public IProgressStore Progress = new MemoryProgressStore();
 
+    /// <summary>Carries "play at once" over the reload a choice makes.</summary>
+    public LevelHandover Handover = new();
+
     public TextLabel NextLevelText = null!;
     public TextLabel StarTotalText = null!;
     public Button OpenButton = null!;
@@ -66,9 +69,9 @@ public sealed class LevelMap : Component
         Card.SetActive(false);
     }
 
-    /// <summary>Levels 1 to the one after the highest won, and at least to the level the Play button leads to.</summary>
+    /// <summary>Levels 1 to the one after the highest won or skipped, and at least to the level the Play button leads to.</summary>
     public static int LevelsReached(IProgressStore progress, int currentLevel) =>
-        (int)Math.Min(int.MaxValue, Math.Max((long)progress.HighestWon + 1, currentLevel));
+        (int)Math.Min(int.MaxValue, Math.Max((long)progress.HighestPassed + 1, currentLevel));
 
     public void Open()
     {
@@ -101,30 +104,20 @@ public sealed class LevelMap : Component
         NextButton.Interactable = Page < PageCount - 1;
     }
 
-    /// <summary>The best stars at Normal; failing that, those won at the relaxed pace, marked as such.</summary>
+    /// <summary>The best stars at Normal; failing that, those won at the relaxed pace, marked as such; failing that,
+    /// "skipped" for a level the player skipped.</summary>
     public static string StarsOf(LevelProgress progress) =>
         progress.Normal is { } normal ? string.Format(CultureInfo.InvariantCulture, "{0} stars", normal.Stars)
         : progress.Relaxed is { } relaxed ? string.Format(CultureInfo.InvariantCulture, "{0} relaxed", relaxed.Stars)
+        : progress.Skipped ? "skipped"
         : "";
 
     public void Choose(int level)
     {
         if (level < 1 || level > LevelCount) return;
         Prefs.SetInt(PrefKeys.Level, level);
-        PlayOnceLoaded(Runtime);
+        Handover.PlayAtOnce();
         Runtime.LoadScene(LevelManager.GameSceneIndex);
-    }
-
-    /// <summary>Starts the level of the next scene loaded, once that scene is ready, as its Play button would.</summary>
-    private static void PlayOnceLoaded(Runtime runtime)
-    {
-        void Play(int scene)
-        {
-            runtime.SceneLoaded -= Play;
-            runtime.Scene.FindFirstActive<LevelManager>()?.StartGame();
-        }
-
-        runtime.SceneLoaded += Play;
     }
 
     public void TogglePace()
@@ -134,7 +127,7 @@ public sealed class LevelMap : Component
     }
 
     /// <summary>Makes the map's card (hidden) on a canvas of its own above the screens, and the component that runs it.</summary>
-    public static LevelMap Build(Scene scene, GameScreens screens, IProgressStore progress)
+    public static LevelMap Build(Scene scene, GameScreens screens, IProgressStore progress, LevelHandover handover)
     {
         var root = scene.CreateObject("LevelMap");
         // A dimmed cover over the whole canvas takes every press, so nothing under the card reacts while it is open.
@@ -160,6 +153,7 @@ public sealed class LevelMap : Component
         return root.AddComponent<LevelMap>(m =>
         {
             m.Progress = progress;
+            m.Handover = handover;
             m.NextLevelText = screens.NextLevelText;
             m.StarTotalText = screens.StarTotalText;
             m.OpenButton = screens.LevelsButton;

@@ -5,7 +5,11 @@ namespace Beadline.Scenes;
 
 /// <summary>
 /// Shows the box with the level's load message while <see cref="Source"/> holds one, the text broken into lines
-/// that fit the box at <see cref="FontSize"/>, so a long message is never shrunk to fit a single line.
+/// that fit the box at <see cref="FontSize"/>, so a long message is never shrunk to fit a single line. The box is
+/// never a dead end: it covers none of the start screen's buttons (a player whose level cannot be played still
+/// has "Levels" to choose another, "How to play", and Play once the file is mended), the keys and a pad's D-pad
+/// reach those buttons past it, and its "Close" button (focused when it opens, so Enter or a pad's south button
+/// presses it), Esc and a pad's Start put it away.
 /// </summary>
 public sealed class LoadMessagePanel : Component
 {
@@ -19,8 +23,16 @@ public sealed class LoadMessagePanel : Component
     public TextLabel Source = null!;
     public SceneObject Box = null!;
     public TextLabel Text = null!;
+    public Button CloseButton = null!;
 
     private string _shown = "";
+
+    public bool IsOpen => Box.ActiveInHierarchy;
+
+    /// <summary>Open and on top: no card lies over it, so a key that closes things is meant for it.</summary>
+    public bool CanClose => IsOpen && Scene.UI.IsReachable(CloseButton);
+
+    protected override void OnFirstFrame() => CloseButton.AddListener(Close);
 
     protected override void OnFrame()
     {
@@ -30,6 +42,15 @@ public sealed class LoadMessagePanel : Component
         _shown = message;
         Text.Text = Wrap(message, LineLength, MaxLines);
         Box.SetActive(message.Length > 0);
+        if (message.Length > 0) Scene.UI.Focus(CloseButton);
+    }
+
+    /// <summary>Puts the box away, message and all, until the next load that fails.</summary>
+    public void Close()
+    {
+        Source.Text = "";
+        _shown = Source.Text;
+        Box.SetActive(false);
     }
 
     /// <summary>Breaks text at spaces into lines of at most <paramref name="width"/> characters (longer words are cut),

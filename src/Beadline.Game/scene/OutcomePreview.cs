@@ -11,14 +11,18 @@ using Beadline.Settings;
 namespace Beadline.Scenes;
 
 /// <summary>
-/// Shows, before a move, what the move would do. With the pointer resting on an item (or a mode A item held over its
-/// own cell) it asks the chain what sending that number would do: a pop rings the spheres that would vanish, chain
-/// reactions included, and shows the stars it would earn; an insert puts a ghost sphere where the new one would
-/// stand (ahead of the front when it is the highest); an insert that would bring the front within a unit of the end
-/// turns the ghost red and warns on the item; a refusal puts a "no" sign on the item. In mode B, resting on an empty
-/// cell rings the pair a tap would pull in and shows the number they would make there, or a "no" sign.
-/// The preview only reads the game: its markers are made with the scene and shown or hidden, nothing else is
-/// touched, and a frame allocates nothing. The "Hints" setting turns it off.
+/// Shows, before a move, what the move would do: what a click at this moment would get, or with the button held, what
+/// letting go would. The move's point is the pointer's, or the board cursor's ringed cell when a key moved the ring
+/// last. The preview asks the same questions the move does: what a press there would pick, where a mode A item would
+/// land (<see cref="ItemManager.WhatIsBelow"/>: an item sliding or shaking home, or carried away from its cell, sends
+/// nothing), whether the send gates are open, and what the chain would do with the number. A pop rings the spheres
+/// that would vanish, chain reactions included, and shows the stars it would earn; an insert puts a ghost sphere where
+/// the new one would stand (ahead of the front when it is the highest); an insert that would bring the front close to
+/// the end (within <see cref="DangerMargin"/> of it) turns the ghost red and warns on the item; a refusal puts a "no"
+/// sign on the item, and a send before the chain is in a "not yet" clock. In mode B, resting on an empty cell rings
+/// the pair a tap would pull in and shows the number they would make there, or a "no" sign. The preview only reads
+/// the game: its markers are made with the scene and shown or hidden, nothing else is touched, and a frame allocates
+/// nothing. The "Hints" setting turns it off.
 /// </summary>
 public sealed class OutcomePreview : Component
 {
@@ -29,6 +33,9 @@ public sealed class OutcomePreview : Component
 
     public static readonly Sprite WarningSign = new("preview-warning", SpriteShape.Icon, Colour.FromHex("#FF3B30")) { Icon = "warning" };
 
+    /// <summary>The chain is not in yet: a send now would be refused until its first release tick.</summary>
+    public static readonly Sprite NotYetSign = new("preview-not-yet", SpriteShape.Icon, Colour.FromHex("#FFB300")) { Icon = "not-yet" };
+
     public static readonly Sprite HintsOn = new("hints-on", SpriteShape.Icon, Colour.White) { Icon = "hints-on" };
 
     public static readonly Sprite HintsOff = new("hints-off", SpriteShape.Icon, Colour.White) { Icon = "hints-off" };
@@ -37,7 +44,7 @@ public sealed class OutcomePreview : Component
     public static readonly Colour DangerColour = Colour.FromHex("#FF3B30");
     public static readonly Colour GhostColour = Colour.White;
 
-    /// <summary>How close to the end of the path the front may come before an insert counts as a loss.</summary>
+    /// <summary>How close to the end of the path an insert may bring the front before the hint warns of it.</summary>
     public const float DangerMargin = 1f;
 
     /// <summary>Rings made with the scene; a pop larger than this makes more, once.</summary>
@@ -50,6 +57,10 @@ public sealed class OutcomePreview : Component
     public PathManager PM = null!;
     public ItemManager IM = null!;
     public ItemManager2 IM2 = null!;
+
+    /// <summary>The keys' ring: when it moved last, the move happens at its cell, not at the pointer.</summary>
+    public BoardCursor? Cursor;
+
     public IGameEvents Events = NullGameEvents.Instance;
 
     public SceneObject Markers = null!;
@@ -68,7 +79,7 @@ public sealed class OutcomePreview : Component
     /// <summary>What the preview shows now; a new one is recorded in the trace once.</summary>
     private readonly record struct Shown(PreviewKind Kind, Component? Target, int A, int B);
 
-    public enum PreviewKind { None, Pop, Insert, Front, Refused, Danger, Pair, NoPair }
+    public enum PreviewKind { None, Pop, Insert, Front, Refused, Danger, Pair, NoPair, NotYet }
 
     /// <summary>What is shown now (None when nothing is).</summary>
     public PreviewKind Kind => _shown.Kind;
@@ -128,50 +139,65 @@ public sealed class OutcomePreview : Component
 
     protected override void OnFrame() => Refresh();
 
-    /// <summary>Looks at what the pointer rests on now and shows its preview, or hides the markers.</summary>
+    /// <summary>Looks at what the next move would act on now and shows its preview, or hides the markers.</summary>
     public void Refresh()
     {
         _ringsUsed = 0;
         var input = Runtime.Input;
-        // A pointer that has not moved since the scene began rests nowhere the player chose.
+        var keyPoint = Cursor?.KeyPoint;
+        // A pointer that has not moved since the scene began rests nowhere the player chose; a ring moved by a key does.
         _pointerSeen |= input.PointerIsDown || input.PointerPosition != _pointerAtStart;
-        var shown = _pointerSeen && Runtime.Prefs.IsOn(PrefKeys.Hints) && InPlay ? Look() : default;
+        var shown = (_pointerSeen || keyPoint is not null) && Runtime.Prefs.IsOn(PrefKeys.Hints) && InPlay
+            ? Look(keyPoint ?? input.PointerPosition)
+            : default;
         for (int i = _ringsUsed; i < Rings.Count; i++) Show(Rings[i], false);
         if (shown.Kind is not (PreviewKind.Insert or PreviewKind.Front or PreviewKind.Danger or PreviewKind.Pair)) Show(Ghost, false);
-        if (shown.Kind is not (PreviewKind.Refused or PreviewKind.Danger or PreviewKind.NoPair)) Show(Mark, false);
+        if (shown.Kind is not (PreviewKind.Refused or PreviewKind.Danger or PreviewKind.NoPair or PreviewKind.NotYet)) Show(Mark, false);
         if (shown.Kind is not (PreviewKind.Pop or PreviewKind.Front) && Badge.ActiveSelf) Badge.SetActive(false);
         if (shown != _shown && shown.Kind != PreviewKind.None) Record(shown);
         _shown = shown;
     }
 
-    /// <summary>Finds what the pointer rests on (or what is held over its own cell) and shows its preview.</summary>
-    private Shown Look()
+    /// <summary>
+    /// Finds what the next move would act on and shows its preview: with the button held, the item it holds, which
+    /// letting go sends in mode B and sends from its own cell in mode A; otherwise what a press at
+    /// <paramref name="point"/> would pick, clicked where it stands now.
+    /// </summary>
+    private Shown Look(Vector2 point)
     {
-        var input = Runtime.Input;
-        if (input.PointerIsDown)
+        if (Runtime.Input.PointerIsDown)
         {
-            // Only a mode A item held over its own cell would do anything on release worth showing: a send.
-            if (LM.Mode == PlayMode.A && Scene.Touch.Selected?.SceneObject.GetComponent<Item>() is { } held
-                && IM.WhatIsBelow(held, out _) == ItemManager.DropTarget.OwnCell)
-                return Send(held);
-            return default;
+            // Kept up to date while the button is down: a release tick meanwhile changes what letting go does.
+            return Scene.Touch.Selected?.SceneObject.GetComponent<Item>() is { } held ? Release(held) : default;
         }
 
-        var ray = Scene.Camera.CanvasToRay(input.PointerPosition);
-        if (!Scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit)) return default;
-        var obj = hit.SceneObject;
-        if (obj.GetComponent<Item>() is { } item) return Send(item);
-        if (LM.Mode == PlayMode.B && obj.GetComponent<Plane2>() is { } cell) return Tap(cell);
+        // A press on a button or a screen never reaches the board.
+        if (Scene.UI.HitTest(point) is not null) return default;
+        var obj = Scene.Touch.Under(point)?.SceneObject;
+        if (obj?.GetComponent<Item>() is { } item) return Release(item);
+        if (LM.Mode == PlayMode.B && obj?.GetComponent<Plane2>() is { } cell) return Tap(cell);
         return default;
     }
+
+    /// <summary>What letting go of the item where it stands now would do: in mode A only a release over its own cell
+    /// sends (a sliding, shaking or carried item is over another cell or item), in mode B a release always does.</summary>
+    private Shown Release(Item item) =>
+        LM.Mode == PlayMode.B || IM.WhatIsBelow(item, out _) == ItemManager.DropTarget.OwnCell ? Send(item) : default;
 
     /// <summary>What sending the item's number would do, shown on the chain and on the item.</summary>
     private Shown Send(Item item)
     {
         if (item.IsDestroyed || item.IsMerging) return default;
-        // A send is only offered while the grid's gates are open; otherwise the item would just go home.
-        bool open = LM.Mode == PlayMode.A ? IM.ClicControl : IM2.ClicControl && IM2.MergeControl;
-        if (!open) return default;
+        // A send is offered to the chain only while the grid's gates are open. Shut before the chain is in, the
+        // move is refused until it is, and the item says so; shut for a shot on its way or a merge, it shows nothing.
+        GridController grid = LM.Mode == PlayMode.A ? IM : IM2;
+        if (!grid.SendOpen(out var refusal))
+        {
+            if (refusal != RefusalReason.ChainNotIn) return default;
+            ShowMark(item.Transform.Position, NotYetSign);
+            return new Shown(PreviewKind.NotYet, item, 0, 0);
+        }
+
         var outcome = PM.Outcome(item.value);
         var at = item.Transform.Position;
         var chain = PM.SphereList;
@@ -237,6 +263,7 @@ public sealed class OutcomePreview : Component
             PreviewKind.Front => "front",
             PreviewKind.Danger => "danger",
             PreviewKind.Refused => "refused",
+            PreviewKind.NotYet => "not-yet",
             PreviewKind.Pair => PairDetail((Plane2)shown.Target!),
             _ => "none",
         };

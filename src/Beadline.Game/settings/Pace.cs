@@ -22,4 +22,10 @@ public static class PaceSetting
     public static float SpeedScale(Pace pace) => pace == Pace.Relaxed ? RelaxedSpeedScale : 1f;
 
     public static string Label(Pace pace) => pace == Pace.Relaxed ? "Pace: Relaxed" : "Pace: Normal";
+
+    /// <summary>How much slower the relaxed chain runs, in whole percent.</summary>
+    public static int SlowerPercent => (int)MathF.Round((1 - RelaxedSpeedScale) * 100);
+
+    /// <summary>What the relaxed pace changes, in one line, where the player chooses it.</summary>
+    public static string Explanation => $"Relaxed: the chain rolls {SlowerPercent}% slower";
 }

@@ -23,12 +23,15 @@ public sealed class AutoplayOptions
 
     public Pace Pace { get; set; } = Pace.Normal;
 
+    /// <summary>How many plays a level gets in all: a lost one is tried again until it is won or this many were played.</summary>
+    public int Attempts { get; set; } = 1;
+
     /// <summary>Folder of level files to play; null for the shipped ones.</summary>
     public string? LevelsDir { get; set; }
 }
 
 /// <summary>
-/// "beadline autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--pace normal|relaxed] [--json] [--levels-dir DIR]":
+/// "beadline autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--pace normal|relaxed] [--attempts N] [--json] [--levels-dir DIR]":
 /// plays the levels headless and prints one line (or JSON object) per level. Exit code 0 when every level was won.
 /// </summary>
 public static class AutoplayCommand
@@ -45,6 +48,8 @@ public static class AutoplayCommand
             static (o, v) => o.ThinkTime = (float)ArgumentValues.Seconds(v))
         .Option("--pace", "normal|relaxed", "the chain's pace: normal, or relaxed at 70 % of its speed (default normal)",
             static (o, v) => o.Pace = PaceOption(v))
+        .Option("--attempts", "N", "plays a level gets in all: a lost one is tried again, with the help the game gives after a loss (default 1)",
+            static (o, v) => o.Attempts = ArgumentValues.WholeNumber(v, 1, 1000))
         .Flag("--json", "print one JSON object per level and no summary", static o => o.Json = true)
         .Option("--levels-dir", "DIR", "play the level files of DIR instead of the shipped ones", static (o, v) => o.LevelsDir = v);
 
@@ -54,7 +59,7 @@ public static class AutoplayCommand
     {
         if (Syntax.Read(args, output, errors, out var options) is { } code) return code;
 
-        var player = new AutoPlayer(options.LevelsDir ?? defaultLevels, options.Mode, options.Seed, options.ThinkTime, options.Pace);
+        var player = new AutoPlayer(options.LevelsDir ?? defaultLevels, options.Mode, options.Seed, options.ThinkTime, options.Pace, options.Attempts);
         long levels = (long)options.Last - options.First + 1, lost = 0;
         var clock = Stopwatch.StartNew();
         float played = 0;
@@ -70,9 +75,10 @@ public static class AutoplayCommand
         if (!options.Json)
         {
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0} of {1} levels won in mode {2}{6}; {3:0} s of play in {4:0.0} s ({5:0}x real time)",
+                "{0} of {1} levels won in mode {2}{6}{7}; {3:0} s of play in {4:0.0} s ({5:0}x real time)",
                 levels - lost, levels, options.Mode.Letter, played, clock.Elapsed.TotalSeconds, played / Math.Max(1e-3, clock.Elapsed.TotalSeconds),
-                options.Pace == Pace.Relaxed ? " at the relaxed pace" : ""));
+                options.Pace == Pace.Relaxed ? " at the relaxed pace" : "",
+                options.Attempts > 1 ? string.Format(CultureInfo.InvariantCulture, " in up to {0} attempts each", options.Attempts) : ""));
         }
 
         return lost == 0 ? 0 : 1;

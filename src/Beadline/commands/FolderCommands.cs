@@ -27,46 +27,55 @@ public static class ValidateLevelsCommand
 }
 
 /// <summary>
-/// "beadline stress-preferences DIR", for maintainers: writes preferences in an endless loop (until the process is
-/// killed), to show that a kill at any moment leaves a readable file.
+/// "beadline stress-preferences DIR", for maintainers: writes preferences in a loop until the process is killed (or
+/// the process that started it ends), to show that a kill at any moment leaves a readable file.
 /// </summary>
 public static class StressPreferencesCommand
 {
     public static readonly CommandSyntax<FolderOptions> Syntax =
         new CommandSyntax<FolderOptions>(CommandLine.ProgramName + " stress-preferences",
-            "For maintainers: writes preferences into DIR in a loop until the process is killed.")
+            "For maintainers: writes preferences into DIR in a loop until the process is killed or its parent ends.")
         .Argument("DIR", "the data folder to write preferences.json into", static (o, v) => o.Folder = v);
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         if (Syntax.Read(args, output, errors, out var options) is { } code) return code;
-        var store = new FilePreferenceStore(options.Folder!, new ConsoleLog());
-        for (int i = store.GetInt(PrefKeys.Level); ; i++)
+        var log = new ConsoleLog();
+        // Through the game's own background writer, so the kills land on the writes the game makes.
+        var store = new FilePreferenceStore(options.Folder!, log, new StoreOptions { Writer = new BackgroundWriter(log) });
+        var parent = new ParentWatch();
+        for (int i = store.GetInt(PrefKeys.Level); !parent.ParentGone; i++)
         {
             store.SetInt(PrefKeys.Level, i);
             store.SetInt(PrefKeys.Tutorial, i % 2);
         }
+
+        return 0;
     }
 }
 
 /// <summary>
-/// "beadline stress-progress DIR", for maintainers: records ever better wins in an endless loop (until the process
-/// is killed), to show that a kill at any moment leaves a readable progress file.
+/// "beadline stress-progress DIR", for maintainers: records ever better wins in a loop until the process is killed
+/// (or the process that started it ends), to show that a kill at any moment leaves a readable progress file.
 /// </summary>
 public static class StressProgressCommand
 {
     public static readonly CommandSyntax<FolderOptions> Syntax =
         new CommandSyntax<FolderOptions>(CommandLine.ProgramName + " stress-progress",
-            "For maintainers: writes progress into DIR in a loop until the process is killed.")
+            "For maintainers: writes progress into DIR in a loop until the process is killed or its parent ends.")
         .Argument("DIR", "the data folder to write progress.json into", static (o, v) => o.Folder = v);
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         if (Syntax.Read(args, output, errors, out var options) is { } code) return code;
-        var store = new FileProgressStore(options.Folder!, new ConsoleLog());
+        var log = new ConsoleLog();
+        // Through the game's own background writer, so the kills land on the writes the game makes.
+        var store = new FileProgressStore(options.Folder!, log, new StoreOptions { Writer = new BackgroundWriter(log) });
         // Stars rise with every win, so each one beats the level's best and rewrites the file, which grows to 200 levels.
         int stars = (int)Math.Min(store.TotalStars(Pace.Normal) + store.TotalStars(Pace.Relaxed), int.MaxValue / 2);
-        for (int i = 0; ; i++, stars = stars == int.MaxValue ? 0 : stars + 1)
+        var parent = new ParentWatch();
+        for (int i = 0; !parent.ParentGone; i++, stars = stars == int.MaxValue ? 0 : stars + 1)
             store.RecordWin(i % 200 + 1, (Pace)(i % 2), stars, 60f);
+        return 0;
     }
 }

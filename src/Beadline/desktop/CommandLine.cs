@@ -61,11 +61,11 @@ public static class CommandLine
             Synopsis = Usage["Usage: beadline ".Length..],
         })
         .Command("validate-levels [DIR]", "check every level file of DIR (default: the shipped ones) and exit 1 on any problem")
-        .Command("autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--pace normal|relaxed] [--json] [--levels-dir DIR]",
+        .Command("autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--pace normal|relaxed] [--attempts N] [--json] [--levels-dir DIR]",
             "play levels headless with a player's moves and print how each went")
         .Command("screenshots DIR [OPTIONS]", "play through every screen in the window and write a PNG of each into DIR")
-        .Command("stress-preferences DIR", "for maintainers: write preferences in DIR in a loop until killed")
-        .Command("stress-progress DIR", "for maintainers: write progress in DIR in a loop until killed")
+        .Command("stress-preferences DIR", "for maintainers: write preferences in DIR in a loop until killed or its parent ends")
+        .Command("stress-progress DIR", "for maintainers: write progress in DIR in a loop until killed or its parent ends")
         .Command("COMMAND --help", "the options of one command");
 
     /// <summary>"beadline screenshots DIR [OPTIONS]": the game's options and the folder for the pictures.</summary>
@@ -85,14 +85,14 @@ public static class CommandLine
     public static string HelpText() => Syntax.HelpText();
 
     private static CommandSyntax<LaunchOptions> GameOptions(CommandSyntax<LaunchOptions> syntax) => syntax
-        .Option("--data-dir", "DIR", "keep the player's data (preferences.json) in DIR", static (o, v) => o.DataDir = v)
+        .Option("--data-dir", "DIR", "keep the player's data (preferences.json) in DIR", static (o, v) => o.DataDir = ArgumentValues.TextPath(v))
         .Option("--screenshot", "PATH", "write a PNG of the last frame to PATH before exiting", static (o, v) => o.ScreenshotPath = v)
         .Option("--exit-after", "SECONDS", "exit with code 0 after SECONDS (with --screenshot: after writing it)",
             static (o, v) => o.ExitAfterSeconds = ArgumentValues.Seconds(v))
         .Flag("--fullscreen", "start in borderless fullscreen (F11 toggles it)", static o => o.Fullscreen = true)
         .Option("--levels-dir", "DIR", "play the level files (Level0.json ... Level66.json) of DIR", static (o, v) => o.LevelsDir = v)
         .Option("--mode", "a|b", "play mode A (drag merges) or B (tap merges), whatever the settings say", static (o, v) => o.Mode = PlayModes.Parse(v))
-        .Option("--trace", "FILE", "write every game event (merges, sends, pops, wins, ...) to FILE as JSON lines", static (o, v) => o.TracePath = v)
+        .Option("--trace", "FILE", "append every game event (merges, sends, pops, wins, ...) to FILE as JSON lines", static (o, v) => o.TracePath = v)
         .Flag("--no-analytics", "record no analytics (also BEADLINE_ANALYTICS=0)", static o => o.NoAnalytics = true)
         .Option("--remote-config", "PATH_OR_URL", "read the remote settings from a file or an http(s) URL (also BEADLINE_REMOTE_CONFIG)",
             static (o, v) => o.RemoteConfig = v)

@@ -38,6 +38,10 @@ internal sealed class DesktopApp : IDisposable
     private readonly FirstSightFrames _firstSight = new();
     private bool _quitRequested;
     private bool _closeRequested;
+    // Set from other threads (an exit signal, a second launch); read by the loop on its next turn.
+    private volatile bool _exitRequested;
+    private int _activationRequested;
+    private RenderTexture2D? _capture;
     private long _framesDrawn;
     private bool _focused;
     private bool _minimised;
@@ -86,7 +90,8 @@ internal sealed class DesktopApp : IDisposable
     public event Action? FirstFrameDrawn;
 
     /// <summary>
-    /// Runs the frame loop until the window is closed, the game quits or --exit-after runs out, and returns the exit
+    /// Runs the frame loop until the window is closed, the game quits, an exit is requested (see <see cref="RequestExit"/>)
+    /// or --exit-after runs out, and returns the exit
     /// code: 0, or 1 when the screenshot asked for with --screenshot could not be written from the last frame. Raises
     /// <see cref="FirstFrameDrawn"/> after the first frame and <see cref="Ready"/> once no preloaded picture is left
     /// waiting. While the window is minimised the loop waits for window events instead of drawing. With
@@ -107,8 +112,9 @@ internal sealed class DesktopApp : IDisposable
         while (!lastFrame)
         {
             long frameStart = Stopwatch.GetTimestamp();
-            lastFrame = _closeRequested || _quitRequested
+            lastFrame = _closeRequested || _quitRequested || _exitRequested
                 || (_options.ExitAfterSeconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds);
+            if (Interlocked.Exchange(ref _activationRequested, 0) == 1) _window.Activate();
             var letterbox = _window.Letterbox;
             WatchWindow();
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
@@ -153,16 +159,40 @@ internal sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
+    /// Asks the loop, from any thread, to end as closing the window does: after this frame, through the same way
+    /// out (the window's placement stored, every file closed).
+    /// </summary>
+    public void RequestExit()
+    {
+        _exitRequested = true;
+        FrameLoopWake.Send();
+    }
+
+    /// <summary>Asks the loop, from any thread, to bring the window to the front (restored if minimised, focused).</summary>
+    public void RequestActivation()
+    {
+        Interlocked.Exchange(ref _activationRequested, 1);
+        FrameLoopWake.Send();
+    }
+
+    /// <summary>
     /// Draws one frame of the scene as it stands, without ticking the runtime, and writes it to a PNG (for the
-    /// screenshot tour); every queued picture is painted first. Returns null on success, else the reason.
+    /// screenshot tour); every queued picture is painted first. The picture is drawn off screen at the canvas's own
+    /// 540 × 960, whatever size the window got on this screen (a short screen shrinks it), so every run writes the
+    /// same pictures and the tour's points (canvas pixels) fall where they should; the window shows the same frame.
+    /// Returns null on success, else the reason.
     /// </summary>
     public string? DrawAndCapture(string path)
     {
         _sprites.PaintQueued(TimeSpan.FromSeconds(10));
         _runtime.Scene.UI.Hover(new Vector2(-1, -1));
+        var capture = _capture ??= LoadRenderTexture((int)Camera.CanvasWidth, (int)Camera.CanvasHeight);
         BeginDrawing();
+        BeginTextureMode(capture);
+        DrawFrame(Letterbox.For(capture.Texture.Width, capture.Texture.Height));
+        EndTextureMode();
+        var problem = ScreenCapture.SavePng(capture, path);
         DrawFrame(_window.Letterbox);
-        var problem = ScreenCapture.SavePng(path);
         EndDrawing();
         return problem;
     }
@@ -180,6 +210,7 @@ internal sealed class DesktopApp : IDisposable
         _runtime.SceneLoaded -= OnSceneLoaded;
         _runtime.QuitRequested -= OnQuitRequested;
         _shake.Dispose();
+        if (_capture is { } capture) UnloadRenderTexture(capture);
         _sprites.Dispose();
         _font.Dispose();
     }

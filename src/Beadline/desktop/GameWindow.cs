@@ -86,6 +86,13 @@ internal sealed class GameWindow : IDisposable
         return window;
     }
 
+    /// <summary>Brings the window to the front: restored when minimised, then focused (the window manager raises it).</summary>
+    public void Activate()
+    {
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowFocused();
+    }
+
     public void ToggleFullscreen()
     {
         if (!IsFullscreen) _windowed = CurrentBounds();

@@ -20,8 +20,26 @@ public sealed class InstanceLockTests
             Assert.True(elsewhere is { Held: true });
         }
 
-        using var next = InstanceLock.TryTake(folder);
+        using var next = TakeOnceFree(folder);
         Assert.True(next is { Held: true });
+    }
+
+    /// <summary>
+    /// Takes the lock, trying again for a moment while it is held: other tests start programs in parallel, and a
+    /// child between its fork and its exec still shares this process's open lock files (close-on-exec lets go of
+    /// them only at the exec), so the lock can stay taken for an instant after it is let go here.
+    /// </summary>
+    private static InstanceLock? TakeOnceFree(string folder)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(2);
+        var taken = InstanceLock.TryTake(folder);
+        while (taken is null && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+            taken = InstanceLock.TryTake(folder);
+        }
+
+        return taken;
     }
 
     [Fact]

@@ -18,6 +18,8 @@ public class GeneratedJsonTests
 {
     [Theory]
     [InlineData("progress", """{ "levels": { "2": { "normal": { "stars": 3, "seconds": 41.5 } }, "10": { "relaxed": { "stars": 1, "seconds": 0.25 }, "normal": { "stars": 2, "seconds": 7 } } } }""")]
+    [InlineData("progress", """{ "levels": { "4": { "losses": 2 }, "5": { "normal": { "stars": 3, "seconds": 9 }, "losses": 1 } } }""")]
+    [InlineData("progress", """{ "levels": { "4": { "losses": "2" } } }""")]
     [InlineData("progress", "{\n  // by hand\n  \"levels\": { \"é<>\": {}, },\n  \"extra\": [1],\n}")]
     [InlineData("progress", """{ "levels": { "1": null }, "Levels": 5 }""")]
     [InlineData("progress", """{ "levels": null }""")]

@@ -57,6 +57,61 @@ public class StoreFaultTests
 
     private static string[] TempFiles(string folder) => Directory.GetFiles(folder, "*.tmp");
 
+    /// <summary>
+    /// A test run killed midway kills its own process, not the writers it started: each writer must see that its
+    /// parent is gone and stop by itself. The parent here is a shell that starts the writer in the background, says
+    /// its id and turns into a long sleep; killing the sleep orphans the writer.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TestStore.Names), MemberType = typeof(TestStore))]
+    public void A_writer_ends_by_itself_when_the_process_that_started_it_is_killed(string store)
+    {
+        using var temp = new TempFolder();
+        var folder = temp.File("data");
+        var start = new ProcessStartInfo("sh") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var argument in (string[])["-c", "dotnet \"$0\" \"stress-$1\" \"$2\" </dev/null >/dev/null 2>&1 & echo $!; exec sleep 120",
+                     ProgramProcess.ProgramDll, store, folder])
+            start.ArgumentList.Add(argument);
+        start.Environment.Remove("DISPLAY");
+        using var parent = Process.Start(start)!;
+        int writer = int.Parse(parent.StandardOutput.ReadLine()!, System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            // Once it has saved, the writer is past its start and knows its parent.
+            var file = Path.Combine(folder, TestStore.FileName(store));
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(file) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(10);
+            Assert.True(File.Exists(file), "the writer never saved");
+            Assert.False(Ended(writer), "the writer stopped before its parent did");
+
+            parent.Kill();
+            parent.WaitForExit();
+
+            waited.Restart();
+            while (!Ended(writer) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+            Assert.True(Ended(writer), "the writer was still running 10 s after its parent was killed");
+        }
+        finally
+        {
+            if (!Ended(writer)) Process.GetProcessById(writer).Kill();
+        }
+    }
+
+    /// <summary>Gone, or a zombie that nobody has reaped yet (a container's first process may not).</summary>
+    private static bool Ended(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            char state = stat[(stat.LastIndexOf(')') + 2)..][0];
+            return state is 'Z' or 'X';
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or IOException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Files that neither store can take: broken JSON, the wrong shape, and progress that breaks its rules.</summary>
     public static TheoryData<string, string> DamagedFiles
     {

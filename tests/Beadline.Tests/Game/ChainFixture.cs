@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadline.Engine;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
 
@@ -13,11 +14,11 @@ internal sealed class ChainFixture : IDisposable
 {
     private readonly LevelFixture _levels = new();
 
-    public ChainFixture(string chain, int initialValue = 100, int? mode = null)
+    public ChainFixture(string chain, int initialValue = 100, int? mode = null, IPreferenceStore? prefs = null)
     {
         var values = chain.Split(' ').Select(v => int.Parse(v.Trim('(', ')'), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         _levels.Write(1, LevelFixture.Chain(initialValue, values));
-        Game = GameHarness.Start(_levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f, forcedMode: mode is { } m ? PlayModes.FromStored(m) : null);
+        Game = GameHarness.Start(_levels.Folder, prefs, columns: 4, lines: 5, sphereSpeed: 2f, forcedMode: mode is { } m ? PlayModes.FromStored(m) : null);
         Game.StartLevel();
         var spheres = Game.PM.SphereList;
         var tokens = chain.Split(' ');

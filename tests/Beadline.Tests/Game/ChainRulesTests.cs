@@ -18,6 +18,7 @@ public class ChainRulesTests
     [Theory]
     // chain, shot; plan, index (run start or insertion point), first run's length, removed span [from, to), reactions; chain after
     [InlineData("2 4 4 1", 4, ShotPlan.Pop, 1, 2, 1, 3, 0, "2 1")]
+    [InlineData("2 4 4 (4)", 4, ShotPlan.Pop, 1, 2, 1, 3, 0, "2 (4)")]
     [InlineData("4 3 5 5", 5, ShotPlan.Pop, 2, 2, 2, 4, 0, "4 3")]
     [InlineData("2 3 3 3 1", 3, ShotPlan.Pop, 1, 3, 1, 4, 0, "2 1")]
     [InlineData("2 2 5 2 2", 2, ShotPlan.Pop, 0, 2, 0, 2, 0, "5 2 2")]

@@ -92,7 +92,7 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void The_load_message_stands_on_an_opaque_box_over_the_board_in_lines_of_readable_text()
+    public void The_load_message_stands_on_an_opaque_box_in_lines_of_readable_text()
     {
         using var levels = new LevelFixture((12, "{\"LevelDataLists\":[{\"InitialValue\":10,\"Value\":[]}]}"));
         var prefs = new Beadline.Engine.MemoryPreferenceStore();
@@ -108,8 +108,9 @@ public class LevelFileTests
         var box = panel.Box.GetComponent<Beadline.Engine.Panel>()!;
         Assert.True(panel.Box.ActiveInHierarchy);
         Assert.Equal(255, box.Fill.A);
-        // Drawn after every other widget of the start screen, so nothing lies over it.
-        Assert.Equal(drawn.Count - 3, drawn.ToList().IndexOf(box));
+        // Drawn after every other widget of the start screen (only its title, text and close button follow), so
+        // nothing lies over it.
+        Assert.Equal(drawn.Count - 4, drawn.ToList().IndexOf(box));
         Assert.True(panel.Text.FontSize >= 18);
         Assert.DoesNotContain(panel.Source, drawn);
         var lines = panel.Text.Text.Split('\n');

@@ -49,12 +49,14 @@ public class LevelFlowTests
     }
 
     [Theory]
-    [InlineData(67)]
-    [InlineData(134)]
-    [InlineData(0)]
-    public void Levels_cycle_through_67_files_and_the_label_shows_the_level_number(int level)
+    [InlineData(67, 0)]
+    [InlineData(134, 0)]
+    [InlineData(0, 0)]
+    // The remainder keeps the sign: a level below 0 reads a file of its own, "Level-5.json".
+    [InlineData(-5, -5)]
+    public void Levels_cycle_through_67_files_and_the_label_shows_the_level_number(int level, int file)
     {
-        using var levels = new LevelFixture((0, LevelFixture.Chain(0, 4, 4, 4, 4, 4)), (1, LevelFixture.Chain(0, 2)));
+        using var levels = new LevelFixture((file, LevelFixture.Chain(0, 4, 4, 4, 4, 4)), (1, LevelFixture.Chain(0, 2)));
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Level", level);
         var game = GameHarness.Start(levels.Folder, prefs);
@@ -64,6 +66,7 @@ public class LevelFlowTests
         Assert.Equal("game", game.Screen);
         Assert.Equal($"Level {level}", game.LM.LevelText.Text);
         Assert.Equal(5, game.PM.SphereList.Count);
+        Assert.Equal(file, Assert.Single(game.Events.Events, e => e.Kind == "level-start").Number);
         Assert.Equal([$"progression Start Level {level:D5}", $"started {level}"], game.Analytics.Calls.Skip(1));
     }
 

@@ -56,7 +56,11 @@ public class ModeATests
         game.DragWorld(Board.Home(1, 1), Board.Home(4, 6));
         Assert.Equal(0, game.IM.itemList[1, 1]);
         Assert.Equal(3, Board.Count(game));
-        game.Advance(0.4f);
+        // The merged item swells to 1.2 in the first 0.1 s after the merge, then settles back.
+        while (!game.Events.Events.Any(e => e.Kind == "merge")) game.Runtime.Tick(0.01f);
+        for (int i = 0; i < 10; i++) game.Runtime.Tick(0.01f);
+        Assert.Equal(1.2f, Board.At(game, 4, 6)!.Transform.LocalScale.X, 0.005f);
+        game.Advance(0.2f);
 
         var merged = Board.At(game, 4, 6)!;
         Assert.Equal(4, merged.value);

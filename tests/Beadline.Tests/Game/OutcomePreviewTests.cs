@@ -3,6 +3,7 @@ using System.Numerics;
 using Beadline.Art;
 using Beadline.Engine;
 using Beadline.Grid;
+using Beadline.Input;
 using Beadline.Scenes;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
@@ -96,16 +97,149 @@ public class OutcomePreviewTests
         }
     }
 
+    public static TheoryData<string, OutcomePreview.PreviewKind> Moments() => new()
+    {
+        // Let go on an empty cell: the item slides home from under the pointer, which a click picks up mid-way.
+        { "A sliding home", OutcomePreview.PreviewKind.None },
+        // Let go on an unequal item: it shakes home from on top of it, and a click drops it there again.
+        { "A shaking home", OutcomePreview.PreviewKind.None },
+        { "A held on its cell", OutcomePreview.PreviewKind.Pop },
+        { "A carried to another cell", OutcomePreview.PreviewKind.None },
+        // The mouse rests on a 5 that would pop; the keys have since moved the ring onto a 1 the chain refuses.
+        { "A ring moved by keys", OutcomePreview.PreviewKind.Refused },
+        // A 3 held down joins the lone 3; the release tick meanwhile brings a second 3 out, so letting go pops.
+        { "B release tick during a press", OutcomePreview.PreviewKind.Pop },
+        { "A sphere at a bend", OutcomePreview.PreviewKind.Pop },
+        // The first second of level 1: the chain is not in yet.
+        { "A before the chain is in", OutcomePreview.PreviewKind.NotYet },
+    };
+
+    /// <summary>Sets up the moment and returns its game, the click (or the release) a player would make now and the
+    /// level files to remove afterwards.</summary>
+    private static (GameHarness Game, Action Click, IDisposable? Levels) Moment(string moment)
+    {
+        if (moment == "A before the chain is in")
+        {
+            var level1 = GameHarness.Start(forcedMode: PlayMode.A);
+            level1.StartLevel();
+            Board.Clear(level1);
+            Hover(level1, Board.Put(level1, 1, 1, 2).position);
+            return (level1, () => level1.ClickAt(level1.Runtime.Input.PointerPosition), null);
+        }
+
+        bool tick = moment.StartsWith('B');
+        var f = new ChainFixture(tick ? "4 3 (3)" : "3 5 5 3 3 2", mode: tick ? 1 : 0);
+        var game = f.Game;
+        var input = game.Runtime.Input;
+        Board.Clear(game);
+        var item = Board.Put(game, 1, 1, tick ? 3 : 5);
+        void Click() => game.ClickAt(input.PointerPosition);
+        void Release()
+        {
+            input.PointerUp(input.PointerPosition);
+            game.Step();
+        }
+
+        void PickUpAndLetGoWithKeys()
+        {
+            game.PressKey(GameAction.Press);
+            game.PressKey(GameAction.Press);
+            game.Step();
+        }
+
+        switch (moment)
+        {
+            case "A sliding home":
+                game.DragWorld(item.position, Board.Home(2, 2));
+                return (game, Click, f);
+            case "A shaking home":
+                Board.Put(game, 2, 2, 2);
+                game.DragWorld(item.position, Board.Home(2, 2));
+                Assert.True(game.IM.Shake!.IsShaking(item));
+                return (game, Click, f);
+            case "A held on its cell" or "A carried to another cell" or "B release tick during a press":
+                input.PointerDown(game.CanvasOf(item.position));
+                game.Step();
+                if (moment.Contains("carried", StringComparison.Ordinal))
+                {
+                    input.PointerMove(game.CanvasOf(Board.Home(2, 2)));
+                    game.Step();
+                }
+
+                if (tick)
+                {
+                    // The next hidden sphere comes out on the chain's own release tick, a few frames from now.
+                    Assert.Equal(OutcomePreview.PreviewKind.Insert, Preview(game).Kind);
+                    (game.PM.StartSphereInt, game.PM.StartSphereTimeFloat, game.PM.StartSphereFloat) = (2, 0.05f, 0);
+                    game.Step(5);
+                    Assert.Equal("4 3 3", game.Chain);
+                }
+
+                return (game, Release, f);
+            case "A ring moved by keys":
+                Board.Put(game, 1, 2, 1);
+                // Off the cell's centre, where only the mouse (never the ring's own finger) lands.
+                Hover(game, item.position + new Vector3(0.2f, 0, -0.2f), frames: 2);
+                Assert.Equal(OutcomePreview.PreviewKind.Pop, Preview(game).Kind);
+                game.PressKey(GameAction.Right);
+                game.PressKey(GameAction.Up);
+                return (game, PickUpAndLetGoWithKeys, f);
+            default:
+                StandPastACorner(game.PM, 1);
+                Hover(game, item.position, frames: 2);
+                return (game, Click, f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void The_hint_shown_is_what_a_click_at_that_moment_gets(string moment, OutcomePreview.PreviewKind expected)
+    {
+        var (game, click, levels) = Moment(moment);
+        using var removed = levels;
+        var kind = Preview(game).Kind;
+        Assert.Equal(expected, kind);
+        var mark = Preview(game).Mark;
+        var sign = mark.SceneObject.ActiveSelf ? mark.Sprite : null;
+        var spheres = game.PM.SphereList.Select(s => s.SceneObject).ToArray();
+        var ringed = kind != OutcomePreview.PreviewKind.Pop ? [] :
+            ShownRings(game).Select(r => spheres.Single(s => Vector2.Distance(Flat(DrawnAt(s)), Flat(r.Transform.Position)) < 0.01f)).ToArray();
+        int before = game.Events.Events.Count;
+
+        click();
+        game.Advance(3f);
+
+        var after = game.Events.Events.Skip(before).ToArray();
+        var shots = after.Where(e => e.Kind.StartsWith("shot-", StringComparison.Ordinal)).Select(e => e.Kind);
+        switch (kind)
+        {
+            case OutcomePreview.PreviewKind.Pop:
+                Assert.Equal(["shot-pop"], shots);
+                // The ringed spheres, and only they, have vanished.
+                Assert.Equal(spheres.Where(s => s.IsDestroyed), ringed);
+                break;
+            case OutcomePreview.PreviewKind.Refused:
+                Assert.Equal(["shot-refused"], shots);
+                break;
+            case OutcomePreview.PreviewKind.NotYet:
+                Assert.Same(OutcomePreview.NotYetSign, sign);
+                Assert.Empty(shots);
+                Assert.Single(after, e => e is { Kind: "move-refused", Detail: RefusalReason.ChainNotIn });
+                break;
+            default:
+                // No hint: the click sends nothing.
+                Assert.DoesNotContain(after, e => e.Kind == "send" || e.Kind.StartsWith("shot-", StringComparison.Ordinal));
+                break;
+        }
+    }
+
     [Fact]
     public void A_pop_hint_rings_each_sphere_where_it_is_drawn_also_at_a_bend()
     {
         using var f = new ChainFixture("3 5 5 3 3 2");
         var game = f.Game;
         var pm = game.PM;
-        // Stand the first 5 just past a corner of the path, where it is drawn on the track's bend, off its path point.
-        float corner = CornerDistances(pm.pathSpline).First(d => d > 3);
-        float shift = corner + 0.15f - pm.SphereList[1].Distance;
-        foreach (var s in pm.SphereList) s.Distance += shift;
+        StandPastACorner(pm, 1);
         game.Step();
 
         Board.Clear(game);
@@ -120,6 +254,15 @@ public class OutcomePreviewTests
         Assert.Equal(5, rings.Length);
         Assert.All(rings, ring => Assert.Contains(drawn, d => Vector2.Distance(d, ring) < 0.01f));
         Assert.Contains(rings, ring => Vector2.Distance(ring, drawn[1]) < 0.01f);
+    }
+
+    /// <summary>Moves the chain on so sphere <paramref name="index"/> stands just past a corner of the path, where it is
+    /// drawn on the track's bend, off its path point.</summary>
+    private static void StandPastACorner(Beadline.Play.PathManager pm, int index)
+    {
+        float corner = CornerDistances(pm.pathSpline).First(d => d > 3);
+        float shift = corner + 0.15f - pm.SphereList[index].Distance;
+        foreach (var s in pm.SphereList) s.Distance += shift;
     }
 
     private static Vector3 DrawnAt(SceneObject sphere) => DrawnPlace.Of(sphere.GetComponent<SpriteDisplay>()!).Point;
@@ -199,32 +342,79 @@ public class OutcomePreviewTests
         Assert.True(right.IsDestroyed && left.IsDestroyed);
     }
 
-    [Fact]
-    public void Nothing_is_shown_with_hints_off_while_paused_or_while_a_shot_is_under_way()
+    [Theory]
+    // what holds the move back, and the mode
+    [InlineData("hints off", 0)]
+    [InlineData("paused", 0)]
+    [InlineData("shot", 0)]
+    [InlineData("shot", 1)]
+    [InlineData("locked", 1)]
+    [InlineData("merging", 0)]
+    [InlineData("tutorial", 0)]
+    public void Nothing_is_shown_while_the_move_would_not_be_made_now(string when, int mode)
     {
-        using var f = new ChainFixture("4 3 5 3");
-        var game = f.Game;
-        Board.Clear(game);
-        var item = Board.Put(game, 1, 1, 3);
-        var other = Board.Put(game, 2, 2, 3);
+        // Under the tutorial the board is the first-time player's level 1 (the script needs a full-size board).
+        using var f = when == "tutorial" ? null : new ChainFixture("4 3 5 3", mode: mode);
+        var game = f?.Game ?? GameHarness.Start(forcedMode: PlayModes.FromStored(mode), tutorial: true);
+        Item item, other;
+        if (f is null)
+        {
+            game.StartLevel();
+            // By 4 s the chain runs and its send gate is open, so only the tutorial holds the hint back.
+            game.Advance(4f);
+            Assert.True(game.IM.tutorialPanel.ActiveSelf && game.IM.ClicControl);
+            var resting = game.IM.items.Where(i => !i.IsDestroyed && !i.IsMerging && i.Transform.Position == i.position).ToArray();
+            (item, other) = (resting[0], resting[^1]);
+        }
+        else
+        {
+            Board.Clear(game);
+            (item, other) = (Board.Put(game, 1, 1, 3), Board.Put(game, 2, 2, 3));
+            // The same 3 shows its insert while the move would be made.
+            Hover(game, item.position);
+            Assert.Equal(OutcomePreview.PreviewKind.Insert, Preview(game).Kind);
+        }
 
-        game.Get<Beadline.Settings.SettingsManager>().HintsOnOff();
-        Hover(game, item.position, frames: 5);
-        Assert.Equal(OutcomePreview.PreviewKind.None, Preview(game).Kind);
-        game.Get<Beadline.Settings.SettingsManager>().HintsOnOff();
-        Hover(game, item.position);
-        Assert.Equal(OutcomePreview.PreviewKind.Insert, Preview(game).Kind);
+        var settings = game.Get<Beadline.Settings.SettingsManager>();
+        switch (when)
+        {
+            case "hints off":
+                settings.HintsOnOff();
+                break;
+            case "paused":
+                game.Click(game.LM.PauseButton);
+                break;
+            case "shot":
+                game.TapWorld(item.position);
+                Assert.True(game.PM.ShotInProgress);
+                break;
+            case "locked":
+                // A pair of 2s pulled into (1,4) locks the board for 0.85 s.
+                Board.Put(game, 0, 4, 2);
+                Board.Put(game, 3, 4, 2);
+                game.TapWorld(BoardGrid.CellPoint(1, 4));
+                Assert.True(game.IM2.BoardLocked);
+                Hover(game, BoardGrid.CellPoint(1, 3));
+                Assert.Equal(OutcomePreview.PreviewKind.None, Preview(game).Kind);
+                break;
+            case "merging":
+                // The 3 dropped on the other shrinks away with it; the one below stays where it is, still under the pointer.
+                game.DragWorld(item.position, other.position, steps: 2);
+                Assert.True(other.IsMerging);
+                break;
+        }
 
-        game.Click(game.LM.PauseButton);
-        Hover(game, item.position);
-        Assert.Equal(OutcomePreview.PreviewKind.None, Preview(game).Kind);
-        game.Click(game.LM.ResumetButton);
-
-        game.TapWorld(item.position);
         Hover(game, other.position);
+        if (when == "merging") Assert.True(other.IsMerging, "the merge ended before the pointer rested on it");
         Assert.Equal(OutcomePreview.PreviewKind.None, Preview(game).Kind);
         Assert.All(Preview(game).Markers.Children, m => Assert.False(m.ActiveSelf));
         Assert.False(Preview(game).Badge.ActiveSelf);
+        if (when == "hints off")
+        {
+            settings.HintsOnOff();
+            Hover(game, item.position);
+            Assert.Equal(OutcomePreview.PreviewKind.Insert, Preview(game).Kind);
+        }
     }
 
     [Theory]

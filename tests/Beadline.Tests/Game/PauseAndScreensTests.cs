@@ -157,6 +157,10 @@ public class PauseAndScreensTests : IDisposable
         var game = GameHarness.Start(_levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f, forcedMode: PlayMode.B);
         game.StartLevel();
         game.Advance(1f);
+        // A pause gives the send gate back as it found it: open here, shut during the shot below.
+        game.Click(game.LM.PauseButton);
+        game.Click(game.LM.ResumetButton);
+        Assert.True(game.IM2.ClicControl);
         Board.Clear(game);
         Board.Put(game, 0, 0, 3);
         game.TapWorld(Board.Home(0, 0));
@@ -177,9 +181,11 @@ public class PauseAndScreensTests : IDisposable
         Assert.InRange(game.LM.sayac, 61f, 61.5f);
 
         game.Click(game.LM.ResumetButton);
+        Assert.False(game.IM2.ClicControl, "the send gate opened on resume while the shot was still flying");
         game.Advance(1f);
 
         Assert.False(game.PM.ShotInProgress);
+        Assert.True(game.IM2.ClicControl);
         Assert.Equal("game", game.Screen);
         var onPath = game.PM.SphereList.Where(s => s.SceneObject.ActiveSelf).Select(s => s.Distance).ToArray();
         Assert.Equal("4 3 3 5 3 2 4 5 2", string.Join(" ", game.PM.SphereList.Select(s => s.SceneObject.Tag)));

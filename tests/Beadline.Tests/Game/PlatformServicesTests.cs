@@ -99,27 +99,6 @@ public class PlatformServicesTests
         Assert.Single(log.Warnings);
     }
 
-    [Theory]
-    [InlineData("", 0)]
-    [InlineData("{\"a\":1}\n", 0)]
-    [InlineData("{\"a\":1}\n", 7)]
-    [InlineData("", 7)]
-    [InlineData("{\"a\":1}\n", 5000)] // the torn line spans more than one read back from the end
-    public void A_torn_last_line_left_by_an_earlier_run_is_dropped_before_appending(string whole, int tornLength)
-    {
-        using var temp = new TempFolder();
-        var path = temp.File(AnalyticsFile.FileName);
-        File.WriteAllText(path, whole + new string('x', tornLength));
-
-        using (var sink = new AnalyticsFile(new JsonLinesFile(path, new RecordingLog()))) sink.LevelStarted(4);
-
-        var text = File.ReadAllText(path);
-        Assert.StartsWith(whole, text);
-        var added = Assert.Single(text[whole.Length..].Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(4, JsonDocument.Parse(added).RootElement.GetProperty("level").GetInt32());
-        Assert.EndsWith("\n", text);
-    }
-
     /// <summary>
     /// A disk with room for a few bytes: a write stores what fits and then fails, as a full file system does, and a
     /// stream that failed fails again when flushed or closed (as a buffered one would).
@@ -253,6 +232,55 @@ public class PlatformServicesTests
         Assert.Equal(3, config.GetInt("Case", 0));
         Assert.Contains(url, Assert.Single(log.Warnings));
     }
+
+    /// <summary>Answers that bring no settings, each from a host that might also try to write to the terminal.</summary>
+    public static TheoryData<string, string> AnswersWithoutSettings => new()
+    {
+        { "escapes in the reason phrase", "HTTP/1.1 500 \u001b]0;owned\u0007\u001b[2J\u001b[31mred\u009b1m\r\nContent-Length: 0\r\n\r\n" },
+        { "a reason phrase of 10,000 characters", "HTTP/1.1 503 " + new string('x', 10_000) + "\r\nContent-Length: 0\r\n\r\n" },
+        { "a status line with escapes and a forged log line", "HTTP/1.1 2\u001b[31m00\rbeadline: all is well\r\n\r\n" },
+        { "a direction override in the reason phrase", "HTTP/1.1 404 \u202eton dnuof\r\nContent-Length: 0\r\n\r\n" },
+        { "not JSON", "HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\nnope" },
+        { "an empty 200", "HTTP/1.1 200 OK\r\nContent-Length: 0\r\n\r\n" },
+        { "a 204", "HTTP/1.1 204 No Content\r\n\r\n" },
+    };
+
+    /// <summary>
+    /// Every answer that brings no settings warns once, in plain text of one short line: no control character of the
+    /// host's reaches the log, nor the user name and password the settings URL carries; the last good settings stay.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AnswersWithoutSettings))]
+    public void An_answer_without_settings_gives_one_plain_warning_without_the_urls_password(string what, string answer)
+    {
+        using var temp = new TempFolder();
+        using (var good = new LoopbackServer()) Assert.Equal(3, Remote(temp, good.Url("config")).Config.GetInt("Case", 0));
+        using var host = new RawHttpServer(answer);
+        var url = host.Url("settings.json", userInfo: "player:s3cret");
+
+        var (config, log) = Remote(temp, url);
+
+        Assert.Equal(3, config.GetInt("Case", 0));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains(host.Url("settings.json", userInfo: "***"), warning);
+        Assert.All(log.Messages, m =>
+        {
+            Assert.False(m.Any(char.IsControl) || m.Contains('\u202e'), $"{what}: {m}");
+            Assert.DoesNotContain("s3cret", m);
+            Assert.DoesNotContain("player", m);
+            Assert.True(m.Length < OutsideText.MaxUrlLength + OutsideText.MaxLength + 100, $"{what}: {m.Length} characters");
+        });
+    }
+
+    [Theory]
+    [InlineData("http://player:s3cret@example.test:8080/a/b?c=d", "http://***@example.test:8080/a/b?c=d")]
+    [InlineData("https://token@example.test", "https://***@example.test")]
+    [InlineData("http://a:b@c@example.test/x@y", "http://***@example.test/x@y")]
+    [InlineData("http://example.test/user@host", "http://example.test/user@host")]
+    [InlineData("http://example.test?to=a@b", "http://example.test?to=a@b")]
+    [InlineData("/home/player/settings@home.json", "/home/player/settings@home.json")]
+    public void A_url_is_printed_without_its_user_name_and_password(string url, string printed) =>
+        Assert.Equal(printed, OutsideText.Url(url));
 
     [Fact]
     public void A_named_file_that_is_missing_gives_0_with_a_warning()

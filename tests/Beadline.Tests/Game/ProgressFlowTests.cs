@@ -55,7 +55,7 @@ public class ProgressFlowTests
     }
 
     [Fact]
-    public void A_lost_level_keeps_nothing()
+    public void A_lost_level_keeps_no_win_only_its_loss()
     {
         var game = StartAt(2);
         game.StartLevel();
@@ -63,6 +63,7 @@ public class ProgressFlowTests
         game.LM.LevelFail();
 
         Assert.Equal(0, game.Setup.Progress.HighestWon);
+        Assert.Equal(1, game.Setup.Progress.Losses(2));
     }
 
     [Theory]
@@ -106,6 +107,7 @@ public class ProgressFlowTests
         Assert.False(game.LM.sayacbool);
 
         game.Click(listed[1]);
+        game.Step();
 
         Assert.Equal(2, game.Prefs.GetInt("Level"));
         Assert.False(Map(game).Card.ActiveSelf);

@@ -16,15 +16,15 @@ public class RefusalCueTests : IDisposable
 
     public void Dispose() => _levels.Dispose();
 
-    private GameHarness Playing(PlayMode mode, bool switchedOn)
+    private GameHarness Playing(PlayMode mode, bool switchedOn, bool chainIn = true)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Sound", switchedOn ? 1 : 0);
         prefs.SetInt("Haptic", switchedOn ? 1 : 0);
         var game = GameHarness.Start(_levels.Folder, prefs, forcedMode: mode);
         game.StartLevel();
-        // The chain's spheres are out on the path and take shots.
-        game.Advance(4.5f);
+        // The chain's spheres are out on the path and take shots (the gate opens at the first release tick).
+        if (chainIn) game.Advance(4.5f);
         Board.Clear(game);
         return game;
     }
@@ -32,7 +32,7 @@ public class RefusalCueTests : IDisposable
     public static TheoryData<string, bool> Refusals()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var refusal in new[] { "A unequal drop", "A top-number drop", "A chain refuses", "B chain refuses", "A shot in flight", "B shot in flight", "B board locked" })
+        foreach (var refusal in new[] { "A unequal drop", "A top-number drop", "A chain refuses", "B chain refuses", "A shot in flight", "B shot in flight", "B board locked", "A chain not in" })
         {
             data.Add(refusal, true);
             data.Add(refusal, false);
@@ -63,6 +63,15 @@ public class RefusalCueTests : IDisposable
                     Clear(game);
                     game.TapWorld(Board.Home(3, 3));
                     return (one, RefusalReason.ChainRefused);
+                }
+            case "A chain not in":
+                {
+                    // In the first second of play, before the chain's first release tick opens the gate.
+                    var two = Board.Put(game, 3, 3, 2);
+                    Clear(game);
+                    Assert.False(game.IM.ClicControl);
+                    game.TapWorld(Board.Home(3, 3));
+                    return (two, RefusalReason.ChainNotIn);
                 }
             case "A shot in flight" or "B shot in flight":
                 {
@@ -99,7 +108,7 @@ public class RefusalCueTests : IDisposable
     [MemberData(nameof(Refusals))]
     public void A_refused_move_shakes_the_item_back_home_with_one_sound_and_one_pulse_when_switched_on(string refusal, bool switchedOn)
     {
-        var game = Playing(refusal[0] == 'A' ? PlayMode.A : PlayMode.B, switchedOn);
+        var game = Playing(refusal[0] == 'A' ? PlayMode.A : PlayMode.B, switchedOn, chainIn: refusal != "A chain not in");
         var (item, reason) = Refuse(game, refusal);
         var home = item.position;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beadline.Platform;
 
 namespace Beadline.Tests.Game;
@@ -14,6 +15,15 @@ public class ShotTests
         using var f = new ChainFixture(chain);
         Assert.True(f.Shoot(shot));
         Assert.False(f.Game.IM.ClicControl);
+
+        // 0.49 s into its 0.5 s flight the new sphere is 98 % of the way from the item to the slot it takes.
+        var pm = f.Game.PM;
+        var flying = pm.SphereList.First(s => s.SceneObject.Name != s.SceneObject.Tag);
+        var slot = pm.pathSpline.PointAtDistance(distances[pm.SphereList.IndexOf(flying)]);
+        for (int i = 0; i < 49; i++) f.Game.Runtime.Tick(0.01f);
+        var heading = Vector3.Lerp(ChainFixture.From, slot, 0.98f);
+        Assert.True(Vector2.Distance(new(heading.X, heading.Z), new(flying.Transform.Position.X, flying.Transform.Position.Z)) < 0.01f,
+            $"the flying sphere is at {flying.Transform.Position}, not on its way to {slot}");
 
         f.Game.Advance(0.6f);
 
@@ -76,6 +86,25 @@ public class ShotTests
         Assert.Equal("4 3 3 5 3", f.Game.Chain);
         Assert.True(f.Game.IM.ClicControl);
         Assert.True(f.Shoot(6));
+    }
+
+    [Theory]
+    // chain, shot, a moment after the shot (ms); the chain and whether the shot is still under way just before and just after it
+    [InlineData("3 5 5 3 3 2", 5, 350, "3 5 5 3 3 2 shot", "3 3 3 2 shot")] // the popping number's flight lands
+    [InlineData("3 5 5 3 3 2", 5, 650, "3 3 3 2 shot", "2 shot")] // the check 0.3 s later sets off the reaction
+    [InlineData("3 5 5 3 3 2", 5, 950, "2 shot", "2 done")] // and the one 0.3 s after that finds nothing more
+    [InlineData("4 3 5 3", 3, 500, "4 3 3 5 3 shot", "4 3 3 5 3 done")] // the inserted sphere's flight lands
+    public void A_shot_lands_and_its_checks_run_on_time(string chain, int shot, int ms, string before, string after)
+    {
+        using var f = new ChainFixture(chain);
+        string State() => f.Game.Chain + (f.Game.PM.ShotInProgress ? " shot" : " done");
+        Assert.True(f.Shoot(shot));
+
+        for (int t = 10; t < ms; t += 10) f.Game.Runtime.Tick(0.01f);
+        Assert.Equal(before, State());
+        f.Game.Runtime.Tick(0.01f);
+        f.Game.Runtime.Tick(0.01f);
+        Assert.Equal(after, State());
     }
 
     [Fact]

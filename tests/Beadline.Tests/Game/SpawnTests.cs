@@ -126,6 +126,16 @@ public class SpawnTests
     }
 
     [Theory]
+    // Mode A seeds its layout with the level plus 7, mode B with the level plus 11; each cell is drawn column first.
+    [InlineData(PlayMode.A, "(5,1) (2,2) (4,4) (2,3) (1,5) (0,5) (3,0) (1,7) (5,3) (5,6)")]
+    [InlineData(PlayMode.B, "(5,2) (0,0) (3,0) (1,3) (2,5) (0,6) (5,5) (2,4) (5,3) (0,7)")]
+    public void Level_1_opens_with_its_ten_items_on_the_same_cells_in_each_mode(PlayMode mode, string cells)
+    {
+        var game = GameHarness.Start(forcedMode: mode);
+        Assert.Equal(cells, string.Join(" ", Board.Grid(game).items.Select(i => i.SceneObject.Name)));
+    }
+
+    [Theory]
     [InlineData(PlayMode.A)]
     [InlineData(PlayMode.B)]
     public void A_board_of_fewer_than_ten_cells_gets_as_many_opening_items_as_it_has_cells(PlayMode mode)

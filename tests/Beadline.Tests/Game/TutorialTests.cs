@@ -81,39 +81,53 @@ public class TutorialTests
     }
 
     [Fact]
-    public void Mode_B_plays_the_hand_six_times_and_the_text_grows_and_shrinks_on_time()
+    public void Mode_B_plays_the_hand_six_times_on_time()
     {
         var game = FirstTime(PlayMode.B);
         var animation = game.IM2.Hand.GetComponent<AnimationComponent>()!;
-        var text = game.IM2.TutorialText;
         var plays = new List<double>();
-        double grown = -1, shrunk = -1;
         Watch(game, 12.5f, t =>
         {
             if (animation.History.Count > plays.Count) plays.Add(Math.Round(t - 1f / 60, 1));
-            if (grown < 0 && text.Transform.LocalScale.X >= 1.299f && text.Transform.LocalScale.X <= 1.301f && t > 8) grown = t;
-            if (shrunk < 0 && t > 11 && text.Transform.LocalScale.X == 0) shrunk = t;
         });
 
         Assert.Equal([2.0, 3.0, 4.5, 6.0, 7.5, 8.5], plays);
-        Assert.Equal(8.5, grown, 1);
-        Assert.Equal(11.5, shrunk, 1);
-        Assert.False(text.ActiveSelf);
     }
 
-    [Fact]
-    public void Mode_A_grows_the_text_at_15_5_seconds_and_shrinks_it_by_18_5()
+    [Theory]
+    [InlineData(PlayMode.A, 18.5)]
+    [InlineData(PlayMode.B, 12.0)]
+    public void A_move_during_the_demonstration_is_refused_and_your_turn_shows_the_frame_the_board_takes_moves(PlayMode mode, double handOver)
     {
-        var game = FirstTime(PlayMode.A);
-        var text = game.IM.TutorialText;
-        double shown = -1, gone = -1;
-        Watch(game, 19f, t =>
+        var game = FirstTime(mode);
+        double start = game.Runtime.Clock.Time;
+        var grid = Board.Grid(game);
+        game.Advance(6f);
+        var item = grid.ItemsContainer.Children.Select(o => o.GetComponent<Item>()!).First(i => i.Transform.Position == i.position);
+        var empty = Enumerable.Range(0, 6 * 8).Select(k => (Column: k % 6, Line: k / 6)).First(c => grid.itemList[c.Column, c.Line] == 0);
+        game.Events.Events.Clear();
+
+        // The player tries a move of their own while the hand is working the board.
+        if (mode == PlayMode.A) game.DragWorld(item.position, Board.Home(empty.Column, empty.Line));
+        else game.TapWorld(BoardGrid.CellPoint(empty.Column, empty.Line));
+        Assert.Equal([RefusalReason.Demonstration], game.Events.Events.Where(e => e.Kind == "move-refused").Select(e => e.Detail));
+        Assert.Contains(game.Audio.OneShots, s => s.Clip.Name == "refused");
+        Assert.Equal(item.position, item.Transform.Position);
+        Assert.Equal(0, grid.itemList[empty.Column, empty.Line]);
+
+        // "Your turn!" comes up in the very frame the board starts taking the player's moves, and goes again.
+        double shown = -1, takesMoves = -1;
+        while (game.Runtime.Clock.Time - start < handOver + 3)
         {
-            if (shown < 0 && text.ActiveSelf) shown = t;
-            if (shown > 0 && gone < 0 && text.Transform.LocalScale.X == 0 && t > 17) gone = t;
-        });
-        Assert.Equal(15.5, shown, 1);
-        Assert.Equal(18.5, gone, 1);
+            game.Step();
+            double t = game.Runtime.Clock.Time - start;
+            if (shown < 0 && grid.TutorialText.ActiveSelf) shown = t;
+            if (takesMoves < 0 && game.LM.Level.IsPlayersTurn && !grid.tutorialPanel.ActiveSelf) takesMoves = t;
+        }
+
+        Assert.Equal(takesMoves, shown);
+        Assert.Equal(handOver, shown, 1);
+        Assert.False(grid.TutorialText.ActiveSelf, "\"Your turn!\" stays up");
     }
 
     [Theory]
@@ -128,6 +142,25 @@ public class TutorialTests
         Assert.Contains(events, e => e.Kind is "shot-pop" or "shot-insert");
         // Every number the script gets into the chain shows in the record as a send, as a player's would.
         Assert.Equal(events.Count(e => e.Kind is "shot-pop" or "shot-insert"), events.Count(e => e.Kind == "send"));
+    }
+
+    [Theory]
+    [InlineData(PlayMode.A)]
+    [InlineData(PlayMode.B)]
+    public void A_level_lost_under_the_tutorial_takes_none_of_the_scripts_later_moves(PlayMode mode)
+    {
+        var game = FirstTime(mode);
+        game.Advance(1.5f);
+        game.PM.LevelFailMail();
+        int from = game.Events.Events.Count;
+
+        // The script runs on over the fail screen, but its drops, cell taps and sends no longer count as moves.
+        game.Advance(18f);
+
+        Assert.Equal("fail", game.Screen);
+        var moves = game.Events.Events.Skip(from).Select(e => e.Kind)
+            .Where(k => k is "merge" or "send" or "send-refused" or "move-refused" || k.StartsWith("shot", StringComparison.Ordinal)).ToArray();
+        Assert.Empty(moves);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Beadline.Engine;
 using Beadline.Input;
 using Beadline.Platform;
 using Beadline.Play;
+using Beadline.Progress;
 using Beadline.Scenes;
 using Beadline.Settings;
 
@@ -32,7 +33,8 @@ public sealed class GameHarness
         RecordingAnalytics? analytics = null,
         PlayMode? forcedMode = null,
         bool tutorial = false,
-        AnalyticsFile? analyticsSink = null)
+        AnalyticsFile? analyticsSink = null,
+        IProgressStore? progress = null)
     {
         prefs ??= new MemoryPreferenceStore();
         // Most tests play as a returning player; a first-time player (tutorial: true) gets the scripted demonstration.
@@ -50,6 +52,7 @@ public sealed class GameHarness
             Lines = lines,
             SphereSpeed = sphereSpeed,
             ForcedPlayMode = forcedMode,
+            Progress = progress ?? new MemoryProgressStore(),
         };
         var harness = new GameHarness(setup, prefs, "1.2.3") { Analytics = analytics, Events = events };
         harness.Step();

@@ -80,6 +80,72 @@ public sealed partial class DesktopHabitsWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
     }
 
+    /// <summary>
+    /// A logout (SIGTERM), Ctrl+C in the terminal (SIGINT) or the terminal closed (SIGHUP) ends the game as closing
+    /// its window does: exit code 0, and the next start opens the window at the size and place it had.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_signal_to_end_keeps_the_windows_size_and_place_for_the_next_start(string signal)
+    {
+        ProgramProcess.RequireDisplay("xdotool", "kill");
+        using var temp = new TempFolder();
+        var state = new Dictionary<string, string?> { [ProgramProcess.StateHomeVariable] = temp.File("state") };
+        using (var first = Start(temp, state, out var window))
+        {
+            ProgramProcess.Tool("xdotool", ToolTimeout, "windowsize", window, "420", "700");
+            ProgramProcess.Tool("xdotool", ToolTimeout, "windowmove", window, "130", "60");
+            Thread.Sleep(700);
+            Assert.Equal((130, 60), WindowPlace(window));
+
+            ProgramProcess.Tool("kill", ToolTimeout, "-s", signal, first.Id.ToString(CultureInfo.InvariantCulture));
+            var run = first.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+
+        using var second = Start(temp, state, out var reopened);
+        Assert.Equal((420, 700), WindowSize(reopened));
+        Assert.Equal((130, 60), WindowPlace(reopened));
+    }
+
+    /// <summary>
+    /// A second launch on the same data folder brings the running game's window to the front, from behind another
+    /// window or from the task bar, and still says so and exits with 3. Under a window manager, which is what hands
+    /// out the focus.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("behind another window")]
+    [InlineData("minimised")]
+    public void A_second_launch_brings_the_running_games_window_to_the_front(string where)
+    {
+        ProgramProcess.RequireDisplay(WindowManagerDisplay.Tools);
+        using var temp = new TempFolder();
+        using var display = new WindowManagerDisplay();
+        var data = temp.File("data");
+        using var first = StartOn(display, data, temp.File("first.jsonl"));
+        var window = display.X("search", "--sync", "--onlyvisible", "--name", "^Beadline$").Trim();
+        using var other = where == "minimised" ? null : StartOn(display, temp.File("other data"), temp.File("other.jsonl"));
+        if (other is null) display.X("windowminimize", window);
+        WindowManagerDisplay.WaitUntil(() => display.Run("xdotool", "getactivewindow").Trim() != window, "another active window");
+
+        var second = ProgramProcess.Run(["--data-dir", data, "--exit-after", "5"], environment: display.Environment);
+
+        Assert.Equal(3, second.ExitCode);
+        Assert.Equal($"beadline: already running (data folder {data})\n", second.Stderr.ReplaceLineEndings("\n"));
+        WindowManagerDisplay.WaitUntil(() => display.Run("xdotool", "getactivewindow").Trim() == window, "the first game's window at the front");
+        Assert.False(first.HasExited, "the first game stopped");
+    }
+
+    /// <summary>Starts the game on a display of its own and waits until its window takes input.</summary>
+    private static RunningProcess StartOn(WindowManagerDisplay display, string data, string trace)
+    {
+        var program = ProgramProcess.Start(["--data-dir", data, "--trace", trace, "--exit-after", "60"], environment: display.Environment);
+        WindowManagerDisplay.WaitUntil(() => File.Exists(trace) && File.ReadAllText(trace).Contains("\"window-ready\"", StringComparison.Ordinal), "the game's window");
+        return program;
+    }
+
     [SkippableFact]
     public void A_killed_game_leaves_no_lock_behind()
     {
@@ -111,6 +177,9 @@ public sealed partial class DesktopHabitsWindowTests
     private static (int Width, int Height) WindowSize(string window) =>
         Size(ProgramProcess.Tool("xdotool", ToolTimeout, "getwindowgeometry", window), GeometryPattern());
 
+    private static (int X, int Y) WindowPlace(string window) =>
+        Size(ProgramProcess.Tool("xdotool", ToolTimeout, "getwindowgeometry", window), PositionPattern());
+
     private static (int Width, int Height) Size(string text, Regex pattern)
     {
         var match = pattern.Match(text);
@@ -128,4 +197,7 @@ public sealed partial class DesktopHabitsWindowTests
 
     [GeneratedRegex(@"(\d+) (\d+)")]
     private static partial Regex DisplayPattern();
+
+    [GeneratedRegex(@"Position: (\d+),(\d+)")]
+    private static partial Regex PositionPattern();
 }

@@ -25,7 +25,7 @@ public sealed class FaultyStorageAndHostWindowTests
     }
 
     [SkippableFact]
-    public void Analytics_on_a_full_disk_warn_once_keep_every_line_whole_and_the_game_exits_with_0()
+    public void Analytics_on_a_full_disk_warn_once_take_back_the_cut_line_and_the_game_exits_with_0()
     {
         ProgramProcess.RequireDisplay();
         using var temp = new TempFolder();
@@ -34,7 +34,8 @@ public sealed class FaultyStorageAndHostWindowTests
         Skip.If(mount is null, $"cannot mount a small file system: {why}");
 
         // One whole line and a torn one left by an earlier run, all in the first 4 KiB page of the file, and the rest
-        // of the disk filled: the next line finds six bytes free, so its write is cut short.
+        // of the disk filled: the torn line is fenced off with a newline, and the next line finds five bytes free,
+        // so its write is cut short and taken back.
         var analytics = Path.Combine(disk, AnalyticsFile.FileName);
         var whole = "{\"filler\":\"" + new string('x', 4090 - 15) + "\"}\n";
         File.WriteAllText(analytics, whole + "{\"tor");
@@ -44,7 +45,7 @@ public sealed class FaultyStorageAndHostWindowTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Single(Lines(run.Stderr), line => line.Contains("cannot write " + analytics, StringComparison.Ordinal));
-        Assert.Equal(whole, File.ReadAllText(analytics));
+        Assert.Equal(whole + "{\"tor\n", File.ReadAllText(analytics));
     }
 
     [SkippableFact]
@@ -74,6 +75,24 @@ public sealed class FaultyStorageAndHostWindowTests
         var firstFrame = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"first frame drawn (\d+) ms after the process started");
         Assert.True(firstFrame.Success, run.ToString());
         Assert.True(int.Parse(firstFrame.Groups[1].Value) < 3000, $"{firstFrame.Value}; window ready {ready.TotalMilliseconds:0} ms after the start");
+    }
+
+    /// <summary>What a hostile settings host sends reaches the player's terminal as plain text, in one warning
+    /// that names the URL without the password it carries.</summary>
+    [SkippableFact]
+    public void A_settings_hosts_escape_sequences_never_reach_the_terminal()
+    {
+        ProgramProcess.RequireDisplay();
+        using var temp = new TempFolder();
+        using var host = new RawHttpServer("HTTP/1.1 500 \u001b]0;owned\u0007\u001b[2J\u001b[5mblink\r\nContent-Length: 0\r\n\r\n");
+
+        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--remote-config", host.Url("settings.json", "player:s3cret"), "--exit-after", "1"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain('\u001b', run.Stderr);
+        Assert.DoesNotContain('\u0007', run.Stderr);
+        Assert.DoesNotContain("s3cret", run.Stderr);
+        Assert.Contains(host.Url("settings.json", "***"), Assert.Single(Lines(run.Stderr), line => line.Contains("warning", StringComparison.Ordinal)));
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);

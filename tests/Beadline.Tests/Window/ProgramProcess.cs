@@ -33,6 +33,9 @@ internal sealed class RunningProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The process's id (the program's own: the dotnet host runs it in its process).</summary>
+    public int Id => _process.Id;
+
     /// <summary>Ends the process at once with SIGKILL, as a crash or the system would: it gets no chance to tidy up.</summary>
     public void KillNow() => Kill();
 
@@ -84,6 +87,9 @@ internal static class ProgramProcess
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
     private static readonly Lazy<string> Dll = new(FindDll);
+
+    /// <summary>The built program, for a test that starts it some other way (through a shell, or from a process of its own).</summary>
+    public static string ProgramDll => Dll.Value;
 
     /// <summary>
     /// Skips the calling test when no X display answers (or a tool it names is missing), with the reason; with

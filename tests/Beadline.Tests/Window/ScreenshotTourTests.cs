@@ -19,6 +19,8 @@ public sealed class ScreenshotTourTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var images = ScreenshotTour.Shots.ToDictionary(name => name, name => PngImage.Load(Path.Combine(folder, name + ".png")));
         foreach (var (name, image) in images) Assert.True(Spread(image) > 20, $"{name} looks blank");
+        // The canvas at its own size, whatever the screen (xvfb-run's default one is too short for a 960-pixel window).
+        foreach (var (name, image) in images) Assert.True((image.Width, image.Height) == (540, 960), $"{name} is {image.Width} × {image.Height}");
         var names = images.Keys.ToArray();
         for (int i = 0; i < names.Length; i++)
             for (int j = i + 1; j < names.Length; j++)

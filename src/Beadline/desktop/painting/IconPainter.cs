@@ -58,6 +58,16 @@ internal static class IconPainter
                 Sdf.Ring(p, Middle, 0.38f, 0.08f),
                 Sdf.Capsule(p, new Vector2(0.25f, 0.25f), new Vector2(0.75f, 0.75f), 0.07f)), fill);
         },
+        // "Not yet": a clock, a white disc in a ring of the fill colour with its hands at three o'clock.
+        ["not-yet"] = static (pixmap, fill) =>
+        {
+            pixmap.Paint(static p => Sdf.Circle(p, Middle, 0.46f), Rgba.White);
+            pixmap.Paint(static p => Sdf.Union(
+                Sdf.Ring(p, Middle, 0.38f, 0.07f),
+                Sdf.Union(
+                    Sdf.Capsule(p, Middle, new Vector2(0.5f, 0.24f), 0.055f),
+                    Sdf.Capsule(p, Middle, new Vector2(0.72f, 0.5f), 0.055f))), fill);
+        },
         // A warning triangle in the fill colour with a white exclamation mark.
         ["warning"] = static (pixmap, fill) =>
         {

@@ -18,6 +18,15 @@ public enum WindowHideCause
 /// A press that lands on a widget belongs to the UI until it is released; any other press goes to the world.
 /// A world gesture ends without its release once a widget that blocks the pointer (a screen, a card) lies under the
 /// pointer: whatever the finger held is let go as cancelled, so nothing behind a screen acts on it.
+/// <para>
+/// A frame hands out at most one whole click. A quick click queues its press and release together, and both go out
+/// in the same frame, in order: a button sees its press and release with nothing run between (so it is clicked), the
+/// board sees its press and lift at one point (mode A's item is sent from its own cell without ever being dragged,
+/// mode B's cell or item takes its tap). Whatever was queued after that release waits for the next frame, so the
+/// consequences of one click (a screen shown, a scene loaded, a merge's lock, an item sent) are settled by a frame's
+/// steps before the next click arrives, just as they are between clicks at a player's pace. The release of a press
+/// handed out in an earlier frame (a held click, a drag) holds nothing back.
+/// </para>
 /// </summary>
 public sealed class InputQueue
 {
@@ -27,7 +36,6 @@ public sealed class InputQueue
 
     private readonly Runtime _runtime;
     private readonly List<InputEvent> _queue = new();
-    private readonly List<InputEvent> _dispatching = new();
     private bool _uiGesture;
 
     internal InputQueue(Runtime runtime) => _runtime = runtime;
@@ -62,48 +70,56 @@ public sealed class InputQueue
 
     internal void DispatchQueued()
     {
-        if (_queue.Count == 0) return;
-        // Handlers may queue more input; that waits for the next frame.
-        _dispatching.AddRange(_queue);
-        _queue.Clear();
-        var scene = _runtime.Scene;
-        foreach (var e in _dispatching)
+        // Handlers may queue more input; that lands after the events counted here and waits for the next frame.
+        int queued = _queue.Count, handed = 0;
+        bool pressed = false;
+        while (handed < queued && handed < _queue.Count)
         {
-            switch (e.Kind)
-            {
-                case EventKind.Down:
-                    PointerPosition = e.Point;
-                    PointerIsDown = true;
-                    _uiGesture = scene.UI.Press(e.Point);
-                    if (!_uiGesture) scene.Touch.Press(e.Point);
-                    break;
-                case EventKind.Move:
-                    PointerPosition = e.Point;
-                    CancelCoveredGesture();
-                    if (PointerIsDown && !_uiGesture) scene.Touch.Move(e.Point);
-                    break;
-                case EventKind.Up:
-                    PointerPosition = e.Point;
-                    if (!PointerIsDown) break;
-                    CancelCoveredGesture();
-                    PointerIsDown = false;
-                    if (_uiGesture) scene.UI.Release(e.Point);
-                    else scene.Touch.Release(e.Point);
-                    _uiGesture = false;
-                    break;
-                case EventKind.Text:
-                    scene.UI.Focused?.Type(e.Character);
-                    break;
-                case EventKind.Key:
-                    DispatchKey(scene, e.Key);
-                    break;
-                case EventKind.WindowHidden:
-                    WindowHidden?.Invoke(e.Cause);
-                    break;
-            }
+            var e = _queue[handed++];
+            Dispatch(e);
+            // One whole click a frame (see the class summary): what follows its release waits for the next frame.
+            if (e.Kind == EventKind.Down) pressed = true;
+            else if (e.Kind == EventKind.Up && pressed) break;
         }
 
-        _dispatching.Clear();
+        _queue.RemoveRange(0, Math.Min(handed, _queue.Count));
+    }
+
+    private void Dispatch(InputEvent e)
+    {
+        var scene = _runtime.Scene;
+        switch (e.Kind)
+        {
+            case EventKind.Down:
+                PointerPosition = e.Point;
+                PointerIsDown = true;
+                _uiGesture = scene.UI.Press(e.Point);
+                if (!_uiGesture) scene.Touch.Press(e.Point);
+                break;
+            case EventKind.Move:
+                PointerPosition = e.Point;
+                CancelCoveredGesture();
+                if (PointerIsDown && !_uiGesture) scene.Touch.Move(e.Point);
+                break;
+            case EventKind.Up:
+                PointerPosition = e.Point;
+                if (!PointerIsDown) break;
+                CancelCoveredGesture();
+                PointerIsDown = false;
+                if (_uiGesture) scene.UI.Release(e.Point);
+                else scene.Touch.Release(e.Point);
+                _uiGesture = false;
+                break;
+            case EventKind.Text:
+                scene.UI.Focused?.Type(e.Character);
+                break;
+            case EventKind.Key:
+                DispatchKey(scene, e.Key);
+                break;
+            case EventKind.WindowHidden:
+                WindowHidden?.Invoke(e.Cause);
+                break;
+        }
     }
 
     /// <summary>

@@ -39,7 +39,9 @@ public sealed class AutoPlayer(string levelsFolder, PlayMode mode, int seed, flo
         float longestStuck = 0;
         for (int attempt = 1; ; attempt++)
         {
-            driver.Click(game.LM.StartButton);
+            if (attempt == 1) driver.Click(game.LM.StartButton);
+            // "Try again" plays the level at once: the scene it reloads starts it on its first frame.
+            else driver.Step();
             if (game.LM.LoadMessage.Text.Length > 0) return new LevelOutcome(level, mode, false, 0, 0, 0, 0, game.LM.LoadMessage.Text);
 
             var (outcome, stuck) = PlayOnce(driver, game, hand, level, attempt);

@@ -42,13 +42,7 @@ internal sealed class GameView(GameDriver driver)
     }
 
     /// <summary>Distance from the front active sphere to the end of the path.</summary>
-    public float FrontMargin()
-    {
-        float front = float.NegativeInfinity;
-        foreach (var s in PM.SphereList)
-            if (!s.IsDestroyed && s.SceneObject.ActiveInHierarchy && s.Distance > front) front = s.Distance;
-        return float.IsNegativeInfinity(front) ? float.PositiveInfinity : PM.pathSpline.Length - front;
-    }
+    public float FrontMargin() => PM.FrontGap();
 
     /// <summary>Reads the chain's numbers, front first, into <paramref name="numbers"/>; returns how many stand on the path.</summary>
     public int ReadChain(List<int> numbers)

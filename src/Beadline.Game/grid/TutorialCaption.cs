@@ -4,9 +4,9 @@ using Beadline.Engine;
 namespace Beadline.Grid;
 
 /// <summary>
-/// The words of a tutorial step: a line or two of large text on a dark box, laid just above or just below what the
-/// hand is showing (the hand itself and the items or cells it points at), so it reads next to the gesture without
-/// covering it. The box takes no presses.
+/// The words of a tutorial step: a line or two of large text on a dark box, laid just above or just below the hand
+/// (and its way, while it moves), on the side that covers fewer of the items or cells the step deals with, so it
+/// reads next to the gesture without covering it. The box takes no presses.
 /// </summary>
 public sealed class TutorialCaption : Component
 {
@@ -101,25 +101,33 @@ public sealed class TutorialCaption : Component
     /// <summary>The canvas rows taken by the hand (now and where it goes) and by each target.</summary>
     private IEnumerable<(float Top, float Bottom)> Extents()
     {
-        var camera = Scene.Camera;
-        (float, float) Rows(Vector3 centre, float halfZ)
-        {
-            float top = camera.WorldToCanvas(centre + new Vector3(0, 0, halfZ)).Y;
-            float bottom = camera.WorldToCanvas(centre - new Vector3(0, 0, halfZ)).Y;
-            return (MathF.Min(top, bottom), MathF.Max(top, bottom));
-        }
-
-        if (Hand.ActiveSelf && Hand.GetComponent<SpriteDisplay>() is { } picture)
-        {
-            float half = picture.Size.Y / 2 * MathF.Abs(Hand.Transform.LocalScale.Y);
-            yield return Rows(Hand.Transform.Position, half);
-            if (_handTo is { } to) yield return Rows(to, half);
-        }
-
+        if (HandRows(_handTo) is { } to) yield return to;
+        if (_handTo is not null && HandRows(null) is { } now) yield return now;
         foreach (var p in _clear) yield return Rows(p, TargetHalf);
     }
 
-    /// <summary>Just above everything it keeps clear of when that fits under the top bar, else just below it.</summary>
+    /// <summary>The rows the hand's picture takes where it is (or at <paramref name="at"/>); null while it is hidden.</summary>
+    private (float Top, float Bottom)? HandRows(Vector3? at)
+    {
+        if (!Hand.ActiveSelf || Hand.GetComponent<SpriteDisplay>() is not { } picture) return null;
+        return Rows(at ?? Hand.Transform.Position, picture.Size.Y / 2 * MathF.Abs(Hand.Transform.LocalScale.Y));
+    }
+
+    private (float Top, float Bottom) Rows(Vector3 centre, float halfZ)
+    {
+        var camera = Scene.Camera;
+        float top = camera.WorldToCanvas(centre + new Vector3(0, 0, halfZ)).Y;
+        float bottom = camera.WorldToCanvas(centre - new Vector3(0, 0, halfZ)).Y;
+        return (MathF.Min(top, bottom), MathF.Max(top, bottom));
+    }
+
+    /// <summary>
+    /// Just above or just below the hand (its way from where it is to where it goes): of the sides that fit between
+    /// the top bar and the canvas's bottom, the one that covers fewer of the step's targets, else the side the hand is
+    /// heading to (above for a hand at rest). With the hand hidden the caption keeps clear of all the targets
+    /// together; with nothing to keep clear of it sits over the middle of the board; where no side fits, it takes
+    /// the side with more room, kept on the canvas.
+    /// </summary>
     private void Place()
     {
         int lines = 1;
@@ -127,27 +135,54 @@ public sealed class TutorialCaption : Component
             if (c == '\n') lines++;
         float height = lines * LineHeight + 2 * Padding;
 
+        // Next to the hand's way from where it is to where it goes; with the hand hidden, next to every target.
         float top = float.MaxValue, bottom = float.MinValue;
-        foreach (var (t, b) in Extents())
+        bool downward = false;
+        if (HandRows(null) is { } now)
         {
-            top = MathF.Min(top, t);
-            bottom = MathF.Max(bottom, b);
+            var to = HandRows(_handTo) ?? now;
+            (top, bottom) = (MathF.Min(now.Top, to.Top), MathF.Max(now.Bottom, to.Bottom));
+            downward = to.Top > now.Top;
+        }
+        else
+        {
+            foreach (var (t, b) in Extents())
+            {
+                top = MathF.Min(top, t);
+                bottom = MathF.Max(bottom, b);
+            }
         }
 
         float centre;
         if (top > bottom)
+        {
             centre = Scene.Camera.CanvasCenter.Y;
-        else if (top - Gap - height >= MinTop)
-            centre = top - Gap - height / 2;
-        else if (bottom + Gap + height <= MaxBottom)
-            centre = bottom + Gap + height / 2;
+        }
         else
-            // Nowhere is clear: the side with more room, kept on the canvas.
-            centre = top - MinTop > MaxBottom - bottom
-                ? MinTop + height / 2
-                : MaxBottom - height / 2;
+        {
+            float above = top - Gap - height / 2, below = bottom + Gap + height / 2;
+            bool aboveFits = above - height / 2 >= MinTop, belowFits = below + height / 2 <= MaxBottom;
+            int aboveCovers = Covered(above, height), belowCovers = Covered(below, height);
+            // Where both sides cover as much, the side the hand is heading to.
+            bool preferAbove = aboveCovers < belowCovers || (aboveCovers == belowCovers && !downward);
+            if (aboveFits && (!belowFits || preferAbove))
+                centre = above;
+            else if (belowFits)
+                centre = below;
+            else
+                centre = top - MinTop > MaxBottom - bottom ? MinTop + height / 2 : MaxBottom - height / 2;
+        }
 
         Box.GetComponent<Panel>()!.PlaceOnCanvas(Camera.CanvasWidth / 2, centre, Width, height);
         Text.PlaceOnCanvas(Camera.CanvasWidth / 2, centre, Width - 2 * Padding, height - 2 * Padding);
+    }
+
+    /// <summary>How many of the rows kept clear a caption of this height centred there would come near.</summary>
+    private int Covered(float centre, float height)
+    {
+        int covered = 0;
+        foreach (var (t, b) in Extents())
+            if (b > centre - height / 2 - Gap && t < centre + height / 2 + Gap) covered++;
+        return covered;
     }
 }

@@ -121,8 +121,7 @@ public sealed partial class LevelManager : Component
     {
         StartButton.AddListener(StartGame);
         NextLevelButton.AddListener(NextLevelFonk);
-        RestartButton.AddListener(RestartLevelFonk);
-        RestartButton2.AddListener(RestartLevelFonk);
+        RestartButton.AddListener(TryAgainFonk);
         PauseButton.AddListener(PauseFonk);
         ResumetButton.AddListener(ResumeFonk);
         AdminButton.AddListener(AdminPanelOpen);
@@ -143,6 +142,7 @@ public sealed partial class LevelManager : Component
         sayac = 0;
         LoadMessage.Text = "";
         Runtime.Input.WindowHidden += OnWindowHidden;
+        _playAtOnce = Handover.TakePlayAtOnce();
     }
 
     protected override void OnDestruction()
@@ -152,6 +152,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnFrame()
     {
+        PlayIfHandedOver();
         // Real time, not level time: the timer keeps running through a pause.
         if (sayacbool) sayac += Runtime.Clock.UnscaledDeltaTime;
     }
@@ -192,7 +193,8 @@ public sealed partial class LevelManager : Component
         Level.Win();
         ShowPhase();
         Events.Record(new GameEvent("win", Level: Prefs.GetInt(PrefKeys.Level), Number: PM.star));
-        Progress.RecordWin(Prefs.GetInt(PrefKeys.Level), Pace, PM.star, sayac);
+        // The demonstration's stars are shown with the rest but are not the player's own.
+        Progress.RecordWin(Prefs.GetInt(PrefKeys.Level), Pace, PM.PlayerStars, sayac);
         LevelComplete(Prefs.GetInt(PrefKeys.Level));
         if (Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(complete, 0.15f);
     }
@@ -202,9 +204,10 @@ public sealed partial class LevelManager : Component
         if (!LevelFailBool) return;
         LevelFailBool = false;
         DisableControllers();
+        // A loss of a level under way (asked before the phase moves on) counts toward the fail screen's offers.
+        if (Level.IsUnderWay) Progress.RecordLoss(Prefs.GetInt(PrefKeys.Level));
         Level.Lose();
         Events.Record(new GameEvent("fail", Level: Prefs.GetInt(PrefKeys.Level)));
-        Progress.RecordLoss(Prefs.GetInt(PrefKeys.Level));
         LevelFail(Prefs.GetInt(PrefKeys.Level));
         ShowPhase();
         if (Prefs.IsOn(PrefKeys.Sound)) SoundAffect.PlayOneShot(defeat, 0.1f);

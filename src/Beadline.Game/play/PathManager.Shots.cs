@@ -26,6 +26,8 @@ public sealed partial class PathManager
     public bool SphereControl(string tag, Vector3 position)
     {
         var outcome = Decide(SphereNumber.TryParse(tag, out int t) ? t : 0, out int active);
+        // No other shot can be under way when one is taken, so the flag holds for this shot's pops alone.
+        if (outcome.Plan != ShotPlan.Refuse) _demonstrationShot = LM.Level.Phase == LevelPhase.Tutorial;
         // A shot that reached the chain and did not pop brings the highest number on the path up to date.
         if (active >= 0 && outcome.Plan != ShotPlan.Pop) HighestSphereLevel = ChainRules.Highest(ChainNumbers[..active]);
         switch (outcome.Plan)

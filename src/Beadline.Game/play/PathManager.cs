@@ -48,6 +48,18 @@ public sealed partial class PathManager : Component
     public TextLabel starWinText = null!;
     public int star;
 
+    /// <summary>
+    /// The part of <see cref="star"/> that the demonstration's shots earned (their chain reactions too, even where
+    /// these end after it): shown with the rest, but not the player's own.
+    /// </summary>
+    public int demonstrationStar;
+
+    /// <summary>The stars the player earned: the level's count without the demonstration's.</summary>
+    public int PlayerStars => star - demonstrationStar;
+
+    /// <summary>Whether the shot being worked (its flight, pops and chain reactions) was sent by the demonstration.</summary>
+    private bool _demonstrationShot;
+
     /// <summary>Where level files are read from; set by the scene.</summary>
     public ILevelSource Levels = null!;
 
@@ -71,6 +83,7 @@ public sealed partial class PathManager : Component
     {
         readJSON = new ReadJSON(Levels, Runtime.Log);
         star = 0;
+        demonstrationStar = 0;
         ShowStars();
         var levelData = readJSON.GetLevelData(levelID, out var problem);
         problem ??= LevelCheck.Problem(levelData, SpherePrefabs.Length);
@@ -159,7 +172,17 @@ public sealed partial class PathManager : Component
     public void StartAdd()
     {
         star++;
+        if (_demonstrationShot) demonstrationStar++;
         ShowStars();
+    }
+
+    /// <summary>How far the front sphere on the path stands from the end; infinite while none stands on it.</summary>
+    public float FrontGap()
+    {
+        float front = float.NegativeInfinity;
+        foreach (var s in SphereList)
+            if (!s.IsDestroyed && s.SceneObject.ActiveInHierarchy && s.Distance > front) front = s.Distance;
+        return float.IsNegativeInfinity(front) ? float.PositiveInfinity : pathSpline.Length - front;
     }
 
     public float PositionCalculation(int x) => x >= 0 ? x : 0;

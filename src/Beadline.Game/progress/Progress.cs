@@ -9,16 +9,29 @@ public readonly record struct LevelBest(int Stars, float Seconds)
     public LevelBest Merge(LevelBest other) => new(Math.Max(Stars, other.Stars), MathF.Min(Seconds, other.Seconds));
 }
 
-/// <summary>A level's bests, kept apart by pace; null where the level has not been won at that pace.</summary>
-public readonly record struct LevelProgress(LevelBest? Normal, LevelBest? Relaxed)
+/// <summary>
+/// A level's bests, kept apart by pace (null where the level has not been won at that pace); the losses in a row
+/// since it was last won, at either pace, which decide what the fail screen offers; and whether the player skipped it.
+/// </summary>
+public readonly record struct LevelProgress(LevelBest? Normal, LevelBest? Relaxed, int Losses = 0, bool Skipped = false)
 {
     public LevelBest? At(Pace pace) => pace == Pace.Relaxed ? Relaxed : Normal;
 
+    public bool IsWon => Normal is not null || Relaxed is not null;
+
+    /// <summary>Won, or skipped: the map opens the level after it.</summary>
+    public bool IsPassed => IsWon || Skipped;
+
+    /// <summary>The win kept where it beats the bests at its pace; a win ends the run of losses and the skip.</summary>
     public LevelProgress With(Pace pace, LevelBest best)
     {
         var merged = At(pace) is { } old ? old.Merge(best) : best;
-        return pace == Pace.Relaxed ? this with { Relaxed = merged } : this with { Normal = merged };
+        var won = this with { Losses = 0, Skipped = false };
+        return pace == Pace.Relaxed ? won with { Relaxed = merged } : won with { Normal = merged };
     }
+
+    /// <summary>One loss more (it stops counting at the largest whole number).</summary>
+    public LevelProgress Lost() => this with { Losses = Losses == int.MaxValue ? Losses : Losses + 1 };
 }
 
 /// <summary>What the player has achieved: the bests of every level won, by level number (1 and up).</summary>
@@ -30,6 +43,9 @@ public interface IProgressStore
     /// <summary>The highest level number won at either pace, or 0.</summary>
     int HighestWon { get; }
 
+    /// <summary>The highest level number won at either pace or skipped, or 0.</summary>
+    int HighestPassed { get; }
+
     /// <summary>The sum of every level's best stars at the pace.</summary>
     long TotalStars(Pace pace);
 
@@ -40,24 +56,34 @@ public interface IProgressStore
     /// <summary>How often the level was lost, at either pace, since it was last won (0 when never).</summary>
     int Losses(int level);
 
-    /// <summary>Counts one more loss of the level (levels below 1 are not kept).</summary>
+    /// <summary>Counts a loss of the level, one more in its run since it was last won (levels below 1 are not kept).</summary>
     void RecordLoss(int level);
+
+    /// <summary>Marks the level skipped: it stays playable, and the level after it opens (levels below 1 are not kept).</summary>
+    void RecordSkip(int level);
 }
 
 /// <summary>Progress kept in memory only: headless tests, the autoplayer, and the file store's own values.</summary>
 public sealed class MemoryProgressStore : IProgressStore
 {
     private readonly SortedDictionary<int, LevelProgress> _levels = new();
-    private readonly SortedDictionary<int, int> _losses = new();
 
     public IReadOnlyDictionary<int, LevelProgress> Levels => _levels;
 
-    /// <summary>The levels lost since their last win, with how often.</summary>
-    public IReadOnlyDictionary<int, int> LossCounts => _losses;
-
     public LevelProgress Level(int level) => _levels.TryGetValue(level, out var p) ? p : default;
 
-    public int HighestWon => _levels.Count == 0 ? 0 : _levels.Keys.Max();
+    public int HighestWon => Highest(static p => p.IsWon);
+
+    public int HighestPassed => Highest(static p => p.IsPassed);
+
+    /// <summary>The highest level number whose progress passes <paramref name="test"/>, or 0 (the levels are in order).</summary>
+    private int Highest(Func<LevelProgress, bool> test)
+    {
+        int highest = 0;
+        foreach (var (level, progress) in _levels)
+            if (test(progress)) highest = level;
+        return highest;
+    }
 
     public long TotalStars(Pace pace)
     {
@@ -69,28 +95,34 @@ public sealed class MemoryProgressStore : IProgressStore
 
     public void RecordWin(int level, Pace pace, int stars, float seconds) => TryRecord(level, pace, stars, seconds);
 
-    /// <summary>As <see cref="RecordWin"/>; true when a best or the loss count changed.</summary>
-    public bool TryRecord(int level, Pace pace, int stars, float seconds)
+    public int Losses(int level) => Level(level).Losses;
+
+    public void RecordLoss(int level) => TryRecordLoss(level);
+
+    public void RecordSkip(int level) => TryRecordSkip(level);
+
+    /// <summary>As <see cref="RecordWin"/>; true when the level's progress changed (a best, or a run of losses ended).</summary>
+    public bool TryRecord(int level, Pace pace, int stars, float seconds) =>
+        stars >= 0 && float.IsFinite(seconds) && seconds >= 0 && TryChange(level, p => p.With(pace, new LevelBest(stars, seconds)));
+
+    /// <summary>As <see cref="RecordLoss"/>; true when it was kept.</summary>
+    public bool TryRecordLoss(int level) => TryChange(level, static p => p.Lost());
+
+    /// <summary>As <see cref="RecordSkip"/>; true when the level was not marked skipped before.</summary>
+    public bool TryRecordSkip(int level) => TryChange(level, static p => p with { Skipped = true });
+
+    /// <summary>Takes in a progress file's losses and skip mark of a level, on top of its bests.</summary>
+    internal void Restore(int level, int losses, bool skipped) =>
+        TryChange(level, p => p with { Losses = Math.Max(p.Losses, losses), Skipped = p.Skipped || skipped });
+
+    private bool TryChange(int level, Func<LevelProgress, LevelProgress> change)
     {
-        if (level < 1 || stars < 0 || !float.IsFinite(seconds) || seconds < 0) return false;
-        bool hadLosses = _losses.Remove(level);
+        if (level < 1) return false;
         var old = Level(level);
-        var updated = old.With(pace, new LevelBest(stars, seconds));
-        if (updated == old) return hadLosses;
+        var updated = change(old);
+        if (updated == old) return false;
         _levels[level] = updated;
         return true;
     }
 
-    public int Losses(int level) => _losses.TryGetValue(level, out int n) ? n : 0;
-
-    public void RecordLoss(int level) => TrySetLosses(level, Losses(level) == int.MaxValue ? int.MaxValue : Losses(level) + 1);
-
-    /// <summary>Sets the level's loss count (0 clears it); true when it changed.</summary>
-    public bool TrySetLosses(int level, int losses)
-    {
-        if (level < 1 || losses < 0 || losses == Losses(level)) return false;
-        if (losses == 0) _losses.Remove(level);
-        else _losses[level] = losses;
-        return true;
-    }
 }

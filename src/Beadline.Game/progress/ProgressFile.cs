@@ -9,10 +9,11 @@ namespace Beadline.Progress;
 
 /// <summary>
 /// Progress kept in <c>progress.json</c> in the data folder, beside the preferences: read once at construction
-/// and rewritten whole (atomically) whenever a best really changes. It is read only when it is a regular file of at
-/// most <see cref="MaxBytes"/>. A damaged or unreadable file is moved aside under a dated name and the store starts
-/// empty; a folder that cannot be written leaves the store working in memory for the session. Either case logs one
-/// warning, and nothing here throws over the file. <see cref="StoreFile"/> handles the file; this class keeps the format.
+/// and rewritten whole (atomically) whenever a level's progress really changes (a best, a loss, a skip). It is
+/// read only when it is a regular file of at most <see cref="MaxBytes"/>. A damaged or unreadable file is moved
+/// aside under a dated name and the store starts empty; a folder that cannot be written leaves the store working in
+/// memory for the session. Either case logs one warning, and nothing here throws over the file.
+/// <see cref="StoreFile"/> handles the file; this class keeps the format.
 /// </summary>
 public sealed class FileProgressStore : IProgressStore
 {
@@ -63,6 +64,8 @@ public sealed class FileProgressStore : IProgressStore
 
     public int HighestWon => _book.HighestWon;
 
+    public int HighestPassed => _book.HighestPassed;
+
     public long TotalStars(Pace pace) => _book.TotalStars(pace);
 
     public void RecordWin(int level, Pace pace, int stars, float seconds)
@@ -74,9 +77,12 @@ public sealed class FileProgressStore : IProgressStore
 
     public void RecordLoss(int level)
     {
-        int before = _book.Losses(level);
-        _book.RecordLoss(level);
-        if (_book.Losses(level) != before) _file.Save(Serialise);
+        if (_book.TryRecordLoss(level)) _file.Save(Serialise);
+    }
+
+    public void RecordSkip(int level)
+    {
+        if (_book.TryRecordSkip(level)) _file.Save(Serialise);
     }
 
     /// <summary>Takes the file's levels into the book; the problem when the file is not progress as this store writes it.</summary>
@@ -101,8 +107,7 @@ public sealed class FileProgressStore : IProgressStore
                 return $"is not a progress file (level {key} holds a negative, missing or non-finite value)";
             if (entry.Normal is { } normal) _book.TryRecord(level, Pace.Normal, normal.Stars, normal.Seconds);
             if (entry.Relaxed is { } relaxed) _book.TryRecord(level, Pace.Relaxed, relaxed.Stars, relaxed.Seconds);
-            // After the bests, whose records clear a level's losses.
-            if (entry.Losses is { } losses) _book.TrySetLosses(level, losses);
+            _book.Restore(level, entry.Losses, entry.Skipped);
         }
 
         return null;
@@ -113,15 +118,14 @@ public sealed class FileProgressStore : IProgressStore
     private string Serialise()
     {
         var document = new ProgressDocument { Levels = new SortedDictionary<string, LevelEntry?>(StringComparer.Ordinal) };
-        foreach (int level in _book.Levels.Keys.Union(_book.LossCounts.Keys))
+        foreach (var (level, progress) in _book.Levels)
         {
-            var progress = _book.Level(level);
-            int losses = _book.Losses(level);
             document.Levels[level.ToString(CultureInfo.InvariantCulture)] = new LevelEntry
             {
                 Normal = Entry(progress.Normal),
                 Relaxed = Entry(progress.Relaxed),
-                Losses = losses > 0 ? losses : null,
+                Losses = progress.Losses,
+                Skipped = progress.Skipped,
             };
         }
 
@@ -147,10 +151,15 @@ public sealed class FileProgressStore : IProgressStore
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
         public BestEntry? Relaxed;
 
-        /// <summary>Losses since the level was last won; absent when none.</summary>
+        // Both optional and left out while 0 and false: files from before them load as no losses and no skip, and
+        // a reader that does not know them passes over them.
         [JsonPropertyName("losses")]
-        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
-        public int? Losses;
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+        public int Losses;
+
+        [JsonPropertyName("skipped")]
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+        public bool Skipped;
     }
 
     internal sealed class BestEntry

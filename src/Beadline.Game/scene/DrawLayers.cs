@@ -14,6 +14,12 @@ public static class DrawLayers
     /// <summary>The track's start and end pieces, over its tiles.</summary>
     public const int TrackEnds = 2;
 
+    /// <summary>
+    /// The warning glow round the track's end: over the track, under the items and the spheres, so that through a
+    /// whole approach it never hides the number of the front sphere the player has to deal with.
+    /// </summary>
+    public const int EndGlow = 5;
+
     public const int Items = 10;
 
     /// <summary>The board cursor's ring: over the items, under the spheres.</summary>
@@ -30,8 +36,6 @@ public static class DrawLayers
     /// <summary>The outcome preview's rings round the spheres a move would pop.</summary>
     public const int PreviewRings = 25;
 
-    /// <summary>The warning glow round the track's end.</summary>
-    public const int EndGlow = 30;
 
     /// <summary>The tutorial's hand, over everything on the board.</summary>
     public const int Hand = 60;

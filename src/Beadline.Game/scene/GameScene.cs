@@ -79,7 +79,7 @@ public static class GameScene
             WireGrid(m);
         });
         var music = Music(scene);
-        var switches = SettingSwitches.Table(music);
+        var switches = SettingSwitches.Table(music, words);
         var ui = GameScreens.Build(scene, switches, words);
 
         var pm = scene.CreateObject("PathManager").AddComponent<PathManager>(p =>
@@ -122,6 +122,7 @@ public static class GameScene
             l.Publisher = setup.Publisher;
             l.Events = setup.Events;
             l.Progress = setup.Progress;
+            l.Handover = setup.Handover;
             l.Level = level;
             l.Gate = gate;
             l.Message = message;
@@ -139,13 +140,13 @@ public static class GameScene
         var howToPlay = HowToPlayCard.Build(scene, lm, words, ui.HowToPlayButton, ui.HowToPlayButton2);
         var preview = OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events, words);
         var credits = CreditsCard.Build(scene, ui.CreditsButton, words);
-        var restart = RestartConfirm.Build(scene, lm, words);
-        LevelMap.Build(scene, ui, setup.Progress, words);
+        var restart = RestartConfirm.Build(scene, lm, words, ui.RestartButton2);
+        LevelMap.Build(scene, ui, setup.Progress, setup.Handover, words);
         LanguageButton.Build(ui.LanguageButton, words);
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
-        PathEndPieces(scene, pm);
+        PathEndPieces(scene, lm, effects, setup.Events);
 
         var settings = game.AddComponent<SettingsManager>(m => m.Switches = switches);
         game.AddComponent<GameKeys>(k =>
@@ -215,9 +216,10 @@ public static class GameScene
         return templates;
     }
 
-    /// <summary>The track's start and end pieces and the end's warning glow.</summary>
-    private static void PathEndPieces(Scene scene, PathManager pm)
+    /// <summary>The track's start and end pieces, and the warning of a front nearing the end: the glow and its sound.</summary>
+    private static void PathEndPieces(Scene scene, LevelManager lm, AudioSource effects, IGameEvents events)
     {
+        var pm = lm.PM;
         var ends = scene.CreateObject("PathEnds");
         SceneObject Piece(string name, Sprite sprite, Vector2 size, int order)
         {
@@ -246,6 +248,15 @@ public static class GameScene
             e.EndPiece = end;
             e.Glow = glow;
             e.EndCap = cap;
+        });
+        ends.AddComponent<DangerWarning>(d =>
+        {
+            d.LM = lm;
+            d.PM = pm;
+            d.Glow = glow;
+            d.SoundAffect = effects;
+            d.Warning = GameSounds.Warning;
+            d.Events = events;
         });
     }
 

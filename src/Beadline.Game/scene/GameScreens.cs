@@ -61,6 +61,9 @@ public sealed class GameScreens
     /// <summary>The box over the board that shows the load message, only while there is one.</summary>
     public LoadMessagePanel LoadPanel { get; private set; } = null!;
 
+    /// <summary>The fail screen's card with its offers after losses in a row.</summary>
+    public FailCard FailCard { get; private set; } = null!;
+
     /// <summary>Builds the screens, with a row of toggles for <paramref name="switches"/> on the start and the pause
     /// screen, their texts in <paramref name="words"/>' language.</summary>
     public static GameScreens Build(Scene scene, IReadOnlyList<SettingSwitch> switches, Words words)
@@ -89,14 +92,16 @@ public sealed class GameScreens
         UiKit.Label(scene, StartPanel, "Tagline", tagline[0], 270, 126, 470, 28, 22, Subtitle);
         UiKit.Label(scene, StartPanel, "Tagline2", tagline.Length > 1 ? tagline[1] : "", 270, 154, 470, 28, 22, Subtitle);
         // The card reaches down just short of the track's two pieces, with room for the pace and the language.
-        UiKit.Card(scene, StartPanel, "MenuCard", 270, 550, 420, 520);
+        UiKit.Card(scene, StartPanel, "MenuCard", 270, 551, 420, 522);
         NextLevelText = UiKit.Label(scene, StartPanel, "NextLevelText", w.LevelNumber(1), 270, 328, 380, 56, 42);
         StarTotalText = UiKit.Label(scene, StartPanel, "StarTotalText", w.Stars(0), 270, 376, 380, 36, 26, Colour.FromHex("#FFD54F"));
-        StartButton = UiKit.Button(scene, StartPanel, "StartButton", w.Play, 270, 466, 260, 96, GameArt.ButtonGreen, 46);
-        HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", w.HowToPlay, 270, 566, 260, 60, GameArt.ButtonBlue, 30);
-        LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", w.Levels, 270, 640, 260, 60, GameArt.ButtonBlue, 30);
-        PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", w.PaceNormal, 270, 708, 260, 52, GameArt.ButtonGrey, 24);
-        LanguageButton = UiKit.Button(scene, StartPanel, "LanguageButton", w.Language.Name, 270, 770, 260, 52, GameArt.ButtonGrey, 24);
+        StartButton = UiKit.Button(scene, StartPanel, "StartButton", w.Play, 270, 460, 260, 92, GameArt.ButtonGreen, 46);
+        HowToPlayButton = UiKit.Button(scene, StartPanel, "HowToPlayButton", w.HowToPlay, 270, 558, 260, 56, GameArt.ButtonBlue, 30);
+        LevelsButton = UiKit.Button(scene, StartPanel, "LevelsButton", w.Levels, 270, 624, 260, 56, GameArt.ButtonBlue, 30);
+        PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", w.PaceNormal, 270, 688, 260, 50, GameArt.ButtonGrey, 24);
+        // What the other pace would change, under the button that switches it.
+        UiKit.Label(scene, StartPanel, "PaceNote", w.RelaxedExplained(PaceSetting.SlowerPercent), 270, 729, 410, 26, 20, Subtitle);
+        LanguageButton = UiKit.Button(scene, StartPanel, "LanguageButton", w.Language.Name, 270, 776, 260, 48, GameArt.ButtonGrey, 24);
         LanguageButton.Icon = GameArt.LanguageIcon;
         UiKit.Card(scene, StartPanel, "BottomBar", 270, 922, 524, 68);
         Toggles(scene, StartPanel, 40, 922, 56, 50);
@@ -137,9 +142,10 @@ public sealed class GameScreens
         // even at the swell's peak its left edge clears the star.
         UiKit.Image(scene, GamePanel, "StarIcon", GameArt.StarIcon, 230, 60, 46);
         StarGameText = UiKit.Label(scene, GamePanel, "StarText", "0", 316, 60, 80, 56, 38, align: TextAlign.Left);
-        PauseButton = UiKit.Button(scene, GamePanel, "PauseButton", "", 410, 60, 72, 72, GameArt.ButtonBlue);
+        // Retry is as wide as the bar leaves room for, so its word reads in longer languages too.
+        PauseButton = UiKit.Button(scene, GamePanel, "PauseButton", "", 400, 60, 72, 72, GameArt.ButtonBlue);
         PauseButton.Icon = GameArt.PauseIcon;
-        RestartButton2 = UiKit.Button(scene, GamePanel, "RestartButton2", w.Retry, 488, 60, 80, 72, GameArt.ButtonGrey, 24);
+        RestartButton2 = UiKit.Button(scene, GamePanel, "RestartButton2", w.Retry, 483, 60, 90, 72, GameArt.ButtonGrey, 24);
     }
 
     private void BuildEnd(Scene scene, SceneObject canvas)
@@ -154,10 +160,19 @@ public sealed class GameScreens
         NextLevelButton = UiKit.Button(scene, WinPanel, "NextLevelButton", w.NextLevel, 270, 565, 300, 96, GameArt.ButtonGreen, 40);
 
         FailPanel = UiKit.Screen(scene, canvas, "FailPanel");
-        UiKit.Card(scene, FailPanel, "FailCard", 270, 460, 420, 360);
+        var failBox = UiKit.Card(scene, FailPanel, "FailCard", 270, (FailCard.Top + FailCard.BottomAlone) / 2, 420, FailCard.BottomAlone - FailCard.Top);
         UiKit.Label(scene, FailPanel, "FailTitle", w.ChainGotThrough, 270, 350, 390, 70, 42);
         UiKit.Label(scene, FailPanel, "FailHint", w.FailHint, 270, 420, 400, 40, 22, Subtitle);
         RestartButton = UiKit.Button(scene, FailPanel, "RestartButton", w.TryAgain, 270, 565, 300, 96, GameArt.ButtonBlue, 40);
+        // The offers after losses in a row: the fail card places them under "Try again" when it shows them.
+        var relaxed = UiKit.Button(scene, FailPanel, "RelaxedButton", w.PlayRelaxed, 270, 650, 300, 64, GameArt.ButtonGreen, 24);
+        var note = UiKit.Label(scene, FailPanel, "RelaxedNote", w.RelaxedExplained(PaceSetting.SlowerPercent), 270, 700, 410, 26, 20, Subtitle);
+        var skip = UiKit.Button(scene, FailPanel, "SkipButton", w.SkipLevel, 270, 750, 300, 56, GameArt.ButtonGrey, 24);
+        FailCard = FailPanel.AddComponent<FailCard>(f =>
+        {
+            (f.Card, f.TryAgainButton) = (failBox, RestartButton);
+            (f.RelaxedButton, f.RelaxedNote, f.SkipButton) = (relaxed, note, skip);
+        });
     }
 
     private void BuildPause(Scene scene, SceneObject canvas)
@@ -167,8 +182,8 @@ public sealed class GameScreens
         UiKit.Card(scene, PausePanel, "PauseCard", 270, 545, 420, 490);
         UiKit.Label(scene, PausePanel, "PauseTitle", w.Paused, 270, 360, 380, 80, 60);
         ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", w.Resume, 270, 480, 280, 96, GameArt.ButtonGreen, 42);
-        // Centred on the card, however many toggles the row holds.
-        Toggles(scene, PausePanel, 270 - (_switches.Count - 1) * 50, 600, 100, 80);
+        // Centred on the card, however many toggles the row holds, each named under it.
+        Toggles(scene, PausePanel, 270 - (_switches.Count - 1) * 50, 596, 100, 76, labelled: true);
         HowToPlayButton2 = UiKit.Button(scene, PausePanel, "HowToPlayButton2", w.HowToPlay, 270, 715, 260, 64, GameArt.ButtonBlue, 30);
     }
 
@@ -194,9 +209,10 @@ public sealed class GameScreens
 
     /// <summary>
     /// A row of toggles, an icon button for each switch in the table's order, starting at (x, y) and
-    /// <paramref name="step"/> apart. Each icon shows the right picture once the settings read the switches.
+    /// <paramref name="step"/> apart, <paramref name="labelled"/> with the switch's word under each. Each icon shows
+    /// the right picture once the settings read the switches.
     /// </summary>
-    private void Toggles(Scene scene, SceneObject parent, float x, float y, float step, float size)
+    private void Toggles(Scene scene, SceneObject parent, float x, float y, float step, float size, bool labelled = false)
     {
         for (int i = 0; i < _switches.Count; i++)
         {
@@ -204,6 +220,7 @@ public sealed class GameScreens
             var button = UiKit.Button(scene, parent, name + "Button", "", x + i * step, y, size, size, GameArt.ButtonGrey);
             var icon = UiKit.Image(scene, button.SceneObject, name + "Image", GameArt.SoundOn, x + i * step, y, size * 0.7f);
             _switches[i].AddToggle(button, icon);
+            if (labelled) UiKit.Label(scene, parent, name + "Label", _switches[i].Label, x + i * step, y + size / 2 + 16, step - 4, 26, 20, Subtitle);
         }
     }
 
@@ -232,5 +249,6 @@ public sealed class GameScreens
         l.AdminCloseButton = AdminCloseButton;
         l.ForcedModeText = ForcedModeText;
         l.LoadMessage = LoadMessage;
+        FailCard.LM = l;
     }
 }

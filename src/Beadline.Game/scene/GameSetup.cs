@@ -1,4 +1,5 @@
 using Beadline.Platform;
+using Beadline.Play;
 using Beadline.Progress;
 using Beadline.Settings;
 using Beadline.Text;
@@ -34,4 +35,7 @@ public sealed class GameSetup
     /// <summary>The language the environment asks for (<see cref="LanguageChoice"/>); the stored choice, if any, wins
     /// over it. English unless the program reads the environment.</summary>
     public Language Language { get; init; } = Language.English;
+
+    /// <summary>What one game scene leaves for the next across a reload ("Try again" plays at once).</summary>
+    public LevelHandover Handover { get; } = new();
 }

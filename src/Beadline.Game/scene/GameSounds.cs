@@ -19,6 +19,12 @@ public static class GameSounds
 
     public static AudioClip Refused => RefusedClip.Value;
 
+    /// <summary>The chain's front is nearing the end: two quick high blips at <see cref="WarningPitch"/>.</summary>
+    public static AudioClip Warning => WarningClip.Value;
+
+    /// <summary>A note no other effect plays (the nearest, the win's top note, lies a whole tone below), so the warning stands apart.</summary>
+    public const float WarningPitch = 1174.66f;
+
     public static AudioClip Music => MusicClip.Value;
 
     /// <summary>
@@ -34,6 +40,7 @@ public static class GameSounds
         _ = Lose;
         _ = Click;
         _ = Refused;
+        _ = Warning;
     });
 
     private static readonly Lazy<AudioClip> MergeClip = new(() => new AudioClip("merge", Pluck(660, 0.22f)));
@@ -42,6 +49,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> LoseClip = new(() => new AudioClip("lose", Phrase([392f, 349.23f, 311.13f, 261.63f], 0.18f, 0.6f)));
     private static readonly Lazy<AudioClip> ClickClip = new(() => new AudioClip("click", Pluck(1400, 0.05f)));
     private static readonly Lazy<AudioClip> RefusedClip = new(() => new AudioClip("refused", RefusedSound()));
+    private static readonly Lazy<AudioClip> WarningClip = new(() => new AudioClip("warning", WarningSound()));
     private static readonly Lazy<AudioClip> MusicClip = new(() => new AudioClip("music", MusicLoop()));
 
     /// <summary>A soft plucked tone: a sine with a quick attack and an exponential fade.</summary>
@@ -89,6 +97,26 @@ public static class GameSounds
             // A quick rise and a fall to silence inside each tone, so neither clicks at its edges.
             float envelope = MathF.Min(1f, t * 300f) * MathF.Min(1f, (toneSeconds - t) * 120f) * MathF.Exp(-t * 12f);
             samples[i] = 0.7f * envelope * (MathF.Sin(MathF.Tau * f * t) + 0.25f * MathF.Sin(MathF.Tau * 3 * f * t));
+        }
+
+        return samples;
+    }
+
+    /// <summary>Two short blips a moment apart, like a soft alarm: sharp enough to notice, short enough to repeat.</summary>
+    private static float[] WarningSound()
+    {
+        const float blipSeconds = 0.06f, gapSeconds = 0.05f;
+        int blip = (int)(Rate * blipSeconds), period = (int)(Rate * (blipSeconds + gapSeconds));
+        var samples = new float[period + blip];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            int inPeriod = i % period;
+            if (inPeriod >= blip) continue;
+            float t = inPeriod / (float)Rate;
+            // A quick rise and fall inside each blip, so neither clicks at its edges.
+            float envelope = MathF.Min(1f, t * 400f) * MathF.Min(1f, (blipSeconds - t) * 200f);
+            float u = i / (float)Rate;
+            samples[i] = 0.7f * envelope * (MathF.Sin(MathF.Tau * WarningPitch * u) + 0.2f * MathF.Sin(MathF.Tau * 2 * WarningPitch * u));
         }
 
         return samples;

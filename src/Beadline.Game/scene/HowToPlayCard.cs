@@ -1,4 +1,5 @@
 using Beadline.Art;
+using Beadline.Chain;
 using Beadline.Engine;
 using Beadline.Grid;
 using Beadline.Play;
@@ -28,6 +29,25 @@ public sealed class HowToPlayCard : Component
 
     public bool IsOpen => Card.ActiveSelf;
 
+    /// <summary>
+    /// A rule of what a sent number does, with its example: the number sent and the chain it meets (front first),
+    /// drawn as the item, an arrow and the spheres. <see cref="Plan"/> is what the words say the chain does with it
+    /// (to the front, for an insert, when <see cref="ToFront"/>); a refusal is drawn as a mark after the spheres.
+    /// </summary>
+    public readonly record struct NumberRule(Func<Words, string> Words, int Number, int[] Chain, ShotPlan Plan, bool ToFront = false);
+
+    /// <summary>The card's rules of what a number does, top to bottom.</summary>
+    public static readonly NumberRule[] NumberRules =
+    [
+        new(w => w.RulesPops, 3, [3, 3], ShotPlan.Pop),
+        new(w => w.RulesFront, 9, [5, 4], ShotPlan.Insert, ToFront: true),
+        // Not a pair of 4s: a 4 meeting two of them would pop them, by the rule above.
+        new(w => w.RulesJoins, 4, [5, 4, 3], ShotPlan.Insert),
+        new(w => w.RulesRefused, 1, [], ShotPlan.Refuse),
+    ];
+
+    private static readonly float[] NumberRuleRows = [422, 502, 572, 634];
+
     private static readonly Colour Heading = Colour.FromHex("#FFC83D");
     private static readonly Colour Body = Colour.FromHex("#E6EEF5");
 
@@ -50,15 +70,14 @@ public sealed class HowToPlayCard : Component
         Row(scene, modeB, 312, w.RulesTapSend, Item(3), Hand());
 
         UiKit.Label(scene, card, "ChainTitle", w.RulesChain, 270, 366, 460, 36, 28, Heading);
-        Row(scene, card, 422, w.RulesPops, Item(3), Arrow(), Sphere(3), Sphere(3));
-        Row(scene, card, 502, w.RulesFront, Item(9), Arrow(), Sphere(9), Sphere(5));
-        Row(scene, card, 572, w.RulesJoins, Item(4), Arrow(), Sphere(5), Sphere(4), Sphere(4));
-        Row(scene, card, 634, w.RulesRefused, Item(1), Arrow(), Refused());
+        for (int i = 0; i < NumberRules.Length; i++) Row(scene, card, NumberRuleRows[i], NumberRules[i].Words(w), Pictures(NumberRules[i]));
 
-        UiKit.Label(scene, card, "LoseTitle", w.RulesLose, 270, 696, 460, 36, 28, Heading);
-        Row(scene, card, 750, w.RulesEnd, Sphere(5), Arrow(), End());
+        UiKit.Label(scene, card, "LoseTitle", w.RulesLose, 270, 690, 460, 36, 28, Heading);
+        Row(scene, card, 748, w.RulesEnd, Sphere(5), Arrow(), End());
+        // Where the player can slow the chain down, and what that changes.
+        UiKit.Label(scene, card, "PaceNote", w.RulesPaceNote(PaceSetting.SlowerPercent), 270, 822, 490, 54, TextSize, Body);
 
-        var close = UiKit.Button(scene, card, "HowToPlayCloseButton", w.Close, 270, 860, 220, 64, GameArt.ButtonBlue, 30);
+        var close = UiKit.Button(scene, card, "HowToPlayCloseButton", w.Close, 270, 892, 220, 64, GameArt.ButtonBlue, 30);
         card.SetActive(false);
         return root.AddComponent<HowToPlayCard>(h =>
         {
@@ -107,6 +126,11 @@ public sealed class HowToPlayCard : Component
     private static Glyph Arrow() => new(null, "->", 22, Body);
 
     private static Glyph Refused() => new(null, "X", 30, GameArt.Warning);
+
+    private static Glyph[] Pictures(NumberRule rule) =>
+    [
+        Item(rule.Number), Arrow(), .. rule.Chain.Select(Sphere), .. (rule.Plan == ShotPlan.Refuse ? [Refused()] : Array.Empty<Glyph>()),
+    ];
 
     /// <summary>One rule: its pictures from the left edge, its words to their right.</summary>
     private static void Row(Scene scene, SceneObject parent, float y, string text, params Glyph[] glyphs)

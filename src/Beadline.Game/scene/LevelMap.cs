@@ -11,8 +11,9 @@ namespace Beadline.Scenes;
 /// <summary>
 /// The player's progress on the start screen: the level the Play button leads to, the stars gathered so far, the
 /// pace toggle, and the level map, a card over the board that lists every level reached with its best stars, a page
-/// at a time. Choosing a level on the map stores it as the level to play and reloads the scene, so the start screen
-/// then leads to it; switching the pace does the same, since the chain's speed is fixed when the scene is made.
+/// at a time. Choosing a level on the map stores it as the level to play, reloads the scene (the board's opening is
+/// seeded with the level) and plays it at once; switching the pace stores it and reloads the scene, since the chain's
+/// speed is fixed when the scene is made, and the start screen then shows the new pace.
 /// </summary>
 public sealed class LevelMap : Component
 {
@@ -23,6 +24,9 @@ public sealed class LevelMap : Component
     public IProgressStore Progress = new MemoryProgressStore();
 
     public Words Words = Words.English;
+
+    /// <summary>Carries "play at once" over the reload a choice makes.</summary>
+    public LevelHandover Handover = new();
 
     public TextLabel NextLevelText = null!;
     public TextLabel StarTotalText = null!;
@@ -66,9 +70,9 @@ public sealed class LevelMap : Component
         Card.SetActive(false);
     }
 
-    /// <summary>Levels 1 to the one after the highest won, and at least to the level the Play button leads to.</summary>
+    /// <summary>Levels 1 to the one after the highest won or skipped, and at least to the level the Play button leads to.</summary>
     public static int LevelsReached(IProgressStore progress, int currentLevel) =>
-        (int)Math.Min(int.MaxValue, Math.Max((long)progress.HighestWon + 1, currentLevel));
+        (int)Math.Min(int.MaxValue, Math.Max((long)progress.HighestPassed + 1, currentLevel));
 
     public void Open()
     {
@@ -101,16 +105,19 @@ public sealed class LevelMap : Component
         NextButton.Interactable = Page < PageCount - 1;
     }
 
-    /// <summary>The best stars at Normal; failing that, those won at the relaxed pace, marked as such.</summary>
+    /// <summary>The best stars at Normal; failing that, those won at the relaxed pace, marked as such; failing that,
+    /// "skipped" for a level the player skipped.</summary>
     public static string StarsOf(LevelProgress progress, Words words) =>
         progress.Normal is { } normal ? words.Stars(normal.Stars)
         : progress.Relaxed is { } relaxed ? words.RelaxedStars(relaxed.Stars)
+        : progress.Skipped ? words.Skipped
         : "";
 
     public void Choose(int level)
     {
         if (level < 1 || level > LevelCount) return;
         Prefs.SetInt(PrefKeys.Level, level);
+        Handover.PlayAtOnce();
         Runtime.LoadScene(LevelManager.GameSceneIndex);
     }
 
@@ -121,7 +128,7 @@ public sealed class LevelMap : Component
     }
 
     /// <summary>Makes the map's card (hidden) on a canvas of its own above the screens, and the component that runs it.</summary>
-    public static LevelMap Build(Scene scene, GameScreens screens, IProgressStore progress, Words words)
+    public static LevelMap Build(Scene scene, GameScreens screens, IProgressStore progress, LevelHandover handover, Words words)
     {
         var root = scene.CreateObject("LevelMap");
         // A dimmed cover over the whole canvas takes every press, so nothing under the card reacts while it is open.
@@ -148,6 +155,7 @@ public sealed class LevelMap : Component
         {
             m.Progress = progress;
             m.Words = words;
+            m.Handover = handover;
             m.NextLevelText = screens.NextLevelText;
             m.StarTotalText = screens.StarTotalText;
             m.OpenButton = screens.LevelsButton;

@@ -320,11 +320,11 @@ public sealed class OutcomePreview : Component
         Show(Mark, true);
     }
 
-    /// <summary>The stars a pop would earn ("+N" and a star) above the item; <paramref name="stars"/> -1 says "front".</summary>
+    /// <summary>The stars a pop would earn ("+N" and a star) beside the item; <paramref name="stars"/> -1 says "front".</summary>
     private void ShowBadge(Vector3 at, int stars)
     {
-        var canvas = Scene.Camera.WorldToCanvas(at);
-        Badge.Transform.Position = new Vector3(canvas.X, canvas.Y - 62, 0);
+        var canvas = BadgePoint(at);
+        Badge.Transform.Position = new Vector3(canvas.X, canvas.Y, 0);
         bool front = stars < 0;
         BadgeText.Text = front ? FrontWord : stars < StarTexts.Length ? StarTexts[stars] : "+" + SphereNumber.Format(stars);
         if (BadgeStar.SceneObject.ActiveSelf == front)
@@ -335,6 +335,46 @@ public sealed class OutcomePreview : Component
         }
 
         if (!Badge.ActiveSelf) Badge.SetActive(true);
+    }
+
+    /// <summary>
+    /// Where the badge stands for an item at <paramref name="at"/>: on the nearest two free cells side by side (the
+    /// badge is wider than a cell, so on two it covers no item's picture), the higher and then the more leftward pair
+    /// among equally near ones; on a board without such a pair, on the nearest free cell; on a full board just above
+    /// the item. Always within the board's cells, never over its frame or the track round it.
+    /// </summary>
+    private Vector2 BadgePoint(Vector3 at)
+    {
+        var cells = LM.Mode == PlayMode.A ? IM.itemList : IM2.itemList;
+        int columns = cells.GetLength(0), lines = cells.GetLength(1);
+        var item = new Vector2(at.X, at.Z);
+        Vector2? pair = null, single = null;
+        float pairDistance = float.MaxValue, singleDistance = float.MaxValue;
+        for (int line = lines - 1; line >= 0; line--)
+        {
+            for (int column = 0; column < columns; column++)
+            {
+                if (cells[column, line] != 0) continue;
+                var cell = new Vector2(column, line);
+                float distance = Vector2.DistanceSquared(cell, item);
+                if (distance < singleDistance) (singleDistance, single) = (distance, cell);
+                if (column + 1 >= columns || cells[column + 1, line] != 0) continue;
+                var middle = cell + new Vector2(0.5f, 0);
+                distance = Vector2.DistanceSquared(middle, item);
+                if (distance < pairDistance) (pairDistance, pair) = (distance, middle);
+            }
+        }
+
+        var camera = Scene.Camera;
+        if ((pair ?? single) is { } free) return camera.WorldToCanvas(new Vector3(free.X, 0, free.Y));
+        // Every cell taken: the badge covers some item wherever it stands; above this one, inside the board.
+        var half = Badge.GetComponent<Panel>()!.Size / 2;
+        var corner = camera.WorldToCanvas(new Vector3(-0.5f, 0, lines - 0.5f));
+        var opposite = camera.WorldToCanvas(new Vector3(columns - 0.5f, 0, -0.5f));
+        var above = camera.WorldToCanvas(at) - new Vector2(0, 62);
+        return new Vector2(
+            Math.Clamp(above.X, corner.X + half.X, MathF.Max(corner.X + half.X, opposite.X - half.X)),
+            Math.Clamp(above.Y, corner.Y + half.Y, MathF.Max(corner.Y + half.Y, opposite.Y - half.Y)));
     }
 
     private static void Show(SpriteDisplay display, bool shown)

@@ -6,23 +6,18 @@ using Beadline.Play;
 namespace Beadline.Scenes;
 
 /// <summary>
-/// The start and end pieces of the track, and the end's warning: a red glow that pulses while the front sphere is
-/// within <see cref="WarningDistance"/> path units of the end. The track is closed by a rounded end under each piece:
-/// the straight tile under the start is drawn as that end, and <see cref="EndCap"/> closes the track under the end.
+/// The start and end pieces of the track, and the end's warning glow kept on the end piece (<see cref="DangerWarning"/>
+/// shows it). The track is closed by a rounded end under each piece: the straight tile under the start is drawn as
+/// that end, and <see cref="EndCap"/> closes the track under the end.
 /// </summary>
 public sealed class PathEnds : Component
 {
-    public const float WarningDistance = 3f;
-
     public PathManager PM = null!;
     public SceneObject StartPiece = null!;
     public SceneObject EndPiece = null!;
     public SpriteDisplay Glow = null!;
     public SceneObject EndCap = null!;
     private bool _startCapped;
-
-    /// <summary>True while the front sphere is close enough to the end for the warning.</summary>
-    public bool Warning { get; private set; }
 
     protected override void OnFrame()
     {
@@ -31,20 +26,6 @@ public sealed class PathEnds : Component
         EndCap.Transform.Position = PM.CS5.Transform.Position;
         if (!_startCapped) _startCapped = CapStart();
         Glow.Transform.Position = EndPiece.Transform.Position;
-        float front = float.NegativeInfinity;
-        foreach (var sphere in PM.SphereList)
-            if (!sphere.IsDestroyed && sphere.SceneObject.ActiveInHierarchy && sphere.Distance > front) front = sphere.Distance;
-        Warning = PM.pathSpline.Length - front < WarningDistance;
-        if (!Warning)
-        {
-            Glow.Enabled = false;
-            return;
-        }
-
-        Glow.Enabled = true;
-        // Two pulses a second, never quite gone.
-        float pulse = 0.55f + 0.45f * MathF.Sin((float)Runtime.Clock.Time * MathF.Tau * 2f);
-        Glow.Tint = Colour.White.WithAlpha((byte)(255 * pulse));
     }
 
     /// <summary>Draws the straight tile under the start piece as the track's rounded end; false until the path is laid.</summary>

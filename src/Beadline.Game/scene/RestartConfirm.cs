@@ -6,9 +6,9 @@ using Beadline.Text;
 namespace Beadline.Scenes;
 
 /// <summary>
-/// The question the restart key asks before it throws a level away: a card over everything with "Restart" (focused,
-/// so Enter answers yes) and "Cancel" (Esc). A running level is paused while the card shows and runs on if the
-/// player cancels; a level that was already paused stays paused.
+/// The question the restart key and the top bar's "Retry" ask before they throw a level away: a card over everything
+/// with "Restart" (focused, so Enter answers yes) and "Cancel" (Esc). A running level is paused while the card shows
+/// and runs on if the player cancels; a level that was already paused stays paused.
 /// </summary>
 public sealed class RestartConfirm : Component
 {
@@ -17,12 +17,17 @@ public sealed class RestartConfirm : Component
     public Button RestartButton = null!;
     public Button CancelButton = null!;
 
+    /// <summary>The buttons that ask the question (the top bar's "Retry").</summary>
+    public Button[] AskButtons = [];
+
     private bool _resumeOnCancel;
+    private string _pauseCause = PauseCauses.Key;
 
     public bool IsOpen => Card.ActiveSelf;
 
-    /// <summary>Builds the card, hidden, as the scene's last root so it lies over every screen.</summary>
-    public static RestartConfirm Build(Scene scene, LevelManager lm, Words w)
+    /// <summary>Builds the card, hidden, as the scene's last root so it lies over every screen; a click on one of
+    /// <paramref name="askButtons"/> asks, like the restart key.</summary>
+    public static RestartConfirm Build(Scene scene, LevelManager lm, Words w, params Button[] askButtons)
     {
         var root = scene.CreateObject("RestartCanvas");
         // The dimmed backdrop takes every press, so nothing under the card reacts while it asks.
@@ -39,6 +44,7 @@ public sealed class RestartConfirm : Component
             r.Card = card;
             r.RestartButton = yes;
             r.CancelButton = no;
+            r.AskButtons = askButtons;
         });
     }
 
@@ -46,17 +52,24 @@ public sealed class RestartConfirm : Component
     {
         RestartButton.AddListener(LM.RestartLevelFonk);
         CancelButton.AddListener(Cancel);
+        foreach (var button in AskButtons) button.AddListener(AskFromButton);
     }
+
+    private void AskFromButton() => Ask(PauseCauses.Button);
 
     /// <summary>A level is under way or over and lost: there is something to restart.</summary>
     public bool CanAsk => LM.Level.IsUnderWay || LM.Phase == LevelPhase.Lost;
 
-    /// <summary>Shows the card (pausing a running level). False when there is nothing to restart or it already shows.</summary>
-    public bool Ask()
+    /// <summary>
+    /// Shows the card (pausing a running level, for the <paramref name="cause"/> given: the key unless a button asks).
+    /// False when there is nothing to restart or it already shows.
+    /// </summary>
+    public bool Ask(string cause = PauseCauses.Key)
     {
         if (IsOpen || !CanAsk) return false;
         _resumeOnCancel = LM.Level.IsPlaying;
-        if (_resumeOnCancel) LM.Pause(PauseCauses.Key);
+        _pauseCause = cause;
+        if (_resumeOnCancel) LM.Pause(cause);
         Card.SetActive(true);
         Scene.UI.Focus(RestartButton);
         return true;
@@ -66,7 +79,7 @@ public sealed class RestartConfirm : Component
     {
         if (!IsOpen) return;
         Card.SetActive(false);
-        if (_resumeOnCancel) LM.Resume(PauseCauses.Key);
+        if (_resumeOnCancel) LM.Resume(_pauseCause);
         _resumeOnCancel = false;
     }
 }

@@ -20,4 +20,7 @@ public static class PaceSetting
     public static Pace Read(IPreferenceStore prefs) => prefs.IsOn(PrefKeys.Pace) ? Pace.Relaxed : Pace.Normal;
 
     public static float SpeedScale(Pace pace) => pace == Pace.Relaxed ? RelaxedSpeedScale : 1f;
+
+    /// <summary>How much slower the relaxed chain runs, in whole percent.</summary>
+    public static int SlowerPercent => (int)MathF.Round((1 - RelaxedSpeedScale) * 100);
 }

@@ -3,17 +3,20 @@ using Beadline.Engine;
 namespace Beadline.Settings;
 
 /// <summary>
-/// One on/off switch of the settings: the preference that keeps it (only 1 means on), the icons its toggles show when
-/// it is on and off, what else turns with it at once, and its toggles (a button with an icon on each screen that
-/// offers the switch), which the screens add as they build them.
+/// One on/off switch of the settings: the preference that keeps it (only 1 means on), the word that names it under a
+/// toggle with room for one, the icons its toggles show when it is on and off, what else turns with it at once, and
+/// its toggles (a button with an icon on each screen that offers the switch), which the screens add as they build them.
 /// </summary>
-public sealed class SettingSwitch(string key, Sprite on, Sprite off, Action<bool>? follow = null)
+public sealed class SettingSwitch(string key, string label, Sprite on, Sprite off, Action<bool>? follow = null)
 {
     private readonly List<Button> _buttons = [];
     private readonly List<Image> _icons = [];
 
     /// <summary>The preference key; it also names the toggles' objects ("SoundButton", "SoundImage").</summary>
     public string Key { get; } = key;
+
+    /// <summary>A short word for what the switch turns on and off ("Sound").</summary>
+    public string Label { get; } = label;
 
     public Sprite On { get; } = on;
 

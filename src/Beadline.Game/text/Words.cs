@@ -44,6 +44,14 @@ public sealed class Words
 
     public string PaceNormal => Text("pace.normal");
     public string PaceRelaxed => Text("pace.relaxed");
+
+    /// <summary>What the relaxed pace changes: the chain rolls <paramref name="percent"/>% slower.</summary>
+    public string RelaxedExplained(int percent) => Format("pace.explained", percent);
+
+    public string SoundSwitch => Text("switch.sound");
+    public string MusicSwitch => Text("switch.music");
+    public string PulseSwitch => Text("switch.pulse");
+    public string HintsSwitch => Text("switch.hints");
     public string LoadTitle => Text("load.title");
 
     /// <summary>Why a level cannot be played; <paramref name="problem"/> comes from the level file's check, in English.</summary>
@@ -58,6 +66,11 @@ public sealed class Words
     public string ChainGotThrough => Text("fail.title");
     public string FailHint => Text("fail.hint");
     public string TryAgain => Text("fail.try_again");
+    public string PlayRelaxed => Text("fail.play_relaxed");
+    public string SkipLevel => Text("fail.skip");
+
+    /// <summary>Under a skipped level on the level map.</summary>
+    public string Skipped => Text("map.skipped");
     public string Paused => Text("pause.title");
     public string Resume => Text("pause.resume");
     public string YourTurn => Text("board.your_turn");
@@ -91,6 +104,9 @@ public sealed class Words
     public string RulesRefused => Text("rules.refused");
     public string RulesLose => Text("rules.lose");
     public string RulesEnd => Text("rules.end");
+
+    /// <summary>Where the relaxed pace is chosen and what it changes: the chain rolls <paramref name="percent"/>% slower.</summary>
+    public string RulesPaceNote(int percent) => Format("rules.pace_note", percent);
 
     // The credits card.
     public string CreditsTitle => Text("credits.title");

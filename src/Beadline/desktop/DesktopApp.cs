@@ -9,9 +9,10 @@ using static Raylib_cs.Raylib;
 namespace Beadline.Desktop;
 
 /// <summary>
-/// The frame loop of the desktop game. Each frame: queue the window's input, tick the runtime with the frame time
-/// (at most 0.1 s, so a stall does not fling things across the board), then draw the letterboxed canvas: the world
-/// (shaken by haptic pulses), its particles and the UI on top.
+/// The frame loop of the desktop game. Each frame: tick the runtime with the frame time (at most 0.1 s, so a stall
+/// does not fling things across the board) and the input queued since the last, draw the letterboxed canvas (the
+/// world shaken by haptic pulses, its particles and the UI on top), then wait out the frame, the window's input
+/// queued at each poll of its events (see <see cref="FramePacer"/>).
 /// </summary>
 internal sealed class DesktopApp : IDisposable
 {
@@ -31,15 +32,17 @@ internal sealed class DesktopApp : IDisposable
     private readonly UiRenderer _ui;
     private readonly CameraShake _shake;
     private readonly DesktopInput _input;
+    private readonly FramePacer _pacer = new();
+    private readonly Action _pollInput;
     private readonly FrameAllocations _allocations = new();
     private readonly FirstSightFrames _firstSight = new();
     private bool _quitRequested;
+    private bool _closeRequested;
     // Set from other threads (an exit signal, a second launch); read by the loop on its next turn.
     private volatile bool _exitRequested;
     private int _activationRequested;
     private RenderTexture2D? _capture;
     private long _framesDrawn;
-    private int _targetFps = -1;
     private bool _focused;
     private bool _minimised;
     private int _focusLostFrames = -1;
@@ -67,6 +70,7 @@ internal sealed class DesktopApp : IDisposable
         _ui = new UiRenderer(_font, _sprites.Textures);
         _shake = new CameraShake(runtime.Haptics);
         _input = new DesktopInput(runtime.Input, window);
+        _pollInput = PollInput;
         runtime.SceneLoaded += OnSceneLoaded;
         runtime.QuitRequested += OnQuitRequested;
     }
@@ -102,15 +106,16 @@ internal sealed class DesktopApp : IDisposable
         _minimised = IsWindowMinimized();
         bool lastFrame = false;
         int exitCode = 0;
+        // The pacer waits out each frame, polling as it waits; raylib's own wait would poll only once, after it.
+        SetTargetFPS(0);
+        PollInput();
         while (!lastFrame)
         {
             long frameStart = Stopwatch.GetTimestamp();
-            lastFrame = WindowShouldClose() || _quitRequested || _exitRequested
+            lastFrame = _closeRequested || _quitRequested || _exitRequested
                 || (_options.ExitAfterSeconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds);
             if (Interlocked.Exchange(ref _activationRequested, 0) == 1) _window.Activate();
-            PaceFrames();
             var letterbox = _window.Letterbox;
-            _input.Poll(letterbox);
             WatchWindow();
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
             _runtime.Tick(dt);
@@ -135,13 +140,17 @@ internal sealed class DesktopApp : IDisposable
                 exitCode = 1;
             }
 
+            // Raylib polls the window's events at the end of the frame; each poll is read once, before the next.
             EndDrawing();
+            PollInput();
             if (_framesDrawn++ == 0) FirstFrameDrawn?.Invoke();
             if (readyNow)
             {
                 ready = true;
                 Ready?.Invoke();
             }
+
+            if (!lastFrame) _pacer.WaitOut(_runtime.Clock.TargetFrameRate, poll: !_minimised, _pollInput);
         }
 
         _allocations.Report(_runtime.Log);
@@ -228,12 +237,14 @@ internal sealed class DesktopApp : IDisposable
         EndScissorMode();
     }
 
-    private void PaceFrames()
+    /// <summary>
+    /// Queues the input of the window's last poll of events, with the letterbox as it is now, and notes a request to
+    /// close the window: raylib keeps that only until its next poll.
+    /// </summary>
+    private void PollInput()
     {
-        int fps = _runtime.Clock.TargetFrameRate;
-        if (fps == _targetFps) return;
-        _targetFps = fps;
-        SetTargetFPS(fps);
+        _input.Poll(_window.Letterbox);
+        _closeRequested |= WindowShouldClose();
     }
 
     /// <summary>

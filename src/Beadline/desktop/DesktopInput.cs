@@ -10,7 +10,10 @@ namespace Beadline.Desktop;
 /// Turns the window's mouse, keyboard and gamepads into the engine's input: the mouse is one finger, in canvas
 /// pixels (the letterbox undone); typed characters go to the focused field; keys and a pad's buttons are queued as
 /// the game's actions by the one table below, so the game never knows which device it was. F11 toggles fullscreen
-/// here in the front end; the game has no part in it.
+/// here in the front end; the game has no part in it. Each poll of the window's events is read once, by
+/// <see cref="Poll"/>; the frame loop polls several times a frame (see <see cref="FramePacer"/>), so a button
+/// pressed and let go between two frames is still seen, and every press and release of the mouse's button comes
+/// from <see cref="MouseButtonEvents"/>, in order with its own position, however short.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -77,6 +80,9 @@ internal sealed class DesktopInput
 
     private readonly InputQueue _input;
     private readonly GameWindow _window;
+
+    /// <summary>Whether the button's own reports are read (else its state at each poll).</summary>
+    private readonly bool _buttonEvents;
     private Vector2 _lastPointer = new(float.NaN);
     private bool _ctrlWasDown;
     private bool _shiftWasDown;
@@ -85,23 +91,22 @@ internal sealed class DesktopInput
     {
         _input = input;
         _window = window;
+        _buttonEvents = MouseButtonEvents.TryInstall();
+        MouseButtonEvents.Clear();
     }
 
     /// <summary>The mouse position on the canvas as of the last <see cref="Poll"/>.</summary>
     public Vector2 Pointer { get; private set; }
 
-    /// <summary>Queues everything that happened since the last frame; call once per frame before the runtime's tick.</summary>
+    /// <summary>Queues everything the last poll of the window's events brought; call once after each such poll.</summary>
     public void Poll(Letterbox letterbox)
     {
+        if (_buttonEvents) QueueButtonReports(letterbox);
         Pointer = letterbox.WindowToCanvas(GetMousePosition());
-        if (Pointer != _lastPointer)
-        {
-            _input.PointerMove(Pointer);
-            _lastPointer = Pointer;
-        }
-
-        if (IsMouseButtonPressed(MouseButton.Left)) _input.PointerDown(Pointer);
-        if (IsMouseButtonReleased(MouseButton.Left)) _input.PointerUp(Pointer);
+        MoveTo(Pointer);
+        // Without the button's reports its state is read: a press and release within one poll are not seen.
+        if (!_buttonEvents && IsMouseButtonPressed(MouseButton.Left)) _input.PointerDown(Pointer);
+        if (!_buttonEvents && IsMouseButtonReleased(MouseButton.Left)) _input.PointerUp(Pointer);
 
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
         {
@@ -113,11 +118,33 @@ internal sealed class DesktopInput
         PollGamepads();
     }
 
+    /// <summary>Each press and release of the button, at the point where it happened (a move there first).</summary>
+    private void QueueButtonReports(Letterbox letterbox)
+    {
+        var reports = MouseButtonEvents.Pending;
+        for (int i = 0; i < reports.Count; i++)
+        {
+            var at = letterbox.WindowToCanvas(reports[i].Window);
+            MoveTo(at);
+            if (reports[i].Pressed) _input.PointerDown(at);
+            else _input.PointerUp(at);
+        }
+
+        MouseButtonEvents.Clear();
+    }
+
+    private void MoveTo(Vector2 canvas)
+    {
+        if (canvas == _lastPointer) return;
+        _input.PointerMove(canvas);
+        _lastPointer = canvas;
+    }
+
     /// <summary>
-    /// Keys come from the window's queue of presses, drained every frame (whatever is left is dropped at the next
-    /// frame): a key pressed and let go within one frame is never down when a frame looks, but it is in the queue.
-    /// For the same reason a modifier counts when it was down at this frame or the last, or was pressed earlier in
-    /// the queue: Ctrl+Q typed quickly can have Ctrl let go again before the frame looks.
+    /// Keys come from the window's queue of presses, drained at every poll (whatever is left is dropped at the next
+    /// poll): a key pressed and let go between two polls is never down when a poll looks, but it is in the queue.
+    /// For the same reason a modifier counts when it was down at this poll or the last, or was pressed earlier in
+    /// the queue: Ctrl+Q typed quickly can have Ctrl let go again before the poll looks.
     /// </summary>
     private void PollKeys()
     {

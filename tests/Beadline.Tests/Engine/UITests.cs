@@ -35,6 +35,32 @@ public class UITests
     }
 
     [Fact]
+    public void Quick_clicks_queued_together_reach_the_game_one_whole_click_a_frame_in_order()
+    {
+        var left = MakeButton("left", new Vector2(150, 480));
+        var right = MakeButton("right", new Vector2(400, 480));
+        var clicks = new List<string>();
+        left.AddListener(() => clicks.Add($"left@{_world.Runtime.Clock.FrameCount}"));
+        right.AddListener(() => clicks.Add($"right@{_world.Runtime.Clock.FrameCount}"));
+        var input = _world.Runtime.Input;
+        // A press held from an earlier frame: its release holds back nothing queued after it.
+        input.PointerDown(new Vector2(150, 480));
+        _world.Step();
+        long frame = _world.Runtime.Clock.FrameCount;
+
+        input.PointerUp(new Vector2(150, 480));
+        foreach (var at in new[] { new Vector2(400, 480), new Vector2(150, 480), new Vector2(400, 480) })
+        {
+            input.PointerDown(at);
+            input.PointerUp(at);
+        }
+
+        _world.Step(3);
+
+        Assert.Equal([$"left@{frame + 1}", $"right@{frame + 1}", $"left@{frame + 2}", $"right@{frame + 3}"], clicks);
+    }
+
+    [Fact]
     public void Hidden_or_non_interactable_buttons_take_no_clicks()
     {
         var panel = _world.Scene.CreateObject("panel");

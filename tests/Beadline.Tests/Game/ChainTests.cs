@@ -181,23 +181,10 @@ public class ChainTests : IDisposable
         game.Advance(2f);
         Assert.Equal("x x x (5)", game.Chain);
         Assert.Equal(4, game.PM.SphereList.Count);
-        Assert.Single(game.Audio.OneShots, s => s.Clip.Name != "click");
+        // The one sound of the loss itself; the front's approach warned before it.
+        Assert.Single(game.Audio.OneShots, s => s.Clip.Name is not ("click" or "warning"));
         Assert.Single(game.Analytics.Calls, c => c.StartsWith("failed", StringComparison.Ordinal));
         Assert.Equal("fail", game.Screen);
-    }
-
-    [Fact]
-    public void Restart_on_the_fail_screen_reloads_the_same_level()
-    {
-        var game = Play(100, 3);
-        game.Advance(5f);
-        Assert.Equal("fail", game.Screen);
-
-        game.Click(game.LM.RestartButton);
-        Assert.Equal("start", game.Screen);
-        game.StartLevel();
-        Assert.Equal("3", game.Chain);
-        Assert.Equal(1, game.Prefs.GetInt("Level"));
     }
 
     [Fact]
@@ -210,26 +197,5 @@ public class ChainTests : IDisposable
             [new Vector3(0, -0.2f, -2), new Vector3(-1, -0.2f, -2), new Vector3(-1, -0.2f, 5), new Vector3(4, -0.2f, 5), new Vector3(4, -0.2f, -2), new Vector3(3, -0.2f, -2)],
             points);
         Assert.Equal(21f, game.PM.pathSpline.Length, 4);
-    }
-}
-
-public class PathEndsTests
-{
-    [Theory]
-    [InlineData(14f, false)]
-    [InlineData(19f, true)]
-    public void The_end_glows_while_the_front_sphere_is_within_three_units_of_it(float front, bool warning)
-    {
-        // A ring of 14 on a 4 × 5 board; the path is 21 units long, so a full ring opens 7 units from the end.
-        using var levels = new LevelFixture((1, LevelFixture.Chain(100, 2, 3, 4)));
-        var game = GameHarness.Start(levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f);
-        game.StartLevel();
-        game.PM.SphereList[0].Distance = front;
-        game.Step();
-
-        var ends = game.Get<Scenes.PathEnds>();
-        Assert.Equal(warning, ends.Warning);
-        Assert.Equal(warning, ends.Glow.Enabled);
-        Assert.Equal(game.PM.CS5.Transform.Position.X, ends.EndPiece.Transform.Position.X);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadline.Platform;
+using Beadline.Scenes;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -51,6 +52,7 @@ public class GameDriverTests
         game.StartLevel();
         lm = driver.LM;
         driver.Click(lm.RestartButton2);
+        driver.Click(driver.Get<RestartConfirm>().RestartButton);
         Assert.True(lm.IsDestroyed);
         Assert.False(driver.LM.IsDestroyed);
         Assert.Equal("start", game.Screen);

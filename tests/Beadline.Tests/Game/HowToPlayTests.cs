@@ -1,5 +1,7 @@
+using Beadline.Chain;
 using Beadline.Engine;
 using Beadline.Input;
+using Beadline.Scenes;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
 
@@ -7,6 +9,16 @@ namespace Beadline.Tests.Game;
 
 public class HowToPlayTests
 {
+    [Fact]
+    public void Each_drawn_example_of_what_a_number_does_does_that_by_the_chain_rules()
+    {
+        Assert.All(HowToPlayCard.NumberRules, rule =>
+        {
+            var outcome = ChainRules.Decide(rule.Chain, rule.Chain.Length, rule.Number);
+            Assert.Equal((rule.Plan, rule.ToFront), (outcome.Plan, outcome.ToFront));
+        });
+    }
+
     private static GameHarness Paused(int mode)
     {
         var game = GameHarness.Start(forcedMode: PlayModes.FromStored(mode));

@@ -1,6 +1,7 @@
 using Beadline.Engine;
 using Beadline.Input;
 using Beadline.Platform;
+using Beadline.Scenes;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
 
@@ -200,6 +201,7 @@ public class LevelFlowTests
 
         game.StartLevel();
         game.Click(game.LM.RestartButton2);
+        game.Click(game.Get<RestartConfirm>().RestartButton);
         Assert.Equal(2, game.Prefs.GetInt("Level"));
         Assert.Equal("start", game.Screen);
         Assert.Empty(game.PM.SphereList);

@@ -281,6 +281,40 @@ public class OutcomePreviewTests
         }
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void The_stars_badge_stands_inside_the_board_and_off_every_item_while_a_cell_pair_is_free(int mode, bool fullBoard)
+    {
+        using var f = new ChainFixture("3 5 5 3 3 2", mode: mode);
+        var game = f.Game;
+        Board.Clear(game);
+        // A pop from an item on the board's left edge, next to the track, with items on its other sides.
+        var item = Board.Put(game, 0, 1, 5);
+        var (columns, lines) = (game.LM.ColumnCount, game.LM.LineCount);
+        for (int c = 0; c < columns; c++)
+            for (int l = 0; l < lines; l++)
+                if ((c, l) != (0, 1) && (fullBoard || (c <= 1 && Math.Abs(l - 1) <= 1))) Board.Put(game, c, l, 1);
+        Hover(game, item.position);
+
+        var badge = Preview(game).Badge.GetComponent<Panel>()!;
+        Assert.True(badge.SceneObject.ActiveInHierarchy);
+        var (min, max) = (badge.CanvasCenter - badge.ScaledSize / 2, badge.CanvasCenter + badge.ScaledSize / 2);
+        var camera = game.Scene.Camera;
+        var (boardMin, boardMax) = (camera.WorldToCanvas(new Vector3(-0.5f, 0, lines - 0.5f)), camera.WorldToCanvas(new Vector3(columns - 0.5f, 0, -0.5f)));
+        Assert.True(min.X >= boardMin.X && min.Y >= boardMin.Y && max.X <= boardMax.X && max.Y <= boardMax.Y,
+            $"the badge {min}-{max} leaves the board {boardMin}-{boardMax}");
+        if (fullBoard) return;
+        foreach (var other in Board.Grid(game).ItemsContainer.Children.Select(o => o.GetComponent<Item>()!))
+        {
+            var picture = other.spriteRenderer.Size * camera.PixelsPerUnit / 2;
+            var at = camera.WorldToCanvas(other.position);
+            bool overlaps = at.X - picture.X < max.X && min.X < at.X + picture.X && at.Y - picture.Y < max.Y && min.Y < at.Y + picture.Y;
+            Assert.False(overlaps, $"the badge covers the item on {other.SceneObject.Name}");
+        }
+    }
+
     [Fact]
     public void Resting_on_an_empty_mode_b_cell_shows_the_pair_a_tap_then_pulls_in()
     {

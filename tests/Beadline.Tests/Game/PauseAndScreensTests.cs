@@ -3,6 +3,7 @@ using Beadline.Engine;
 using Beadline.Grid;
 using Beadline.Input;
 using Beadline.Play;
+using Beadline.Scenes;
 using Beadline.Settings;
 using Beadline.Tests.Harness;
 
@@ -254,6 +255,51 @@ public class PauseAndScreensTests : IDisposable
         game.PressKey(GameAction.Back);
         Assert.Equal("game", game.Screen);
         Assert.Equal(PauseCauses.Key, Assert.Single(game.Events.Events, e => e.Kind == "resume").Detail);
+    }
+
+    [Fact]
+    public void The_pause_screen_names_each_switch_under_its_toggle_clear_of_every_button()
+    {
+        var game = GameHarness.Start(_levels.Folder);
+        ShowScreen(game, "pause");
+        var shown = game.Scene.UI.DrawOrder().Where(w => w.SceneObject.IsDescendantOf(game.LM.PausePanel)).ToList();
+        static (Vector2 Min, Vector2 Max) Box(UIRect w) => (w.CanvasCenter - w.ScaledSize / 2, w.CanvasCenter + w.ScaledSize / 2);
+
+        foreach (var setting in game.Get<SettingsManager>().Switches)
+        {
+            var toggle = Assert.Single(shown.OfType<Button>(), b => setting.Buttons.Contains(b));
+            var label = Assert.Single(shown.OfType<TextLabel>(), l => l.Text == setting.Label);
+            var (min, max) = Box(label);
+            Assert.Equal(toggle.CanvasCenter.X, label.CanvasCenter.X, 0.01f);
+            Assert.True(min.Y >= Box(toggle).Max.Y, $"{setting.Label} starts above its toggle's bottom");
+            Assert.DoesNotContain(shown.OfType<Button>(), b =>
+                Box(b).Min.X < max.X && min.X < Box(b).Max.X && Box(b).Min.Y < max.Y && min.Y < Box(b).Max.Y);
+        }
+    }
+
+    [Fact]
+    public void Retry_on_the_top_bar_asks_like_R_Esc_plays_on_and_Restart_restarts()
+    {
+        var game = GameHarness.Start(_levels.Folder);
+        game.StartLevel();
+        var restart = game.Get<RestartConfirm>();
+        var firstManager = game.LM;
+
+        game.Click(game.LM.RestartButton2);
+        Assert.True(restart.IsOpen);
+        Assert.True(game.Runtime.Clock.Paused);
+        Assert.Same(firstManager, game.LM);
+        game.PressKey(GameAction.Back);
+        Assert.False(restart.IsOpen);
+        Assert.Equal("game", game.Screen);
+        Assert.False(game.Runtime.Clock.Paused);
+        Assert.Equal([PauseCauses.Button, PauseCauses.Button],
+            game.Events.Events.Where(e => e.Kind is "pause" or "resume").Select(e => e.Detail));
+
+        game.Click(game.LM.RestartButton2);
+        game.Click(restart.RestartButton);
+        Assert.NotSame(firstManager, game.LM);
+        Assert.Equal("start", game.Screen);
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public class ProgressFlowTests
     }
 
     [Fact]
-    public void The_map_lists_the_levels_reached_and_choosing_one_leads_the_start_screen_to_it()
+    public void The_map_lists_the_levels_reached_and_choosing_one_plays_it()
     {
         var game = StartAt(4, p =>
         {
@@ -111,9 +111,13 @@ public class ProgressFlowTests
 
         Assert.Equal(2, game.Prefs.GetInt("Level"));
         Assert.False(Map(game).Card.ActiveSelf);
-        Assert.Equal("Level 2", Map(game).NextLevelText.Text);
-        game.StartLevel();
+        Assert.Equal("game", game.Screen);
         Assert.Equal("Level 2", game.LM.LevelText.Text);
+        Assert.Equal(2, Assert.Single(game.Events.Events, e => e.Kind == "level-start").Level);
+        // Only that load played at once: a restart comes back to the start screen.
+        game.LM.RestartLevelFonk();
+        game.Step();
+        Assert.Equal("start", game.Screen);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Beadline.Platform;
 using Beadline.Play;
+using Beadline.Scenes;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -40,6 +41,7 @@ public class ReportingTests
         game.StartLevel();
         game.LM.StartButton.Click();
         game.Click(game.LM.RestartButton2);
+        game.Click(game.Get<RestartConfirm>().RestartButton);
         game.StartLevel();
 
         Assert.Equal(2, game.Analytics.Calls.Count(c => c == "init"));

@@ -79,7 +79,7 @@ public class ScreenLookTests
 
     /// <summary>The screens and cards over the board; the game screen's top bar plays beside it.</summary>
     public static TheoryData<string> ScreensOverBoard =>
-        ["start", "tester", "how to play A", "how to play B", "level map", "pause", "restart", "win", "fail", "load message"];
+        ["start", "tester", "how to play A", "how to play B", "level map", "pause", "restart", "win", "fail", "fail with offers", "load message"];
 
     public static TheoryData<string> Screens => [.. ScreensOverBoard, "game"];
 
@@ -114,6 +114,13 @@ public class ScreenLookTests
             case "load message":
                 game.StartLevel();
                 break;
+            case "fail with offers":
+                // The third loss in a row at the normal pace: both offers under "Try again".
+                progress.RecordLoss(1);
+                progress.RecordLoss(1);
+                PauseAndScreensTests.ShowScreen(game, "fail");
+                Assert.True(game.Get<FailCard>().SkipButton.IsLive && game.Get<FailCard>().RelaxedButton.IsLive);
+                return game;
             default:
                 PauseAndScreensTests.ShowScreen(game, screen);
                 return game;

@@ -238,6 +238,37 @@ public class TutorialTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    public void Each_caption_stands_next_to_its_hand_once_the_hand_is_there(int mode)
+    {
+        var game = FirstTime(PlayModes.FromStored(mode));
+        var grid = Board.Grid(game);
+        var caption = grid.Caption!;
+        var box = caption.Box.GetComponent<Panel>()!;
+        var picture = grid.Hand.GetComponent<SpriteDisplay>()!;
+        float nearby = 1.5f * game.Scene.Camera.PixelsPerUnit;
+        (string Text, float Y) placed = ("", 0);
+        double placedAt = 0;
+        var far = new List<string>();
+        int measured = 0;
+        Watch(game, 19f, t =>
+        {
+            if (!caption.IsShown) return;
+            if ((caption.Shown, box.CanvasCenter.Y) != placed) (placed, placedAt) = ((caption.Shown, box.CanvasCenter.Y), t);
+            // A second after the caption took its place the hand has reached the point it was heading for.
+            if (!grid.Hand.ActiveSelf || Math.Abs(t - placedAt - 1) > 0.005) return;
+            measured++;
+            var hand = game.CanvasOf(grid.Hand.Transform.Position);
+            float half = picture.Size.Y / 2 * game.Scene.Camera.PixelsPerUnit * MathF.Abs(grid.Hand.Transform.LocalScale.Y);
+            float gap = MathF.Max(box.CanvasCenter.Y - box.Size.Y / 2 - (hand.Y + half), hand.Y - half - (box.CanvasCenter.Y + box.Size.Y / 2));
+            if (gap > nearby) far.Add($"\"{caption.Shown}\" at {t:0.00} s, {gap:0} px from the hand");
+        });
+        Assert.True(measured >= 5, $"{measured} placements measured");
+        Assert.Empty(far);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
     public void The_caption_is_large_readable_and_never_covers_the_hands_fingertip(int mode)
     {
         var game = FirstTime(PlayModes.FromStored(mode));

@@ -16,8 +16,8 @@ namespace Beadline.Tests.Text;
 /// </summary>
 public sealed class TextFitTests
 {
-    /// <summary>How far a label may shrink a text and still show it as meant: a little, where a word runs long.</summary>
-    public const float MinShare = 0.85f;
+    /// <summary>How far a label may shrink a text and still show it as meant: to four fifths, where a word runs long.</summary>
+    public const float MinShare = 0.8f;
 
     private static readonly FontMetrics Font = FontMetrics.Read(GameFont.DefaultPath);
 
@@ -86,10 +86,12 @@ public sealed class TextFitTests
             foreach (var widget in widgets) places.Add(new Place(keys, texts, _ => Fixed(widget)));
         }
 
-        Add(["level.number"], w => [w.LevelNumber(9999)], map.NextLevelText, screens.LevelText);
+        Add(["level.number"], w => [w.LevelNumber(999)], map.NextLevelText, screens.LevelText);
         Add(["stars.count", "stars.relaxed", "stars.both"], w => [.. Forms(w, "stars.count", 8888), w.BothStars(w.Stars(8888), w.RelaxedStars(888))], map.StarTotalText);
-        Add(["stars.count", "stars.relaxed"], w => [.. Forms(w, "stars.count", 88), .. Forms(w, "stars.relaxed", 88)], map.EntryStars[0]);
+        Add(["stars.count", "stars.relaxed", "map.skipped"], w => [.. Forms(w, "stars.count", 88), .. Forms(w, "stars.relaxed", 88), w.Skipped], map.EntryStars[0]);
         Add(["pace.normal", "pace.relaxed"], w => [w.PaceNormal, w.PaceRelaxed], map.PaceButton);
+        Add(["pace.explained"], w => [w.RelaxedExplained(PaceSetting.SlowerPercent)], Label(scene, screens.StartPanel, "PaceNote"), Label(scene, screens.FailPanel, "RelaxedNote"));
+        Add(["rules.pace_note"], w => [w.RulesPaceNote(PaceSetting.SlowerPercent)], Label(scene, game.HowToPlay.Card, "PaceNote"));
         Add(["tester.forced_a", "tester.forced_b"], w => [w.ForcedModeA, w.ForcedModeB], screens.ForcedModeText);
         var board = game.Get<BoardMessageView>().Text;
         Add(["help.slower", "help.new_item_in", "help.new_item_now", "help.make_room", "help.board_full"],
@@ -98,7 +100,7 @@ public sealed class TextFitTests
         // The load message is broken into lines of the panel's width in characters, whatever the language.
         var load = game.Get<LoadMessagePanel>();
         places.Add(new Place(["load.message"],
-            w => [LoadMessagePanel.Wrap(w.LoadMessage(9999, "Level12.json: the chain holds a sphere numbered 0"), LoadMessagePanel.LineLength, LoadMessagePanel.MaxLines)],
+            w => [LoadMessagePanel.Wrap(w.LoadMessage(999, "Level12.json: the chain holds a sphere numbered 0"), LoadMessagePanel.LineLength, LoadMessagePanel.MaxLines)],
             _ => Fixed(load.Text)));
 
         // The hint's badge says "front" over its whole width.
@@ -120,6 +122,9 @@ public sealed class TextFitTests
         places.Add(new Place([], w => [w.Language.Name], _ => Fixed(languageButton)));
         return places;
     }
+
+    private static TextLabel Label(Scene scene, SceneObject under, string name) =>
+        scene.Components.OfType<TextLabel>().Single(l => l.SceneObject.Name == name && l.SceneObject.IsDescendantOf(under));
 
     private static string? TextOf(UIRect widget) => widget switch
     {

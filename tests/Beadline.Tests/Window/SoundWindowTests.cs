@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Beadline.Scenes;
 using Beadline.Settings;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
@@ -10,7 +11,8 @@ namespace Beadline.Tests.Window;
 
 /// <summary>
 /// The program's sound as a listener would get it: played through a private sound server into a sink that goes
-/// nowhere, recorded from that sink's monitor while a real drag merges two items, and measured in the recording.
+/// nowhere, recorded from that sink's monitor while a real drag merges two items (or a level is left to be lost),
+/// and measured in the recording.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
@@ -31,38 +33,18 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
     [InlineData(0)]
     public void A_merge_and_a_button_click_are_heard_and_the_sound_setting_0_keeps_the_recording_silent(int sound)
     {
-        ProgramProcess.RequireDisplay(["xdotool", .. NullSinkServer.Tools]);
-        Directory.CreateDirectory(DataDir);
         // A returning player (no tutorial over the board) without music, so the effects are all there is to hear.
-        File.WriteAllText(Path.Combine(DataDir, "preferences.json"), $"{{\"Tutorial\": 1, \"Sound\": {sound}, \"SoundTrac\": 0}}");
         var wav = _temp.File("sound.wav");
-        using var server = new NullSinkServer(_temp.File("pulse"));
-
-        ProgramRun run;
-        double readyInRecording;
-        using (var recorder = server.Record(wav))
+        var (run, readyInRecording) = RecordedRun(wav, $"{{\"Tutorial\": 1, \"Sound\": {sound}, \"SoundTrac\": 0}}", null, (game, mouse) =>
         {
-            using var program = ProgramProcess.Start(
-                ["--data-dir", DataDir, "--trace", TracePath, "--exit-after", "90", "--mode", "a"], environment: server.ClientEnvironment);
-            var game = GameHarness.Start(forcedMode: PlayMode.A);
             var (from, to) = (game.IM.items[0], game.IM.items[1]);
-            readyInRecording = recorder.PositionOf(WaitForReady());
-            var mouse = XMouse.FindWindow(TracePath);
-
             mouse.Click(game.LM.StartButton.CanvasCenter);
             Thread.Sleep(500);
             mouse.Drag(game.CanvasOf(from.position), game.CanvasOf(to.position));
             Thread.Sleep(1500);
-            mouse.CloseWindow();
-            run = program.WaitForExit(TimeSpan.FromSeconds(30));
-            Thread.Sleep(300);
-        }
+        });
 
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var trace = File.ReadAllLines(TracePath).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        // The trace counts the program's time; the moment its window was ready is known on both clocks.
-        double InRecording(string kind) => readyInRecording + TimeOf(kind) - TimeOf("window-ready");
-        double TimeOf(string kind) => Assert.Single(trace, e => e.GetProperty("kind").GetString() == kind).GetProperty("t").GetDouble();
+        var InRecording = TraceTimes(readyInRecording);
         double merge = InRecording("merge"), start = InRecording("level-start");
         var recording = WavRecording.Load(wav);
         Assert.True(recording.Seconds > merge + 1, $"the recording ends at {recording.Seconds:0.00} s, the merge was at {merge:0.00} s");
@@ -85,6 +67,96 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         else
         {
             Assert.True(whole < WavRecording.Silence, levels);
+        }
+    }
+
+    /// <summary>
+    /// A level left alone: the chain's front starts 7 units from the end (a full ring), moves off at the first release
+    /// tick, comes within the warning's reach some 8 s after the start and reaches the end some 24 s after that. The
+    /// trace says "danger" once before "fail", and the warning's pitch is heard from then on, silent before it and
+    /// louder near the end.
+    /// </summary>
+    [SkippableFact]
+    public void A_level_left_alone_warns_of_danger_before_it_is_lost_and_the_warning_is_heard()
+    {
+        using var levels = new LevelFixture((1, LevelFixture.Chain(100, [.. Enumerable.Range(0, 30).Select(i => 2 + i % 6)])));
+        var wav = _temp.File("danger.wav");
+        var (run, readyInRecording) = RecordedRun(wav, "{\"Tutorial\": 1, \"Sound\": 1, \"SoundTrac\": 0}", levels.Folder, (game, mouse) =>
+        {
+            mouse.Click(game.LM.StartButton.CanvasCenter);
+            WaitForTrace("\"fail\"", TimeSpan.FromSeconds(90));
+            Thread.Sleep(1000);
+        });
+
+        var kinds = File.ReadAllLines(TracePath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("kind").GetString() ?? "")
+            .Where(k => k is "danger" or "fail").ToArray();
+        Assert.Equal(["danger", "fail"], kinds);
+        var InRecording = TraceTimes(readyInRecording);
+        double start = InRecording("level-start"), danger = InRecording("danger"), fail = InRecording("fail");
+        var recording = WavRecording.Load(wav);
+        float before = recording.ToneLevel(GameSounds.WarningPitch, start + 0.5, danger - 0.3);
+        float first = recording.ToneLevel(GameSounds.WarningPitch, danger - 0.2, danger + 1);
+        float last = recording.ToneLevel(GameSounds.WarningPitch, fail - 3, fail - 0.1);
+        string heard = string.Create(CultureInfo.InvariantCulture,
+            $"start {start:0.00} s, danger {danger:0.00} s, fail {fail:0.00} s; {GameSounds.WarningPitch} Hz before the danger at "
+            + $"{before:0.0000}, as it began {first:0.0000}, before the loss {last:0.0000}");
+        output.WriteLine(heard);
+
+        Assert.True(fail - danger > 15, heard);
+        Assert.True(before < WavRecording.Silence, $"{heard}\n{run}");
+        Assert.True(first > 10 * WavRecording.Silence, $"{heard}\n{run}");
+        Assert.True(last > 1.5f * first, $"{heard}\n{run}");
+    }
+
+    /// <summary>
+    /// Runs the program in mode A on <paramref name="preferences"/> (and the level files of <paramref name="levelsFolder"/>,
+    /// if given) with its sound recorded into <paramref name="wav"/>: once its window is ready, <paramref name="play"/>
+    /// acts on it, given the same scene headless for its coordinates, and then the window is closed. Returns the run,
+    /// which must have ended well, and where in the recording the window became ready.
+    /// </summary>
+    private (ProgramRun Run, double ReadyInRecording) RecordedRun(string wav, string preferences, string? levelsFolder, Action<GameHarness, XMouse> play)
+    {
+        ProgramProcess.RequireDisplay(["xdotool", .. NullSinkServer.Tools]);
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "preferences.json"), preferences);
+        using var server = new NullSinkServer(_temp.File("pulse"));
+        string[] levelFiles = levelsFolder is null ? [] : ["--levels-dir", levelsFolder];
+        ProgramRun run;
+        double readyInRecording;
+        using (var recorder = server.Record(wav))
+        {
+            using var program = ProgramProcess.Start(
+                ["--data-dir", DataDir, "--trace", TracePath, "--exit-after", "120", "--mode", "a", .. levelFiles], environment: server.ClientEnvironment);
+            var game = GameHarness.Start(levelsFolder, forcedMode: PlayMode.A);
+            readyInRecording = recorder.PositionOf(WaitForReady());
+            var mouse = XMouse.FindWindow(TracePath);
+            play(game, mouse);
+            mouse.CloseWindow();
+            run = program.WaitForExit(TimeSpan.FromSeconds(30));
+            Thread.Sleep(300);
+        }
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return (run, readyInRecording);
+    }
+
+    /// <summary>Where in the recording each (single) event of the trace came: the trace counts the program's time, and
+    /// the moment its window was ready is known on both clocks.</summary>
+    private Func<string, double> TraceTimes(double readyInRecording)
+    {
+        var trace = File.ReadAllLines(TracePath).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        double TimeOf(string kind) => Assert.Single(trace, e => e.GetProperty("kind").GetString() == kind).GetProperty("t").GetDouble();
+        return kind => readyInRecording + TimeOf(kind) - TimeOf("window-ready");
+    }
+
+    /// <summary>Waits until the trace holds <paramref name="text"/>.</summary>
+    private void WaitForTrace(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!File.Exists(TracePath) || !File.ReadAllText(TracePath).Contains(text, StringComparison.Ordinal))
+        {
+            if (DateTime.UtcNow > deadline) Assert.Fail($"the trace did not say {text} within {timeout.TotalSeconds} s");
+            Thread.Sleep(50);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Beadline.Tests.Window;
 
 /// <summary>
 /// Real mouse and keyboard events for the game's window through xdotool, at canvas points. A click holds the button
-/// for a few frames (raylib misses a press and release that fall into one frame).
+/// for a few frames, as a player's does; an instant click does not hold it at all.
 /// </summary>
 internal sealed partial class XMouse
 {
@@ -63,6 +63,17 @@ internal sealed partial class XMouse
         Thread.Sleep(80);
         Run("mouseup", "1");
         Thread.Sleep(80);
+    }
+
+    /// <summary>A click with no hold: xdotool's own, whose press and release reach the window microseconds apart.</summary>
+    public void InstantClick(Vector2 canvas) => InstantClicks(canvas, 1, TimeSpan.Zero);
+
+    /// <summary>Instant clicks at one canvas point, <paramref name="apart"/> from one to the next.</summary>
+    public void InstantClicks(Vector2 canvas, int count, TimeSpan apart)
+    {
+        MoveTo(canvas);
+        Run("click", "--repeat", count.ToString(CultureInfo.InvariantCulture),
+            "--delay", ((int)apart.TotalMilliseconds).ToString(CultureInfo.InvariantCulture), "1");
     }
 
     /// <summary>Presses at one canvas point, moves in steps 50 ms apart to another and lets go.</summary>

@@ -108,10 +108,12 @@ internal static class ScreenshotTour
         points.Title("fail", game.LM.FailPanel);
         Shot("fail");
 
-        // The level map of a player who has won the levels before the showcase (and, by play above, the showcase).
-        game.Click(game.LM.RestartButton);
+        // The level map of a player who has won the levels before the showcase (and, by play above, the showcase),
+        // from the start screen ("Try again" would play the level at once).
+        game.Reload();
         var map = game.Get<LevelMap>();
         for (int level = 1; level < ShowcaseLevel; level++) map.Progress.RecordWin(level, Pace.Normal, 10 + level * 7 % 9, 40f + level * 3);
+        game.Step();
         game.Click(map.OpenButton);
         Shot("levels");
         game.Click(map.CloseButton);

@@ -17,10 +17,7 @@ public static class GlyphAtlas
     /// </summary>
     public static (int Width, int Height, (int X, int Y)[] At)? Plan(IReadOnlyList<(int Width, int Height)> glyphs, int padding)
     {
-        var order = Enumerable.Range(0, glyphs.Count)
-            .OrderByDescending(i => glyphs[i].Height)
-            .ThenByDescending(i => glyphs[i].Width)
-            .ToArray();
+        var order = TallestFirst(glyphs);
         for (int width = 256, height = 256; width <= MaxSide; (width, height) = height < width ? (width, height * 2) : (width * 2, height))
         {
             if (Place(glyphs, order, padding, width, height) is { } at) return (width, height, at);
@@ -28,6 +25,13 @@ public static class GlyphAtlas
 
         return null;
     }
+
+    /// <summary>Whether the glyphs go into an atlas of <paramref name="width"/> by <paramref name="height"/>.</summary>
+    public static bool Fits(IReadOnlyList<(int Width, int Height)> glyphs, int padding, int width, int height) =>
+        Place(glyphs, TallestFirst(glyphs), padding, width, height) is not null;
+
+    private static int[] TallestFirst(IReadOnlyList<(int Width, int Height)> glyphs) =>
+        [.. Enumerable.Range(0, glyphs.Count).OrderByDescending(i => glyphs[i].Height).ThenByDescending(i => glyphs[i].Width)];
 
     private static (int X, int Y)[]? Place(IReadOnlyList<(int Width, int Height)> glyphs, int[] order, int padding, int width, int height)
     {

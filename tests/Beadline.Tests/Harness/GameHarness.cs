@@ -7,6 +7,7 @@ using Beadline.Play;
 using Beadline.Progress;
 using Beadline.Scenes;
 using Beadline.Settings;
+using Beadline.Text;
 
 namespace Beadline.Tests.Harness;
 
@@ -34,7 +35,8 @@ public sealed class GameHarness
         PlayMode? forcedMode = null,
         bool tutorial = false,
         AnalyticsFile? analyticsSink = null,
-        IProgressStore? progress = null)
+        IProgressStore? progress = null,
+        Language? language = null)
     {
         prefs ??= new MemoryPreferenceStore();
         // Most tests play as a returning player; a first-time player (tutorial: true) gets the scripted demonstration.
@@ -53,6 +55,7 @@ public sealed class GameHarness
             SphereSpeed = sphereSpeed,
             ForcedPlayMode = forcedMode,
             Progress = progress ?? new MemoryProgressStore(),
+            Language = language ?? Language.English,
         };
         var harness = new GameHarness(setup, prefs, "1.2.3") { Analytics = analytics, Events = events };
         harness.Step();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Beadline.Desktop.Painting;
+using Beadline.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -22,11 +23,32 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     private const int GlyphPadding = 4;
 
     /// <summary>
-    /// The characters the atlas holds, of those the font draws: printable ASCII and Latin-1 (so names typed with
-    /// accents show as typed), Latin Extended-A, Greek and Cyrillic, so a language written in any of them needs
-    /// nothing more here than its texts.
+    /// The characters the atlas always holds, of those the font draws: printable ASCII and Latin-1 (so names typed
+    /// with accents show as typed) and Latin Extended-A, for the languages of Europe written in Latin letters.
     /// </summary>
-    public static readonly (int First, int Last)[] Blocks = [(0x20, 0x7E), (0xA0, 0xFF), (0x100, 0x17F), (0x370, 0x3FF), (0x400, 0x4FF)];
+    public static readonly (int First, int Last)[] LatinBlocks = [(0x20, 0x7E), (0xA0, 0xFF), (0x100, 0x17F)];
+
+    /// <summary>
+    /// Greek and Cyrillic: each joins the atlas whole as soon as one of the game's languages writes a letter of it,
+    /// so a Greek or a Russian text file needs no change here. Until then they stay out: with both in, the atlas
+    /// doubles to 2048 x 1024 (4 MiB on the GPU, about 5 MiB more at the peak of start-up).
+    /// </summary>
+    public static readonly (int First, int Last)[] ScriptBlocks = [(0x370, 0x3FF), (0x400, 0x4FF)];
+
+    private static readonly Lazy<(int First, int Last)[]> GameBlocks =
+        new(() => BlocksFor(Language.All.SelectMany(l => l.Texts.Values.SelectMany(e => e.All).Append(l.Name))));
+
+    /// <summary>The blocks the atlas holds for the game's languages.</summary>
+    public static (int First, int Last)[] Blocks => GameBlocks.Value;
+
+    /// <summary>The Latin blocks, and each script block that a character of <paramref name="texts"/> lies in.</summary>
+    public static (int First, int Last)[] BlocksFor(IEnumerable<string> texts)
+    {
+        var used = new HashSet<int>();
+        foreach (var text in texts)
+            foreach (var rune in text.EnumerateRunes()) used.Add(rune.Value);
+        return [.. LatinBlocks, .. ScriptBlocks.Where(b => used.Any(c => c >= b.First && c <= b.Last))];
+    }
 
     private Font _font;
     private bool _ownsFont;
@@ -88,7 +110,7 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
 
         var metrics = Metrics(file);
         int[] codepoints = metrics is null
-            ? [.. Blocks.Take(2).SelectMany(b => Enumerable.Range(b.First, b.Last - b.First + 1))]
+            ? [.. LatinBlocks.Take(2).SelectMany(b => Enumerable.Range(b.First, b.Last - b.First + 1))]
             : [.. metrics.Drawable(Blocks)];
         fixed (byte* data = file)
         fixed (int* points = codepoints)

@@ -2,9 +2,23 @@ using Beadline.Desktop;
 
 namespace Beadline.Tests.Desktop;
 
-/// <summary>The font's atlas: every glyph inside it with its padding to itself, in the smallest atlas that holds them.</summary>
-public sealed class GlyphAtlasTests
+/// <summary>
+/// The font's atlas: the Latin letters always, Greek and Cyrillic once a language writes in them, every glyph inside it
+/// with its padding to itself, in the smallest atlas that holds them.
+/// </summary>
+public sealed class FontAtlasTests
 {
+    [Theory]
+    [InlineData("Niveau réussi", null)]
+    [InlineData("Poziom ukończony", null)]
+    [InlineData("Επίπεδο", 0x370)]
+    [InlineData("Уровень пройден", 0x400)]
+    public void A_script_joins_the_atlas_whole_once_a_text_is_written_in_it(string text, int? block)
+    {
+        var blocks = GameFont.BlocksFor(["Level complete", text]);
+        Assert.Equal([.. GameFont.LatinBlocks, .. GameFont.ScriptBlocks.Where(b => b.First == block)], blocks);
+    }
+
     [Fact]
     public void Glyphs_go_on_shelves_apart_inside_the_smallest_atlas_that_holds_them()
     {

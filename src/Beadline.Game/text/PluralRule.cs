@@ -45,10 +45,10 @@ public sealed class PluralRule
     {
         // English, German, Dutch, the Scandinavian languages, Greek, Hungarian, Turkish, Bulgarian...
         new PluralRule("one", n => n == 1 ? PluralForm.One : PluralForm.Other, PluralForm.One, PluralForm.Other),
-        // Spanish, Italian, Catalan: "un millón de estrellas".
+        // Spanish, Italian, Catalan, Portuguese: "un millón de estrellas".
         new PluralRule("one-many", n => n == 1 ? PluralForm.One : Millions(n) ? PluralForm.Many : PluralForm.Other,
             PluralForm.One, PluralForm.Many, PluralForm.Other),
-        // French and Brazilian Portuguese: 0 counts as one as well.
+        // French: 0 counts as one as well.
         new PluralRule("zero-one-many", n => n <= 1 ? PluralForm.One : Millions(n) ? PluralForm.Many : PluralForm.Other,
             PluralForm.One, PluralForm.Many, PluralForm.Other),
         // Russian, Ukrainian, Belarusian.

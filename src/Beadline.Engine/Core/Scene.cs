@@ -11,6 +11,11 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingCreation = new();
+    // Live components that have not had their first-frame step, and live ones past it that have a per-frame step:
+    // the only ones a frame's steps look at, so hidden objects cost a frame nothing however many there are.
+    private readonly StepList _awaitingFirstFrame = new();
+    private readonly StepList _stepping = new();
+    private long _nextJoinOrder;
     private int _deferCreation;
     private bool _needsCompaction;
 
@@ -116,6 +121,7 @@ public sealed class Scene
 
     internal void Register(Component component)
     {
+        component.JoinScene(_nextJoinOrder++);
         _components.Add(component);
         component.Attached(this);
         if (_deferCreation > 0) _pendingCreation.Add(component);
@@ -145,28 +151,38 @@ public sealed class Scene
         _pendingCreation.Clear();
     }
 
+    /// <summary>Called by a component whenever it becomes live or stops being live.</summary>
+    internal void LiveChanged(Component component, bool live)
+    {
+        var list = !component.Started ? _awaitingFirstFrame : component.HasFrameStep ? _stepping : null;
+        if (list is null) return;
+        if (live) list.Add(component);
+        else list.Remove(component);
+    }
+
+    /// <summary>
+    /// The first-frame step of every live component that has not had it, in join order; components that join
+    /// during these steps wait for the next walk.
+    /// </summary>
     internal void RunFirstFrameSteps()
     {
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
+        long joinedBefore = _nextJoinOrder;
+        var walk = _awaitingFirstFrame.BeginWalk();
+        while (_awaitingFirstFrame.Next(ref walk, joinedBefore, out var c))
         {
-            var c = _components[i];
-            if (!c.Started && c.IsLive)
-            {
-                c.Started = true;
-                c.OnFirstFrame();
-            }
+            _awaitingFirstFrame.Remove(c);
+            c.Started = true;
+            if (c.HasFrameStep) _stepping.Add(c);
+            c.OnFirstFrame();
         }
     }
 
+    /// <summary>The per-frame step of every live component past its first frame, in join order.</summary>
     internal void RunFrameSteps()
     {
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (c.Started && c.IsLive) c.OnFrame();
-        }
+        long joinedBefore = _nextJoinOrder;
+        var walk = _stepping.BeginWalk();
+        while (_stepping.Next(ref walk, joinedBefore, out var c)) c.OnFrame();
     }
 
     internal void Compact()

@@ -33,7 +33,14 @@ public sealed class PathEnds : Component
         Glow.Transform.Position = EndPiece.Transform.Position;
         float front = float.NegativeInfinity;
         foreach (var sphere in PM.SphereList)
-            if (!sphere.IsDestroyed && sphere.SceneObject.ActiveInHierarchy && sphere.Distance > front) front = sphere.Distance;
+        {
+            if (sphere.IsDestroyed) continue;
+            // Hidden spheres wait at the back of the chain for their release, so the first one ends the spheres on
+            // the path: a long chain costs no more than a short one.
+            if (!sphere.SceneObject.ActiveInHierarchy) break;
+            if (sphere.Distance > front) front = sphere.Distance;
+        }
+
         Warning = PM.pathSpline.Length - front < WarningDistance;
         if (!Warning)
         {

@@ -107,6 +107,7 @@ public sealed partial class PathManager : Component
         }
 
         SphereStartList = SphereList;
+        SizeShotBuffers();
         StartSphereBool = true;
         StartSphereTimeFloat = 1f / SphereSpeed;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Beadline.Engine;
 
@@ -178,6 +179,12 @@ public sealed class Scene
     }
 
     /// <summary>The per-frame step of every live component past its first frame, in join order.</summary>
+    /// <remarks>
+    /// Compiled on its own, not into <see cref="Runtime.Tick"/>: when the walk holds one kind of component the compiler
+    /// puts that kind's step inline, and inside the whole frame's code that came out slower (the engine's frame
+    /// benchmark, 60 followers, took 13 µs instead of 8).
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal void RunFrameSteps()
     {
         long joinedBefore = _nextJoinOrder;

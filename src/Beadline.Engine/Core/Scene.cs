@@ -163,7 +163,8 @@ public sealed class Scene
 
     /// <summary>
     /// The first-frame step of every live component that has not had it, in join order; components that join
-    /// during these steps wait for the next walk.
+    /// during these steps wait for the next walk. The started ones leave the waiting list together at the end (one by
+    /// one from its front would cost a scene load the square of its size); until then the walk passes over them.
     /// </summary>
     internal void RunFirstFrameSteps()
     {
@@ -171,11 +172,13 @@ public sealed class Scene
         var walk = _awaitingFirstFrame.BeginWalk();
         while (_awaitingFirstFrame.Next(ref walk, joinedBefore, out var c))
         {
-            _awaitingFirstFrame.Remove(c);
+            if (c.Started) continue;
             c.Started = true;
             if (c.HasFrameStep) _stepping.Add(c);
             c.OnFirstFrame();
         }
+
+        _awaitingFirstFrame.RemoveAll(static c => c.Started);
     }
 
     /// <summary>The per-frame step of every live component past its first frame, in join order.</summary>

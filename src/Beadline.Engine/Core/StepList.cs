@@ -28,6 +28,12 @@ internal sealed class StepList
         _version++;
     }
 
+    /// <summary>Takes out, in one pass, every member that <paramref name="gone"/> picks.</summary>
+    public void RemoveAll(Predicate<Component> gone)
+    {
+        if (_members.RemoveAll(gone) > 0) _version++;
+    }
+
     public Walk BeginWalk() => new() { Version = _version, After = -1 };
 
     /// <summary>The next member in join order that joined before <paramref name="joinedBefore"/>, or false when none is left.</summary>

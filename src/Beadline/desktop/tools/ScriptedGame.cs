@@ -3,6 +3,7 @@ using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Platform;
 using Beadline.Scenes;
+using Beadline.Settings;
 
 namespace Beadline.Desktop;
 
@@ -13,9 +14,11 @@ namespace Beadline.Desktop;
 /// </summary>
 internal sealed class ScriptedGame : IDisposable
 {
-    public ScriptedGame(GameWindow window, LaunchOptions options, string levelsFolder, ILog log)
+    /// <param name="mode">The play mode to force, whatever the settings say; null leaves the choice to the game (the
+    /// screenshot tour switches modes itself).</param>
+    public ScriptedGame(GameWindow window, LaunchOptions options, string levelsFolder, ILog log, PlayMode? mode = null)
     {
-        Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(levelsFolder) }, new MemoryPreferenceStore(), log, loadScene: false);
+        Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode }, new MemoryPreferenceStore(), log, loadScene: false);
         // The window prepares each scene's pictures when it loads, so it is there before the first load.
         App = new DesktopApp(Driver.Runtime, window, options, GameArt.ScreenBackground);
         App.Preload([.. GameArt.Spheres, .. GameArt.Items]);

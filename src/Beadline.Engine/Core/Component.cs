@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Beadline.Engine;
 
 /// <summary>
@@ -11,6 +14,7 @@ namespace Beadline.Engine;
 /// </summary>
 public abstract class Component
 {
+    private static readonly ConcurrentDictionary<Type, bool> FrameStepOfType = new();
     private bool _enabled = true;
     private bool _live;
 
@@ -39,6 +43,23 @@ public abstract class Component
     internal bool Created { get; set; }
 
     internal bool Started { get; set; }
+
+    /// <summary>Place in the order components joined the scene: the order the scene runs their steps in.</summary>
+    internal long JoinOrder { get; private set; }
+
+    /// <summary>
+    /// Whether this kind of component has a per-frame step of its own. Most (pictures, colliders, labels) have none,
+    /// and a frame's walk leaves them out.
+    /// </summary>
+    internal bool HasFrameStep { get; private set; }
+
+    internal void JoinScene(long joinOrder)
+    {
+        JoinOrder = joinOrder;
+        HasFrameStep = FrameStepOfType.GetOrAdd(GetType(), static type =>
+            type.GetMethod(nameof(OnFrame), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!
+                .DeclaringType != typeof(Component));
+    }
 
     public bool IsDestroyed { get; private set; }
 
@@ -74,6 +95,7 @@ public abstract class Component
         bool now = IsLive;
         if (now == _live) return;
         _live = now;
+        SceneObject.Scene?.LiveChanged(this, now);
         OnLiveChanged(now);
     }
 
@@ -84,18 +106,11 @@ public abstract class Component
         if (_live)
         {
             _live = false;
+            SceneObject.Scene?.LiveChanged(this, false);
             OnLiveChanged(false);
         }
 
         if (Created) OnDestruction();
         if (SceneObject.Scene is { } scene) Detached(scene);
-    }
-
-    internal void ResetEngineState()
-    {
-        Created = false;
-        Started = false;
-        IsDestroyed = false;
-        _live = false;
     }
 }

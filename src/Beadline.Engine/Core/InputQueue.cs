@@ -35,7 +35,8 @@ public sealed class InputQueue
     private readonly record struct InputEvent(EventKind Kind, Vector2 Point, char Character, KeyPress Key, WindowHideCause Cause = default);
 
     private readonly Runtime _runtime;
-    private readonly List<InputEvent> _queue = new();
+    // Sized for far more than a frame brings, so steady play never grows it.
+    private readonly List<InputEvent> _queue = new(64);
     private bool _uiGesture;
 
     internal InputQueue(Runtime runtime) => _runtime = runtime;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Beadline.Engine;
 
@@ -11,6 +12,11 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingCreation = new();
+    // Live components that have not had their first-frame step, and live ones past it that have a per-frame step:
+    // the only ones a frame's steps look at, so hidden objects cost a frame nothing however many there are.
+    private readonly StepList _awaitingFirstFrame = new();
+    private readonly StepList _stepping = new();
+    private long _nextJoinOrder;
     private int _deferCreation;
     private bool _needsCompaction;
 
@@ -116,6 +122,7 @@ public sealed class Scene
 
     internal void Register(Component component)
     {
+        component.JoinScene(_nextJoinOrder++);
         _components.Add(component);
         component.Attached(this);
         if (_deferCreation > 0) _pendingCreation.Add(component);
@@ -145,28 +152,47 @@ public sealed class Scene
         _pendingCreation.Clear();
     }
 
-    internal void RunFirstFrameSteps()
+    /// <summary>Called by a component whenever it becomes live or stops being live.</summary>
+    internal void LiveChanged(Component component, bool live)
     {
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (!c.Started && c.IsLive)
-            {
-                c.Started = true;
-                c.OnFirstFrame();
-            }
-        }
+        var list = !component.Started ? _awaitingFirstFrame : component.HasFrameStep ? _stepping : null;
+        if (list is null) return;
+        if (live) list.Add(component);
+        else list.Remove(component);
     }
 
+    /// <summary>
+    /// The first-frame step of every live component that has not had it, in join order; components that join
+    /// during these steps wait for the next walk. The started ones leave the waiting list together at the end (one by
+    /// one from its front would cost a scene load the square of its size); until then the walk passes over them.
+    /// </summary>
+    internal void RunFirstFrameSteps()
+    {
+        long joinedBefore = _nextJoinOrder;
+        var walk = _awaitingFirstFrame.BeginWalk();
+        while (_awaitingFirstFrame.Next(ref walk, joinedBefore, out var c))
+        {
+            if (c.Started) continue;
+            c.Started = true;
+            if (c.HasFrameStep) _stepping.Add(c);
+            c.OnFirstFrame();
+        }
+
+        _awaitingFirstFrame.RemoveAll(static c => c.Started);
+    }
+
+    /// <summary>The per-frame step of every live component past its first frame, in join order.</summary>
+    /// <remarks>
+    /// Compiled on its own, not into <see cref="Runtime.Tick"/>: when the walk holds one kind of component the compiler
+    /// puts that kind's step inline, and inside the whole frame's code that came out slower (the engine's frame
+    /// benchmark, 60 followers, took 13 µs instead of 8).
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal void RunFrameSteps()
     {
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (c.Started && c.IsLive) c.OnFrame();
-        }
+        long joinedBefore = _nextJoinOrder;
+        var walk = _stepping.BeginWalk();
+        while (_stepping.Next(ref walk, joinedBefore, out var c)) c.OnFrame();
     }
 
     internal void Compact()

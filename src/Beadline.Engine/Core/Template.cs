@@ -38,18 +38,42 @@ public sealed class Template
 
     internal SceneObject CopyInto(Scene scene, SceneObject? parent)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var root = CopyObject(Prototype, scene, parent, map, pairs);
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
-        root.RecomputeActiveSilently();
-        foreach (var (_, to) in pairs)
+        // The map and the list a copy works in are kept for the next copy on this thread, so copying a sphere or a
+        // burst allocates the copy and nothing else; a copy made inside another (from a copied component's step)
+        // finds none spare and makes its own.
+        var work = _spareWork ?? new CopyWork();
+        _spareWork = null;
+        try
         {
-            to.OnCopied();
-            to.SceneObject.AddComponent(to);
-        }
+            var (map, pairs) = (work.Map, work.Pairs);
+            var root = CopyObject(Prototype, scene, parent, map, pairs);
+            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            root.RecomputeActiveSilently();
+            foreach (var (_, to) in pairs)
+            {
+                to.OnCopied();
+                to.SceneObject.AddComponent(to);
+            }
 
-        return root;
+            return root;
+        }
+        finally
+        {
+            work.Map.Clear();
+            work.Pairs.Clear();
+            _spareWork = work;
+        }
+    }
+
+    [ThreadStatic]
+    private static CopyWork? _spareWork;
+
+    /// <summary>What one copy works in: each prototype object, transform and component with its counterpart, and the
+    /// components in the order they were met.</summary>
+    private sealed class CopyWork
+    {
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component From, Component To)> Pairs = new();
     }
 
     private static SceneObject CopyObject(SceneObject source, Scene scene, SceneObject? parent,
@@ -60,15 +84,19 @@ public sealed class Template
         copy.AttachInitial(parent);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        foreach (var component in source.Components)
+        // By index: a foreach over the read-only lists would allocate an enumerator for every object copied.
+        var components = source.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             var fresh = (Component)Activator.CreateInstance(component.GetType())!;
             fresh.SceneObject = copy;
             map[component] = fresh;
             pairs.Add((component, fresh));
         }
 
-        foreach (var child in source.Children) CopyObject(child, scene, copy, map, pairs);
+        var children = source.Children;
+        for (int i = 0; i < children.Count; i++) CopyObject(children[i], scene, copy, map, pairs);
         return copy;
     }
 

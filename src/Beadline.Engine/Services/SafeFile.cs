@@ -150,7 +150,10 @@ public static class SafeFile
     /// </summary>
     private static byte[]? ReadAtMost(SafeFileHandle handle, int maxBytes)
     {
-        var buffer = new byte[Math.Min(maxBytes + 1L, 64 * 1024)];
+        // Sized by what the file says it holds (one byte more, to see the end), so a small file costs a small buffer;
+        // a file that grows while read, or says it is empty as some system files do, grows the buffer as it goes.
+        long told = RandomAccess.GetLength(handle);
+        var buffer = new byte[Math.Min(maxBytes + 1L, Math.Max(told + 1, 256))];
         int filled = 0;
         while (true)
         {

@@ -125,7 +125,9 @@ public sealed partial class PathManager
     /// </summary>
     private void Respace(int removed)
     {
-        for (int i = 0; i < SphereList.Count; i++) EditSphereList(SphereList[i], SpherePosition[i + removed]);
+        var slide = FreeSlide();
+        for (int i = 0; i < SphereList.Count; i++) slide.Add(SphereList[i], SpherePosition[i + removed]);
+        slide.Start(Scene.Tweens, RespaceSeconds);
         SpherePosition.Clear();
     }
 }

@@ -96,12 +96,14 @@ public sealed partial class PathManager
         foreach (var s in SphereList) SpherePosition.Add(s.Distance);
         float target = SpherePosition[listSira];
         SphereList.Insert(listSira, follower);
+        var slide = FreeSlide();
         for (int i = 0; i < SphereList.Count; i++)
         {
             SphereList[i].Spline = pathSpline;
-            EditSphereList(SphereList[i], SpherePosition[i]);
+            slide.Add(SphereList[i], SpherePosition[i]);
         }
 
+        slide.Start(Scene.Tweens, RespaceSeconds);
         SpherePosition.Clear();
 
         StartSphereInt++;
@@ -115,8 +117,40 @@ public sealed partial class PathManager
     }
 
     /// <summary>Slides a sphere along the path to distance <paramref name="x"/> over a quarter of a second.</summary>
-    public void EditSphereList(SplineFollower sc, float x) =>
-        Scene.Tweens.Float(sc.Distance, x, RespaceSeconds, v => sc.Distance = v, Ease.Linear, null, sc.SceneObject);
+    public void EditSphereList(SplineFollower sc, float x)
+    {
+        var slide = FreeSlide();
+        slide.Add(sc, x);
+        slide.Start(Scene.Tweens, RespaceSeconds);
+    }
+
+    /// <summary>
+    /// The slides that re-space the chain, each kept with its buffers for the next shot. One is usually enough: a second
+    /// is made only when a chain reaction's next step starts a re-spacing in the very frame the last one ends.
+    /// </summary>
+    private readonly List<FollowerSlide> _slides = new();
+
+    /// <summary>
+    /// Sizes what a shot works in (the chain's numbers, its distances, a slide) to the chain once it is built, so the
+    /// shots on a long chain allocate none of it: a shot adds at most one sphere.
+    /// </summary>
+    private void SizeShotBuffers()
+    {
+        int count = SphereList.Count + 1;
+        if (_numbers.Length < count) _numbers = new int[count];
+        SpherePosition.EnsureCapacity(count);
+        FreeSlide().Reserve(count);
+    }
+
+    /// <summary>A slide that is not running, to be filled and started.</summary>
+    private FollowerSlide FreeSlide()
+    {
+        foreach (var slide in _slides)
+            if (!slide.IsRunning) return slide;
+        var fresh = new FollowerSlide();
+        _slides.Add(fresh);
+        return fresh;
+    }
 
     private static bool IsActive(SplineFollower sphere) => !sphere.IsDestroyed && sphere.SceneObject.ActiveInHierarchy;
 

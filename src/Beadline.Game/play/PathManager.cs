@@ -120,6 +120,7 @@ public sealed partial class PathManager : Component
         }
 
         SphereStartList = SphereList;
+        SizeShotBuffers();
         StartSphereBool = true;
         StartSphereTimeFloat = 1f / SphereSpeed;
     }
@@ -181,7 +182,14 @@ public sealed partial class PathManager : Component
     {
         float front = float.NegativeInfinity;
         foreach (var s in SphereList)
-            if (!s.IsDestroyed && s.SceneObject.ActiveInHierarchy && s.Distance > front) front = s.Distance;
+        {
+            if (s.IsDestroyed) continue;
+            // Hidden spheres wait at the back of the chain for their release, so the first one ends the spheres on
+            // the path: a long chain costs no more than a short one.
+            if (!s.SceneObject.ActiveInHierarchy) break;
+            if (s.Distance > front) front = s.Distance;
+        }
+
         return float.IsNegativeInfinity(front) ? float.PositiveInfinity : pathSpline.Length - front;
     }
 

@@ -87,4 +87,71 @@ public class ComponentStepTests
         Assert.Equal(["create made", "first made", "frame made", "destroy made"], journal);
         Assert.DoesNotContain(made, world.Scene.Components);
     }
+
+    /// <summary>
+    /// One component's frame step shows, hides, enables, destroys or makes another (a, b and c joined in that order):
+    /// the steps run as a walk in join order that looks at each component when it comes to it, so a change ahead of
+    /// the walk counts in the same frame and a change behind it from the next.
+    /// </summary>
+    [Theory]
+    [InlineData("a hides c", "frame a, frame b", "frame a, frame b")]
+    [InlineData("c hides a", "frame a, frame b, frame c", "frame b, frame c")]
+    [InlineData("a shows c", "frame a, frame b, frame c", "frame a, frame b, frame c")]
+    [InlineData("c shows a", "frame b, frame c", "frame a, frame b, frame c")]
+    [InlineData("b hides b", "frame a, frame b, frame c", "frame a, frame c")]
+    [InlineData("a destroys b", "frame a, destroy b, frame c", "frame a, frame c")]
+    [InlineData("a enables c", "frame a, frame b", "first c, frame a, frame b, frame c")]
+    [InlineData("b makes d", "frame a, frame b, create d, frame c", "first d, frame a, frame b, frame c, frame d")]
+    public void A_step_that_changes_another_component_counts_ahead_of_the_walk_at_once_and_behind_it_next_frame(
+        string change, string thisFrame, string nextFrame)
+    {
+        var parts = change.Split(' ');
+        var (actor, verb, target) = (parts[0], parts[1], parts[2]);
+        var journal = new List<string>();
+        var probes = new Dictionary<string, StepProbe>();
+        var world = new TestWorld(scene =>
+        {
+            foreach (var label in new[] { "a", "b", "c" })
+                probes[label] = Probe(scene, journal, label, enabled: !(verb == "enables" && label == target));
+        });
+        world.Step();
+        if (verb == "shows") probes[target].SceneObject.SetActive(false);
+        world.Step();
+        probes[actor].DuringNextStep = () =>
+        {
+            switch (verb)
+            {
+                case "hides": probes[target].SceneObject.SetActive(false); break;
+                case "shows": probes[target].SceneObject.SetActive(true); break;
+                case "enables": probes[target].Enabled = true; break;
+                case "destroys": probes[target].SceneObject.Destroy(); break;
+                case "makes": Probe(world.Scene, journal, target); break;
+            }
+        };
+
+        journal.Clear();
+        world.Step();
+        Assert.Equal(thisFrame, string.Join(", ", journal));
+        journal.Clear();
+        world.Step();
+        Assert.Equal(nextFrame, string.Join(", ", journal));
+    }
+
+    [Fact]
+    public void A_first_frame_step_that_enables_a_later_component_starts_it_in_the_same_walk_and_an_earlier_one_next_frame()
+    {
+        var journal = new List<string>();
+        var world = new TestWorld(scene =>
+        {
+            var a = Probe(scene, journal, "a");
+            var b = Probe(scene, journal, "b", enabled: false);
+            var c = Probe(scene, journal, "c", enabled: false);
+            a.DuringNextStep = () => c.Enabled = true;
+            c.DuringNextStep = () => b.Enabled = true;
+        });
+
+        Assert.Equal(["create a", "create b", "create c", "first a", "first c"], journal);
+        world.Step();
+        Assert.Equal(["create a", "create b", "create c", "first a", "first c", "first b", "frame a", "frame b", "frame c"], journal);
+    }
 }

@@ -40,12 +40,27 @@ internal sealed class StepProbe : Component
 
     protected internal override void OnCreation() => Journal.Add($"create {Label}");
 
-    protected internal override void OnFirstFrame() => Journal.Add($"first {Label}");
+    /// <summary>Runs once, inside the probe's next step (first-frame or per-frame), after the step is written down.</summary>
+    public Action? DuringNextStep { get; set; }
+
+    protected internal override void OnFirstFrame()
+    {
+        Journal.Add($"first {Label}");
+        RunDuringStep();
+    }
 
     protected internal override void OnFrame()
     {
         Frames++;
         Journal.Add($"frame {Label}");
+        RunDuringStep();
+    }
+
+    private void RunDuringStep()
+    {
+        var action = DuringNextStep;
+        DuringNextStep = null;
+        action?.Invoke();
     }
 
     protected internal override void OnDestruction() => Journal.Add($"destroy {Label}");

@@ -106,4 +106,50 @@ public class TweenTests
         Assert.Equal([0L, 18, 36], marks);
         Assert.Equal(0, _world.Scene.Routines.Count);
     }
+
+    [Fact]
+    public void A_slide_gives_each_follower_exactly_the_distances_its_own_tween_would_and_can_be_used_again()
+    {
+        // Each follower on the slide has a twin on a tween of its own; equal ends are among them, where the values in
+        // between are not always exactly that distance. The second pair is destroyed halfway.
+        (float From, float To)[] moves = [(3.7f, 3.7f), (1.3f, 7.9f), (12.1f, 11.1f), (0.1f, 0.1f)];
+        var scene = _world.Scene;
+        var slide = new FollowerSlide();
+        var pairs = new List<(SplineFollower OnSlide, SplineFollower Own)>();
+        foreach (var (from, to) in moves)
+        {
+            var onSlide = scene.CreateObject("slid").AddComponent<SplineFollower>(f => f.Distance = from);
+            var own = scene.CreateObject("own").AddComponent<SplineFollower>(f => f.Distance = from);
+            slide.Add(onSlide, to);
+            scene.Tweens.Float(from, to, 0.25f, v => own.Distance = v, Ease.Linear, null, own.SceneObject);
+            pairs.Add((onSlide, own));
+        }
+
+        slide.Start(scene.Tweens, 0.25f);
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            _world.Step();
+            if (frame == 7)
+            {
+                pairs[1].OnSlide.SceneObject.Destroy();
+                pairs[1].Own.SceneObject.Destroy();
+            }
+
+            foreach (var (onSlide, own) in pairs) Assert.Equal(own.Distance, onSlide.Distance);
+        }
+
+        Assert.False(slide.IsRunning);
+        Assert.Equal(0, scene.Tweens.Count);
+        Assert.Equal([3.7f, 11.1f, 0.1f], pairs.Where(p => !p.OnSlide.IsDestroyed).Select(p => p.OnSlide.Distance));
+
+        // Used again, it starts from where the followers stand now.
+        slide.Add(pairs[0].OnSlide, 5f);
+        slide.Start(scene.Tweens, 0.25f);
+        Assert.Equal(1, slide.Count);
+        _world.Step(6);
+        Assert.Equal(3.7f + 1.3f * 6 / 15, pairs[0].OnSlide.Distance, 4);
+        _world.Step(9);
+        Assert.Equal(5f, pairs[0].OnSlide.Distance);
+        Assert.Equal(11.1f, pairs[2].OnSlide.Distance);
+    }
 }

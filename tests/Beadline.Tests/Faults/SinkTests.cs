@@ -138,9 +138,11 @@ public class SinkTests
         var log = new RecordingLog();
         var written = new List<string>();
         using var stall = new ManualResetEventSlim();
+        using var taken = new ManualResetEventSlim();
         var writer = new BackgroundWriter(log, shutdownWait: TimeSpan.FromMilliseconds(200));
         var sink = writer.AddLines("trace.jsonl", line =>
         {
+            taken.Set();
             stall.Wait();
             written.Add(Encoding.UTF8.GetString(line));
         }, capacity: 3);
@@ -149,7 +151,8 @@ public class SinkTests
         for (int i = 1; i <= 8; i++)
         {
             sink.Add(Encoding.UTF8.GetBytes($"{i}\n"));
-            if (i == 1) SpinWait.SpinUntil(() => sink.Waiting == 1 && !writer.Flush(TimeSpan.Zero), Quickly);
+            // The worker has the first line in hand before the others come (Waiting counts it either way).
+            if (i == 1) Assert.True(taken.Wait(Quickly), "the writer never took the first line");
         }
 
         Assert.False(writer.Flush(TimeSpan.FromMilliseconds(50)));

@@ -3,6 +3,7 @@ using System.Globalization;
 using Beadline.Engine;
 using Beadline.Grid;
 using Beadline.LevelData;
+using Beadline.Play;
 using Beadline.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -12,7 +13,8 @@ namespace Beadline.Desktop;
 /// <summary>
 /// "--measure-frames N": plays a full scene in the real window (a chain of 60 spheres, every cell of the board
 /// taken, bursts of particles going off) with no frame-rate cap, and prints the median and 99th-percentile time of a
-/// whole frame, logic and drawing, over N frames.
+/// whole frame, logic and drawing, over N frames. With "--mode a|b" it plays that mode, else mode A; the output says
+/// which.
 /// </summary>
 internal static class FrameMeasure
 {
@@ -29,14 +31,16 @@ internal static class FrameMeasure
             var data = new LevelData.LevelData { LevelDataLists = { new LevelDataList { InitialValue = 100, Value = chain } } };
             FileSystem.Save(Path.Combine(levels.FullName, ReadJSON.FileName(1)), data, LevelJsonContext.Files.LevelData);
 
-            using var scripted = new ScriptedGame(window, options, levels.FullName, log);
+            using var scripted = new ScriptedGame(window, options, levels.FullName, log, options.Mode ?? PlayMode.A);
             var game = scripted.Driver;
             game.Prefs.SetInt(PrefKeys.Tutorial, 1);
             game.Reload();
             game.Click(game.LM.StartButton);
-            for (int c = 0; c < game.IM.ColumnCount; c++)
-                for (int l = 0; l < game.IM.LineCount; l++)
-                    if (game.IM.itemList[c, l] == 0) game.IM.PlaceItem(c, l, 1 + (c + l) % 6);
+            var mode = game.LM.Mode;
+            GridController grid = mode == PlayMode.A ? game.IM : game.IM2;
+            for (int c = 0; c < grid.ColumnCount; c++)
+                for (int l = 0; l < grid.LineCount; l++)
+                    if (grid.itemList[c, l] == 0) grid.PlaceItem(c, l, 1 + (c + l) % 6);
 
             SetTargetFPS(0);
             var times = new double[frames];
@@ -48,7 +52,7 @@ internal static class FrameMeasure
                 if (frame % 12 == 0)
                 {
                     // A burst somewhere on the board every fifth of a second keeps particles in the air.
-                    var at = BoardGrid.CellPoint(random.Next(game.IM.ColumnCount), random.Next(game.IM.LineCount));
+                    var at = BoardGrid.CellPoint(random.Next(grid.ColumnCount), random.Next(grid.LineCount));
                     game.Scene.Instantiate(game.PM.particles[random.Next(8)], null, at);
                 }
 
@@ -60,8 +64,8 @@ internal static class FrameMeasure
 
             Array.Sort(times);
             Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "measured {0} frames of a full scene ({1} spheres in the chain, {2} items, particles): median {3:0.00} ms, 99th percentile {4:0.00} ms",
-                frames, game.PM.SphereList.Count, game.IM.ItemsContainer.ChildCount, Percentile(times, 0.5), Percentile(times, 0.99)));
+                "measured {0} frames of a full scene in mode {5} ({1} spheres in the chain, {2} items, particles): median {3:0.00} ms, 99th percentile {4:0.00} ms",
+                frames, game.PM.SphereList.Count, grid.ItemsContainer.ChildCount, Percentile(times, 0.5), Percentile(times, 0.99), mode.Letter.ToUpperInvariant()));
             return 0;
         }
         finally

@@ -3,6 +3,7 @@ using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Platform;
 using Beadline.Scenes;
+using Beadline.Settings;
 using Beadline.Text;
 
 namespace Beadline.Desktop;
@@ -14,10 +15,17 @@ namespace Beadline.Desktop;
 /// </summary>
 internal sealed class ScriptedGame : IDisposable
 {
-    public ScriptedGame(GameWindow window, LaunchOptions options, string levelsFolder, ILog log)
+    /// <param name="mode">The play mode to force, whatever the settings say; null leaves the choice to the game (the
+    /// screenshot tour switches modes itself).</param>
+    public ScriptedGame(GameWindow window, LaunchOptions options, string levelsFolder, ILog log, PlayMode? mode = null)
     {
         // In the environment's language, as the game itself would speak: LANG=de_DE.UTF-8 makes a German tour.
-        var setup = new GameSetup { Levels = new LevelFolder(levelsFolder), Language = LanguageChoice.FromEnvironment(Environment.GetEnvironmentVariable) };
+        var setup = new GameSetup
+        {
+            Levels = new LevelFolder(levelsFolder),
+            ForcedPlayMode = mode,
+            Language = LanguageChoice.FromEnvironment(Environment.GetEnvironmentVariable),
+        };
         Driver = new GameDriver(setup, new MemoryPreferenceStore(), log, loadScene: false);
         // The window prepares each scene's pictures when it loads, so it is there before the first load.
         App = new DesktopApp(Driver.Runtime, window, options, GameArt.ScreenBackground);

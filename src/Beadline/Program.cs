@@ -71,7 +71,8 @@ public static class Program
         // for their last lines and saves.
         using var writer = new BackgroundWriter(log);
         var remoteConfig = RemoteConfig.LoadInBackground(options.RemoteConfig, Environment.GetEnvironmentVariable, paths, log);
-        using var analytics = game && saves && AnalyticsOn(options)
+        // A demo's levels are not the player's, and a session that starts with one records none.
+        using var analytics = game && saves && AnalyticsOn(options) && options.Demo is null
             ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log, writer: writer))
             : null;
         Runtime? runtime = null;
@@ -101,6 +102,13 @@ public static class Program
         Diagnostics.Mark("scene built, font and start screen pictures made");
         using var app = new DesktopApp(runtime, window, options, GameArt.ScreenBackground, (built.Font, built.Sprites));
         Diagnostics.Mark("start screen pictures ready");
+        if (built.Demo is { } demo)
+        {
+            app.Demo = demo;
+            demo.Finished += runtime.Quit;
+            demo.Stopped += () => trace?.Record(new GameEvent("demo-stopped"));
+        }
+
         // Tests and bug reports can tell from the trace when the window starts taking input.
         app.Ready += () => trace?.Record(new GameEvent("window-ready"));
         app.FirstFrameDrawn += () =>
@@ -120,15 +128,20 @@ public static class Program
     /// The game up to its first frame, short of the GPU: the runtime and its services, the start scene built, the
     /// font read and the start screen's pictures made (from the cache or painted). Any thread may run it.
     /// </summary>
-    private static (Runtime Runtime, GameFont Font, TextureStartup Sprites) BuildGame(LaunchOptions options, DataPaths paths,
+    private static (Runtime Runtime, GameFont Font, TextureStartup Sprites, DemoMode? Demo) BuildGame(LaunchOptions options, DataPaths paths,
         StoreOptions storeOptions, IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, ILog log)
     {
         var font = GameFont.LoadOffscreen(GameFont.DefaultPath);
         var sprites = new TextureStartup(font, PictureCache.ForThisGame(log), log);
+        // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, XDG, ~/.local/share); best
+        // stars and times: progress.json beside them. A demo plays with both seen through its own layer.
+        IPreferenceStore prefs = new FilePreferenceStore(paths.DataDir, log, storeOptions);
+        IProgressStore progress = new FileProgressStore(paths.DataDir, log, storeOptions);
+        var demoPrefs = options.Demo is null ? null : new DemoPreferences(prefs) { Active = true };
+        var demoProgress = options.Demo is null ? null : new DemoProgress(progress) { Active = true };
         var services = new EngineServices
         {
-            // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, XDG, ~/.local/share).
-            Prefs = new FilePreferenceStore(paths.DataDir, log, storeOptions),
+            Prefs = demoPrefs ?? prefs,
             Audio = audio,
             Log = log,
         };
@@ -145,8 +158,7 @@ public static class Program
             Publisher = (IPublisherService?)analytics ?? new NoAnalytics(),
             Events = (IGameEvents?)trace ?? NullGameEvents.Instance,
             ForcedPlayMode = options.Mode,
-            // Best stars and times: progress.json beside the preferences.
-            Progress = new FileProgressStore(paths.DataDir, log, storeOptions),
+            Progress = (IProgressStore?)demoProgress ?? progress,
         };
         GameScene.Register(runtime, setup);
         Singleton<GameModel>.SceneForLookup = runtime.Scene;
@@ -154,7 +166,10 @@ public static class Program
         sprites.PrepareWhileWindowOpens(runtime.Scene);
         // Any level warms the code up; the shipped ones are always at hand (a levels folder may be a slow URL).
         WarmUpLevelStart(new LevelFolder(ShippedLevels), options.Mode, log);
-        return (runtime, font, sprites);
+        var demo = options.Demo is { } levels
+            ? new DemoMode(new GameDriver(runtime, setup), demoPrefs!, demoProgress!, levels, options.DemoSpeed)
+            : null;
+        return (runtime, font, sprites, demo);
     }
 
     /// <summary>

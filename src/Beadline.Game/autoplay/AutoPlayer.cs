@@ -29,25 +29,12 @@ public sealed class AutoPlayer(string levelsFolder, PlayMode mode, int seed, flo
         // The pace is the player's setting, so it comes in through the preferences as it does in the game.
         prefs.SetInt(PrefKeys.Pace, (int)pace);
         var driver = new GameDriver(new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode }, prefs);
-        var game = new GameView(driver);
-        var hand = new AutoFinger(driver.Finger);
-
-        driver.Click(game.LM.StartButton);
-        if (game.LM.LoadMessage.Text.Length > 0) return new LevelOutcome(level, mode, false, 0, 0, 0, 0, game.LM.LoadMessage.Text);
-
-        IStrategy strategy = mode == PlayMode.A ? new ModeAStrategy(game, new Random(seed * 7919 + level)) : new ModeBStrategy(game, new Random(seed * 7919 + level));
-        var random = new Random(seed * 104729 + level);
-        // People do not move like clockwork: each pause varies a little around the think time.
-        var turns = new PlayerTurns(strategy, hand, () => thinkTime * (0.8f + 0.4f * (float)random.NextDouble()), thinkTime);
-        float margin = float.PositiveInfinity;
-        while (game.Playing && game.LM.sayac < TimeLimit)
+        var run = new AutoLevel(driver, level, seed, thinkTime);
+        if (run.Start())
         {
-            turns.Frame();
-            driver.Step();
-            margin = MathF.Min(margin, game.FrontMargin());
+            while (!run.Over) run.Step();
         }
 
-        bool won = game.LM.Phase == LevelPhase.Won;
-        return new LevelOutcome(level, mode, won, game.LM.sayac, game.PM.star, turns.Moves, float.IsInfinity(margin) ? 0 : margin);
+        return run.Outcome();
     }
 }

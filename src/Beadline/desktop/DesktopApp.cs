@@ -75,6 +75,9 @@ internal sealed class DesktopApp : IDisposable
     /// </summary>
     public void Preload(IEnumerable<Sprite> sprites) => _sprites.Preload(sprites);
 
+    /// <summary>The demo that plays in the player's place (--demo), if any: while it plays, its steps are the game's frames.</summary>
+    public DemoMode? Demo { get; set; }
+
     /// <summary>Raised once, after the first frame drawn with every preloaded picture ready: the window takes input now.</summary>
     public event Action? Ready;
 
@@ -107,7 +110,8 @@ internal sealed class DesktopApp : IDisposable
             _input.Poll(letterbox);
             WatchWindow();
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
-            _runtime.Tick(dt);
+            if (Demo is { Playing: true } demo) demo.Frame(dt);
+            else _runtime.Tick(dt);
             _shake.Update(dt);
             _runtime.Scene.UI.Hover(_input.Pointer);
             // Not before the first frame, which only the start screen's own pictures should hold up.

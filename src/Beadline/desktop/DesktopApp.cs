@@ -187,10 +187,6 @@ internal sealed class DesktopApp : IDisposable
         var size = letterbox.CanvasSizeInWindow;
         // Nothing is drawn outside the canvas, so the bars stay plain even while the world shakes.
         BeginScissorMode((int)MathF.Round(letterbox.Offset.X), (int)MathF.Round(letterbox.Offset.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
-        BeginMode2D(canvas);
-        DrawRectangleRec(new Rectangle(0, 0, Camera.CanvasWidth, Camera.CanvasHeight), _background);
-        EndMode2D();
-
         BeginMode2D(canvas with { Offset = letterbox.Offset + _shake.Offset * letterbox.Scale });
         _world.Draw(_runtime.Scene);
         EndMode2D();

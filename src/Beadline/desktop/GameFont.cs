@@ -7,8 +7,10 @@ using static Raylib_cs.Raylib;
 namespace Beadline.Desktop;
 
 /// <summary>
-/// The one font of the game, loaded once at 64 pixels with a bilinear filter, so text stays crisp from small
-/// labels to large titles. Falls back to Raylib's built-in font when the file cannot be loaded. Text goes to Raylib
+/// The one font of the game, loaded once at 64 pixels into an atlas drawn as the sprites' pictures are (8-bit RGBA
+/// with mipmaps, filtered trilinearly, clamped at the edges, a power of two on each side), so that the driver
+/// samples text with the same compiled shader as every picture: one fewer shader to compile before the first frame.
+/// Text is sampled from the atlas's first two levels only: the smaller levels would blur the smallest labels. Falls back to Raylib's built-in font when the file cannot be loaded. Text goes to Raylib
 /// through a reused UTF-8 buffer, so drawing text every frame allocates nothing.
 /// </summary>
 internal sealed unsafe class GameFont : IDisposable
@@ -17,6 +19,9 @@ internal sealed unsafe class GameFont : IDisposable
 
     /// <summary>The shipped font, relative to the program's folder.</summary>
     public static readonly string DefaultPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>How many of the atlas's levels text is drawn from.</summary>
+    private const int SampledLevels = 2;
 
     /// <summary>Padding round each glyph in the atlas, as Raylib's own loader leaves it.</summary>
     private const int GlyphPadding = 4;
@@ -40,6 +45,9 @@ internal sealed unsafe class GameFont : IDisposable
     {
         _path = path;
         if (Rasterise(path, out var glyphs, out var recs, out _atlas) is not { } count) return;
+        // White glyphs in the alpha channel, with their levels made here on the worker rather than by the driver.
+        ImageFormat(ref _atlas, PixelFormat.UncompressedR8G8B8A8);
+        ImageMipmaps(ref _atlas);
         // Drawing needs only the atlas; each glyph's own picture is cut from it when a label is first printed
         // onto a picture (see MaskOf), which a start with every picture cached never does.
         for (int i = 0; i < count; i++)
@@ -88,8 +96,15 @@ internal sealed unsafe class GameFont : IDisposable
 
         if (glyphs is null) return null;
         Rectangle* packed;
-        atlas = GenImageFontAtlas(glyphs, &packed, codepoints.Length, BaseSize, GlyphPadding, 0);
+        // Packed the skyline way, the glyphs take a little over a third of the square Raylib makes: the atlas is cut
+        // to the smallest power of two high that still holds them all.
+        atlas = GenImageFontAtlas(glyphs, &packed, codepoints.Length, BaseSize, GlyphPadding, 1);
         recs = packed;
+        float bottom = 0;
+        for (int i = 0; i < codepoints.Length; i++) bottom = MathF.Max(bottom, packed[i].Y + packed[i].Height);
+        int height = atlas.Height;
+        while (height > 1 && height / 2 >= bottom) height /= 2;
+        if (height < atlas.Height) ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
         return codepoints.Length;
     }
 
@@ -136,7 +151,10 @@ internal sealed unsafe class GameFont : IDisposable
             _ownsFont = _font.Texture.Id != 0;
             if (_ownsFont)
             {
-                SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                SetTextureWrap(_font.Texture, TextureWrap.Clamp);
+                // Every level went up, so that a driver that cannot be told to stop at the second still has them all.
+                TextureLevels.Limit(_font.Texture, SampledLevels - 1);
                 return;
             }
 

@@ -92,6 +92,10 @@ internal sealed unsafe class TextureRegistry : IDisposable
         Dot = Upload(shared.Dot);
         Disc = Upload(shared.Disc);
         _sharedUp = true;
+        // Plain rectangles come from the disc's solid middle rather than Raylib's own white texel, so that every
+        // shape is drawn with the pictures' texture settings (and one compiled shader) and batched with the rounded ones.
+        const int middle = SharedPictures.DiscQuarter;
+        SetShapesTexture(Disc, new Rectangle(middle, middle, 2, 2));
     }
 
     public void Dispose()
@@ -99,6 +103,8 @@ internal sealed unsafe class TextureRegistry : IDisposable
         foreach (var texture in _textures.Values) UnloadTexture(texture);
         _textures.Clear();
         if (!_sharedUp) return;
+        SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            new Rectangle(0, 0, 1, 1));
         UnloadTexture(Shadow);
         UnloadTexture(Dot);
         UnloadTexture(Disc);

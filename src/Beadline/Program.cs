@@ -62,7 +62,10 @@ public static class Program
         var paths = DataPaths.FromEnvironment(options.DataDir);
         using var instance = game ? InstanceLock.TryTake(paths.DataDir) : null;
         if (game && instance is null) return AlreadyRunning(paths.DataDir);
-        GameSounds.PrepareInBackground();
+        // A machine that cannot play sound gets none made, and no audio device opened.
+        bool sound = SoundDeviceProbe.MayPlaySound(Environment.GetEnvironmentVariable);
+        if (sound) GameSounds.PrepareInBackground();
+        else GameSounds.Silence();
         var log = new ConsoleLog();
         // Without any lock a second game could write the same folder: this one then reads it but writes nothing there.
         bool saves = instance is not { Held: false };
@@ -114,7 +117,7 @@ public static class Program
         app.FirstFrameDrawn += () =>
         {
             if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: first frame drawn {Diagnostics.SinceProcessStart():0} ms after the process started"));
-            audio.Open(log);
+            audio.Open(log, sound);
             Diagnostics.Mark("audio device open");
         };
         // The numbered pictures come from templates during play, so the scene load does not see them.

@@ -32,6 +32,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly CameraShake _shake;
     private readonly DesktopInput _input;
     private readonly FrameAllocations _allocations = new();
+    private readonly FrameLogicTimes _logic = new();
     private readonly FirstSightFrames _firstSight = new();
     private bool _quitRequested;
     private long _framesDrawn;
@@ -110,8 +111,10 @@ internal sealed class DesktopApp : IDisposable
             _input.Poll(letterbox);
             WatchWindow();
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
+            long logicStart = _logic.Start();
             if (Demo is { Playing: true } demo) demo.Frame(dt);
             else _runtime.Tick(dt);
+            _logic.End(logicStart, steady: _framesDrawn >= FrameAllocations.WarmUpFrames && _sprites.Queue.Count == 0);
             _shake.Update(dt);
             _runtime.Scene.UI.Hover(_input.Pointer);
             // Not before the first frame, which only the start screen's own pictures should hold up.
@@ -143,6 +146,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _allocations.Report(_runtime.Log);
+        _logic.Report(_runtime.Log);
         _firstSight.Report(_runtime.Log, _sprites.FirstSight.PaintedOnSight);
         return exitCode;
     }
@@ -278,7 +282,7 @@ internal sealed class DesktopApp : IDisposable
     /// </summary>
     private sealed class FrameAllocations
     {
-        private const int WarmUpFrames = 30;
+        public const int WarmUpFrames = 30;
         private long _frames;
         private long _steadyFrames;
         private long _startBytes;

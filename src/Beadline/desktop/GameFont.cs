@@ -45,9 +45,7 @@ internal sealed unsafe class GameFont : IDisposable
     {
         _path = path;
         if (Rasterise(path, out var glyphs, out var recs, out _atlas) is not { } count) return;
-        // White glyphs in the alpha channel, with their levels made here on the worker rather than by the driver.
-        ImageFormat(ref _atlas, PixelFormat.UncompressedR8G8B8A8);
-        ImageMipmaps(ref _atlas);
+        _atlas = WithLevels(_atlas);
         // Drawing needs only the atlas; each glyph's own picture is cut from it when a label is first printed
         // onto a picture (see MaskOf), which a start with every picture cached never does.
         for (int i = 0; i < count; i++)
@@ -106,6 +104,58 @@ internal sealed unsafe class GameFont : IDisposable
         while (height > 1 && height / 2 >= bottom) height /= 2;
         if (height < atlas.Height) ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
         return codepoints.Length;
+    }
+
+    /// <summary>
+    /// The atlas as 8-bit RGBA, white glyphs in the alpha channel, with every mipmap level (each a 2 × 2 box average
+    /// of the one above, the edge repeated where a side is odd), made here on the worker rather than by the driver, in
+    /// memory Raylib frees with the image. Raylib's own conversion and mipmaps took 7 to 14 ms on the way to the
+    /// first frame of a start with no pictures cached; this takes about one.
+    /// </summary>
+    private static Image WithLevels(Image grayAlpha)
+    {
+        int width = grayAlpha.Width, height = grayAlpha.Height, levels = 1;
+        long bytes = (long)width * height * 4;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            bytes += (long)w * h * 4;
+        }
+
+        var data = (byte*)MemAlloc((uint)bytes);
+        var source = (byte*)grayAlpha.Data;
+        for (long i = 0, count = (long)width * height; i < count; i++)
+        {
+            data[4 * i] = data[4 * i + 1] = data[4 * i + 2] = 255;
+            data[4 * i + 3] = source[2 * i + 1];
+        }
+
+        byte* above = data;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            byte* level = above + (long)w * h * 4;
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    int sum = above[((long)y0 * w + x0) * 4 + 3] + above[((long)y0 * w + x1) * 4 + 3]
+                        + above[((long)y1 * w + x0) * 4 + 3] + above[((long)y1 * w + x1) * 4 + 3];
+                    byte* texel = level + ((long)y * nw + x) * 4;
+                    texel[0] = texel[1] = texel[2] = 255;
+                    texel[3] = (byte)((sum + 2) >> 2);
+                }
+            }
+
+            above = level;
+            (w, h) = (nw, nh);
+        }
+
+        UnloadImage(grayAlpha);
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>

@@ -62,10 +62,8 @@ public static class Program
         var paths = DataPaths.FromEnvironment(options.DataDir);
         using var instance = game ? InstanceLock.TryTake(paths.DataDir) : null;
         if (game && instance is null) return AlreadyRunning(paths.DataDir);
-        // A machine that cannot play sound gets none made, and no audio device opened.
-        bool sound = SoundDeviceProbe.MayPlaySound(Environment.GetEnvironmentVariable);
-        if (sound) GameSounds.PrepareInBackground();
-        else GameSounds.Silence();
+        // Whether the machine can play sound at all is found on a worker; whatever asks for a clip waits for it.
+        var sound = Task.Run(PrepareSounds);
         var log = new ConsoleLog();
         // Without any lock a second game could write the same folder: this one then reads it but writes nothing there.
         bool saves = instance is not { Held: false };
@@ -89,7 +87,7 @@ public static class Program
         // game's start screen does not need the window until it is drawn, so a worker builds it meanwhile: reads
         // the font, builds the scene and makes its pictures; after the window only their upload is left.
         var storeOptions = new StoreOptions { Writer = writer, ReadOnly = !saves };
-        var start = game ? Task.Run(() => BuildGame(options, paths, storeOptions, remoteConfig, analytics, trace, audio, log)) : null;
+        var start = game ? Task.Run(() => BuildGame(options, paths, storeOptions, remoteConfig, analytics, trace, audio, sound, log)) : null;
         using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug,
             game ? WindowPlacement.FilePath(Environment.GetEnvironmentVariable) : null, log);
         // The window holds its own connection now.
@@ -97,6 +95,7 @@ public static class Program
         if (window is null) return NoDisplay();
         Diagnostics.Mark("window shown");
 
+        sound.Wait();
         if (options.ScreenshotsDir is { } screenshots) return ScreenshotTour.Run(screenshots, window, options, ShippedLevels, log);
         if (options.MeasureFrames is { } frames) return FrameMeasure.Run(frames, window, options, log);
 
@@ -117,7 +116,7 @@ public static class Program
         app.FirstFrameDrawn += () =>
         {
             if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: first frame drawn {Diagnostics.SinceProcessStart():0} ms after the process started"));
-            audio.Open(log, sound);
+            audio.Open(log, sound.Result);
             Diagnostics.Mark("audio device open");
         };
         // The numbered pictures come from templates during play, so the scene load does not see them.
@@ -132,7 +131,7 @@ public static class Program
     /// font read and the start screen's pictures made (from the cache or painted). Any thread may run it.
     /// </summary>
     private static (Runtime Runtime, GameFont Font, TextureStartup Sprites, DemoMode? Demo) BuildGame(LaunchOptions options, DataPaths paths,
-        StoreOptions storeOptions, IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, ILog log)
+        StoreOptions storeOptions, IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, Task sound, ILog log)
     {
         var font = GameFont.LoadOffscreen(GameFont.DefaultPath);
         var sprites = new TextureStartup(font, PictureCache.ForThisGame(log), log);
@@ -163,6 +162,8 @@ public static class Program
             ForcedPlayMode = options.Mode,
             Progress = (IProgressStore?)demoProgress ?? progress,
         };
+        // The scene takes its clips as it is built: silent ones on a machine that cannot play them.
+        sound.Wait();
         GameScene.Register(runtime, setup);
         Singleton<GameModel>.SceneForLookup = runtime.Scene;
         runtime.LoadScene(LevelManager.GameSceneIndex);
@@ -173,6 +174,22 @@ public static class Program
             ? new DemoMode(new GameDriver(runtime, setup), demoPrefs!, demoProgress!, levels, options.DemoSpeed)
             : null;
         return (runtime, font, sprites, demo);
+    }
+
+    /// <summary>
+    /// Starts making the game's sounds where the machine could play them and returns true; where nothing could (see
+    /// <see cref="SoundDeviceProbe"/>), makes every clip silent, so none is synthesised or kept, and returns false.
+    /// </summary>
+    private static bool PrepareSounds()
+    {
+        if (!SoundDeviceProbe.MayPlaySound(Environment.GetEnvironmentVariable))
+        {
+            GameSounds.Silence();
+            return false;
+        }
+
+        GameSounds.PrepareInBackground();
+        return true;
     }
 
     /// <summary>

@@ -9,8 +9,9 @@
 #     game with both caches empty: a new machine's first start;
 #   - a session: the game playing levels DEMO_LEVELS (default 1-30) by itself at DEMO_SPEED (default 40) times real
 #     time (--demo), and the bare window idling for as long (their peak memory over the whole session).
-# Prints each round's figures, then each figure's median over the rounds and the game's ratios to the bare window,
-# and the machine's load average before and after (other work on the machine moves every figure).
+# Prints each round's figures, then each figure's median over the rounds and the median of the rounds' own ratios
+# of the game to the bare window, and the machine's load average before and after (other work on the machine
+# moves every figure).
 #   bash bench/startup.sh            # publish the game, build the bare window, then 7 rounds
 #   RUNS=11 DEMO_SPEED=20 bash bench/startup.sh
 set -euo pipefail
@@ -79,6 +80,14 @@ for ((i = 1; i <= runs; i++)); do
   seconds=$(awk -v a="$started" -v b="$(date +%s.%N)" 'BEGIN { printf "%.1f", b - a }')
   add session_seconds "$seconds"
   read -r f p < <(measure bare_session "$seconds"); add bare_session_peak "$p"
+  # Each round's own ratios: the two programs of a round ran seconds apart, under the same load.
+  add r_cold "$(ratio "$(last cold_first)" "$(last bare_first)")"
+  add r_warm "$(ratio "$(last warm_first)" "$(last bare_first)")"
+  add r_shader "$(ratio "$(last gshader_first)" "$(last bshader_first)")"
+  add r_new "$(ratio "$(last new_first)" "$(last bshader_first)")"
+  add r_cold_peak "$(ratio "$(last cold_peak)" "$(last bare_peak)")"
+  add r_warm_peak "$(ratio "$(last warm_peak)" "$(last bare_peak)")"
+  add r_session "$(ratio "$(last session_peak)" "$(last bare_session_peak)")"
   echo "round $i: first frame: game cold picture cache $(last cold_first) ms, warm $(last warm_first) ms," \
     "bare window $(last bare_first) ms; empty shader cache: game $(last gshader_first) ms, bare window" \
     "$(last bshader_first) ms, game with both caches empty $(last new_first) ms; peak memory: game cold" \
@@ -89,12 +98,13 @@ done
 m() { printf '%s\n' ${all[$1]} | median; }
 cf=$(m cold_first) wf=$(m warm_first) bf=$(m bare_first) gs=$(m gshader_first) bs=$(m bshader_first) nf=$(m new_first)
 cp=$(m cold_peak) wp=$(m warm_peak) bp=$(m bare_peak) sp=$(m session_peak) bsp=$(m bare_session_peak) ss=$(m session_seconds)
+# The ratios are the medians of the rounds' own ratios (the load can change between rounds, never within one).
 echo "median first frame: game cold picture cache $cf ms, warm caches $wf ms, bare window $bf ms;" \
-  "ratios cold $(ratio "$cf" "$bf"), warm $(ratio "$wf" "$bf")"
-echo "median first frame with an empty shader cache: game $gs ms, bare window $bs ms, ratio $(ratio "$gs" "$bs");" \
-  "game with both caches empty $nf ms, ratio $(ratio "$nf" "$bs")"
+  "ratios cold $(m r_cold), warm $(m r_warm)"
+echo "median first frame with an empty shader cache: game $gs ms, bare window $bs ms, ratio $(m r_shader);" \
+  "game with both caches empty $nf ms, ratio $(m r_new)"
 echo "median peak memory over 3 s: game cold picture cache $cp MiB, warm $wp MiB, bare window $bp MiB;" \
-  "ratios cold $(ratio "$cp" "$bp"), warm $(ratio "$wp" "$bp")"
+  "ratios cold $(m r_cold_peak), warm $(m r_warm_peak)"
 echo "median peak memory over a session of levels $demo_levels at $demo_speed x ($ss s): game $sp MiB," \
-  "bare window $bsp MiB, ratio $(ratio "$sp" "$bsp")"
+  "bare window $bsp MiB, ratio $(m r_session)"
 echo "load average after: $(load)"

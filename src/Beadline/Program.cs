@@ -130,7 +130,7 @@ public static class Program
     /// The game up to its first frame, short of the GPU: the runtime and its services, the start scene built, the
     /// font read and the start screen's pictures made (from the cache or painted). Any thread may run it.
     /// </summary>
-    private static (Runtime Runtime, GameFont Font, TextureStartup Sprites, DemoMode? Demo) BuildGame(LaunchOptions options, DataPaths paths,
+    private static BuiltGame BuildGame(LaunchOptions options, DataPaths paths,
         StoreOptions storeOptions, IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, Task sound, ILog log)
     {
         var font = GameFont.LoadOffscreen(GameFont.DefaultPath);
@@ -168,13 +168,20 @@ public static class Program
         Singleton<GameModel>.SceneForLookup = runtime.Scene;
         runtime.LoadScene(LevelManager.GameSceneIndex);
         sprites.PrepareWhileWindowOpens(runtime.Scene);
+        FirstFrameWarmUp.Run();
         // Any level warms the code up; the shipped ones are always at hand (a levels folder may be a slow URL).
         WarmUpLevelStart(new LevelFolder(ShippedLevels), options.Mode, log);
         var demo = options.Demo is { } levels
             ? new DemoMode(new GameDriver(runtime, setup), demoPrefs!, demoProgress!, levels, options.DemoSpeed)
             : null;
-        return (runtime, font, sprites, demo);
+        return new BuiltGame(runtime, font, sprites, demo);
     }
+
+    /// <summary>
+    /// What <see cref="BuildGame"/> made. A class, not a tuple: the worker's task of a class is compiled ahead with the
+    /// framework, one of a tuple of four would be compiled on the window's thread as it waits for it.
+    /// </summary>
+    private sealed record BuiltGame(Runtime Runtime, GameFont Font, TextureStartup Sprites, DemoMode? Demo);
 
     /// <summary>
     /// Starts making the game's sounds where the machine could play them and returns true; where nothing could (see

@@ -37,6 +37,21 @@ internal sealed unsafe class TextureRegistry : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>Uses a map of the registry's kind once, so that its code is compiled before the first frame (see <see cref="FirstFrameWarmUp"/>).</summary>
+    internal static void WarmUp()
+    {
+        // Compiled code over reference types is shared by them all: any key stands for a sprite.
+        var textures = new Dictionary<object, Texture2D>(ReferenceEqualityComparer.Instance);
+        var sprite = new object();
+        textures.Add(sprite, default);
+        _ = textures.ContainsKey(sprite) && textures.TryGetValue(sprite, out _);
+        foreach (var _ in textures.Values)
+        {
+        }
+
+        textures.Clear();
+    }
+
     public bool Contains(Sprite sprite) => _textures.ContainsKey(sprite);
 
     /// <summary>The sprite's texture, made now if it has none yet.</summary>

@@ -66,7 +66,8 @@ public static class Program
         // A second launch rings the running game, which brings its window to the front (once it has one).
         DesktopApp? running = null;
         using var bell = game ? RunningGameBell.Open(paths.DataDir, () => running?.RequestActivation()) : null;
-        GameSounds.PrepareInBackground();
+        // Whether the machine can play sound at all is found on a worker; whatever asks for a clip waits for it.
+        var sound = Task.Run(PrepareSounds);
         var log = new ConsoleLog();
         // Without any lock a second game could write the same folder: this one then reads it but writes nothing there.
         bool saves = instance is not { Held: false };
@@ -75,7 +76,8 @@ public static class Program
         // for their last lines and saves.
         using var writer = new BackgroundWriter(log);
         var remoteConfig = RemoteConfig.LoadInBackground(options.RemoteConfig, Environment.GetEnvironmentVariable, paths, log);
-        using var analytics = game && saves && AnalyticsOn(options)
+        // A demo's levels are not the player's, and a session that starts with one records none.
+        using var analytics = game && saves && AnalyticsOn(options) && options.Demo is null
             ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log, writer: writer))
             : null;
         Runtime? runtime = null;
@@ -89,7 +91,7 @@ public static class Program
         // game's start screen does not need the window until it is drawn, so a worker builds it meanwhile: reads
         // the font, builds the scene and makes its pictures; after the window only their upload is left.
         var storeOptions = new StoreOptions { Writer = writer, ReadOnly = !saves };
-        var start = game ? Task.Run(() => BuildGame(options, paths, storeOptions, remoteConfig, analytics, trace, audio, log)) : null;
+        var start = game ? Task.Run(() => BuildGame(options, paths, storeOptions, remoteConfig, analytics, trace, audio, sound, log)) : null;
         using var window = GameWindow.TryOpen(options.Fullscreen, Diagnostics.IsDebug,
             game ? WindowPlacement.FilePath(Environment.GetEnvironmentVariable) : null, log);
         // The window holds its own connection now.
@@ -97,6 +99,7 @@ public static class Program
         if (window is null) return NoDisplay();
         Diagnostics.Mark("window shown");
 
+        sound.Wait();
         if (options.ScreenshotsDir is { } screenshots) return ScreenshotTour.Run(screenshots, window, options, ShippedLevels, log);
         if (options.MeasureFrames is { } frames) return FrameMeasure.Run(frames, window, options, log);
 
@@ -105,12 +108,19 @@ public static class Program
         Diagnostics.Mark("scene built, font and start screen pictures made");
         using var app = new DesktopApp(runtime, window, options, GameArt.ScreenBackground, (built.Font, built.Sprites));
         Diagnostics.Mark("start screen pictures ready");
+        if (built.Demo is { } demo)
+        {
+            app.Demo = demo;
+            demo.Finished += runtime.Quit;
+            demo.Stopped += () => trace?.Record(new GameEvent("demo-stopped"));
+        }
+
         // Tests and bug reports can tell from the trace when the window starts taking input.
         app.Ready += () => trace?.Record(new GameEvent("window-ready"));
         app.FirstFrameDrawn += () =>
         {
             if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: first frame drawn {Diagnostics.SinceProcessStart():0} ms after the process started"));
-            audio.Open(log);
+            audio.Open(log, sound.Result);
             Diagnostics.Mark("audio device open");
         };
         // The numbered pictures come from templates during play, so the scene load does not see them.
@@ -127,15 +137,20 @@ public static class Program
     /// The game up to its first frame, short of the GPU: the runtime and its services, the start scene built, the
     /// font read and the start screen's pictures made (from the cache or painted). Any thread may run it.
     /// </summary>
-    private static (Runtime Runtime, GameFont Font, TextureStartup Sprites) BuildGame(LaunchOptions options, DataPaths paths,
-        StoreOptions storeOptions, IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, ILog log)
+    private static BuiltGame BuildGame(LaunchOptions options, DataPaths paths,
+        StoreOptions storeOptions, IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, Task sound, ILog log)
     {
         var font = GameFont.LoadOffscreen(GameFont.DefaultPath);
         var sprites = new TextureStartup(font, PictureCache.ForThisGame(log), log);
+        // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, XDG, ~/.local/share); best
+        // stars and times: progress.json beside them. A demo plays with both seen through its own layer.
+        IPreferenceStore prefs = new FilePreferenceStore(paths.DataDir, log, storeOptions);
+        IProgressStore progress = new FileProgressStore(paths.DataDir, log, storeOptions);
+        var demoPrefs = options.Demo is null ? null : new DemoPreferences(prefs) { Active = true };
+        var demoProgress = options.Demo is null ? null : new DemoProgress(progress) { Active = true };
         var services = new EngineServices
         {
-            // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, XDG, ~/.local/share).
-            Prefs = new FilePreferenceStore(paths.DataDir, log, storeOptions),
+            Prefs = demoPrefs ?? prefs,
             Audio = audio,
             Log = log,
         };
@@ -152,18 +167,45 @@ public static class Program
             Publisher = (IPublisherService?)analytics ?? new NoAnalytics(),
             Events = (IGameEvents?)trace ?? NullGameEvents.Instance,
             ForcedPlayMode = options.Mode,
-            // Best stars and times: progress.json beside the preferences.
-            Progress = new FileProgressStore(paths.DataDir, log, storeOptions),
+            Progress = (IProgressStore?)demoProgress ?? progress,
             // The texts: the language the player chose, else the one the environment asks for.
             Language = LanguageChoice.FromEnvironment(Environment.GetEnvironmentVariable),
         };
+        // The scene takes its clips as it is built: silent ones on a machine that cannot play them.
+        sound.Wait();
         GameScene.Register(runtime, setup);
         Singleton<GameModel>.SceneForLookup = runtime.Scene;
         runtime.LoadScene(LevelManager.GameSceneIndex);
         sprites.PrepareWhileWindowOpens(runtime.Scene);
+        FirstFrameWarmUp.Run();
         // Any level warms the code up; the shipped ones are always at hand (a levels folder may be a slow URL).
         WarmUpLevelStart(new LevelFolder(ShippedLevels), options.Mode, log);
-        return (runtime, font, sprites);
+        var demo = options.Demo is { } levels
+            ? new DemoMode(new GameDriver(runtime, setup), demoPrefs!, demoProgress!, levels, options.DemoSpeed)
+            : null;
+        return new BuiltGame(runtime, font, sprites, demo);
+    }
+
+    /// <summary>
+    /// What <see cref="BuildGame"/> made. A class, not a tuple: the worker's task of a class is compiled ahead with the
+    /// framework, one of a tuple of four would be compiled on the window's thread as it waits for it.
+    /// </summary>
+    private sealed record BuiltGame(Runtime Runtime, GameFont Font, TextureStartup Sprites, DemoMode? Demo);
+
+    /// <summary>
+    /// Starts making the game's sounds where the machine could play them and returns true; where nothing could (see
+    /// <see cref="SoundDeviceProbe"/>), makes every clip silent, so none is synthesised or kept, and returns false.
+    /// </summary>
+    private static bool PrepareSounds()
+    {
+        if (!SoundDeviceProbe.MayPlaySound(Environment.GetEnvironmentVariable))
+        {
+            GameSounds.Silence();
+            return false;
+        }
+
+        GameSounds.PrepareInBackground();
+        return true;
     }
 
     /// <summary>

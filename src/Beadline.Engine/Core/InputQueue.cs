@@ -164,4 +164,17 @@ public sealed class InputQueue
         _runtime.Scene.UI.Reset();
         _runtime.Scene.Touch.Reset();
     }
+
+    /// <summary>
+    /// Drops everything queued, so none of it reaches the game, and tells whether it held a press, a key or typed
+    /// text (a pointer that only moved, or the window going out of sight, does not count): how a game that plays by
+    /// itself hears the player take over.
+    /// </summary>
+    public bool DropQueued()
+    {
+        bool taken = false;
+        foreach (var e in _queue) taken |= e.Kind is EventKind.Down or EventKind.Key or EventKind.Text;
+        _queue.Clear();
+        return taken;
+    }
 }

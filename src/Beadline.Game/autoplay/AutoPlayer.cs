@@ -34,43 +34,18 @@ public sealed class AutoPlayer(string levelsFolder, PlayMode mode, int seed, flo
         var setup = new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode, Progress = new MemoryProgressStore() };
         var driver = new GameDriver(setup, prefs);
         var game = new GameView(driver);
-        var hand = new AutoFinger(driver.Finger);
 
         float longestStuck = 0;
         for (int attempt = 1; ; attempt++)
         {
-            if (attempt == 1) driver.Click(game.LM.StartButton);
-            // "Try again" plays the level at once: the scene it reloads starts it on its first frame.
-            else driver.Step();
-            if (game.LM.LoadMessage.Text.Length > 0) return new LevelOutcome(level, mode, false, 0, 0, 0, 0, game.LM.LoadMessage.Text);
-
-            var (outcome, stuck) = PlayOnce(driver, game, hand, level, attempt);
-            longestStuck = MathF.Max(longestStuck, stuck);
+            var run = new AutoLevel(driver, level, seed, thinkTime, attempt);
+            if (!run.Start()) return run.Outcome();
+            while (!run.Over) run.Step();
+            longestStuck = MathF.Max(longestStuck, run.LongestStuck);
             // A level that ran out of time was never lost by the game, so its fail screen with its retry never came.
-            if (outcome.Won || attempt >= attempts || game.LM.Phase != LevelPhase.Lost)
-                return outcome with { Attempts = attempt, LongestStuck = longestStuck };
+            if (run.Outcome().Won || attempt >= attempts || game.LM.Phase != LevelPhase.Lost)
+                return run.Outcome() with { Attempts = attempt, LongestStuck = longestStuck };
             driver.Click(game.LM.RestartButton);
         }
-    }
-
-    private (LevelOutcome Outcome, float LongestStuck) PlayOnce(GameDriver driver, GameView game, AutoFinger hand, int level, int attempt)
-    {
-        // A retry is played with choices and pauses of its own; the first attempt draws as the autoplayer always did.
-        int draw = seed * 7919 + level + (attempt - 1) * 1_000_003;
-        IStrategy strategy = mode == PlayMode.A ? new ModeAStrategy(game, new Random(draw)) : new ModeBStrategy(game, new Random(draw));
-        var random = new Random(seed * 104729 + level + (attempt - 1) * 1_000_003);
-        // People do not move like clockwork: each pause varies a little around the think time.
-        var turns = new PlayerTurns(strategy, hand, () => thinkTime * (0.8f + 0.4f * (float)random.NextDouble()), thinkTime);
-        float margin = float.PositiveInfinity;
-        while (game.Playing && game.LM.sayac < TimeLimit)
-        {
-            turns.Frame();
-            driver.Step();
-            margin = MathF.Min(margin, game.FrontMargin());
-        }
-
-        bool won = game.LM.Phase == LevelPhase.Won;
-        var outcome = new LevelOutcome(level, mode, won, game.LM.sayac, game.PM.star, turns.Moves, float.IsInfinity(margin) ? 0 : margin);
-        return (outcome, game.Stuck.Longest);
     }
 }

@@ -44,10 +44,18 @@ public sealed class GameDriver
             Version = version ?? BuildInfo.Version,
         };
         Finger = new Finger(Runtime);
-        // A load, by the driver or by the game's own buttons, makes new controllers.
-        Runtime.SceneLoaded += _ => (_lm, _pm, _im, _im2) = (null, null, null, null);
+        ForgetControllersOnLoad();
         GameScene.Register(Runtime, setup);
         if (loadScene) Reload();
+    }
+
+    /// <summary>Drives a runtime built elsewhere, whose game scene was registered with <paramref name="setup"/> (the window's demo).</summary>
+    public GameDriver(Runtime runtime, GameSetup setup)
+    {
+        Setup = setup;
+        Runtime = runtime;
+        Finger = new Finger(Runtime);
+        ForgetControllersOnLoad();
     }
 
     public Runtime Runtime { get; }
@@ -85,6 +93,9 @@ public sealed class GameDriver
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> have passed.</summary>
     public void Advance(float seconds) => Step(FramesFor(seconds));
+
+    // A load, by the driver or by the game's own buttons, makes new controllers.
+    private void ForgetControllersOnLoad() => Runtime.SceneLoaded += _ => (_lm, _pm, _im, _im2) = (null, null, null, null);
 
     /// <summary>Loads the game scene again, as the game's own buttons do (right after the frame if one is running).</summary>
     public void Reload() => Runtime.LoadScene(LevelManager.GameSceneIndex);

@@ -43,14 +43,24 @@ public static class GameSounds
         _ = Warning;
     });
 
-    private static readonly Lazy<AudioClip> MergeClip = new(() => new AudioClip("merge", Pluck(660, 0.22f)));
-    private static readonly Lazy<AudioClip> PopClip = new(() => new AudioClip("pop", PopSound()));
-    private static readonly Lazy<AudioClip> WinClip = new(() => new AudioClip("win", Phrase([523.25f, 659.25f, 783.99f, 1046.5f], 0.12f, 0.5f)));
-    private static readonly Lazy<AudioClip> LoseClip = new(() => new AudioClip("lose", Phrase([392f, 349.23f, 311.13f, 261.63f], 0.18f, 0.6f)));
-    private static readonly Lazy<AudioClip> ClickClip = new(() => new AudioClip("click", Pluck(1400, 0.05f)));
-    private static readonly Lazy<AudioClip> RefusedClip = new(() => new AudioClip("refused", RefusedSound()));
-    private static readonly Lazy<AudioClip> WarningClip = new(() => new AudioClip("warning", WarningSound()));
-    private static readonly Lazy<AudioClip> MusicClip = new(() => new AudioClip("music", MusicLoop()));
+    private static volatile bool _silent;
+
+    /// <summary>
+    /// For a game that cannot play sound at all: every clip not made yet comes out empty, so nothing is synthesised
+    /// or kept. Call it before anything asks for a clip.
+    /// </summary>
+    public static void Silence() => _silent = true;
+
+    private static AudioClip Make(string name, Func<float[]> synthesise) => new(name, _silent ? [] : synthesise());
+
+    private static readonly Lazy<AudioClip> MergeClip = new(() => Make("merge", () => Pluck(660, 0.22f)));
+    private static readonly Lazy<AudioClip> PopClip = new(() => Make("pop", PopSound));
+    private static readonly Lazy<AudioClip> WinClip = new(() => Make("win", () => Phrase([523.25f, 659.25f, 783.99f, 1046.5f], 0.12f, 0.5f)));
+    private static readonly Lazy<AudioClip> LoseClip = new(() => Make("lose", () => Phrase([392f, 349.23f, 311.13f, 261.63f], 0.18f, 0.6f)));
+    private static readonly Lazy<AudioClip> ClickClip = new(() => Make("click", () => Pluck(1400, 0.05f)));
+    private static readonly Lazy<AudioClip> RefusedClip = new(() => Make("refused", RefusedSound));
+    private static readonly Lazy<AudioClip> WarningClip = new(() => Make("warning", WarningSound));
+    private static readonly Lazy<AudioClip> MusicClip = new(() => Make("music", MusicLoop));
 
     /// <summary>A soft plucked tone: a sine with a quick attack and an exponential fade.</summary>
     private static float[] Pluck(float frequency, float seconds)

@@ -92,7 +92,7 @@ public static class AutoplayCommand
     };
 
     /// <summary>"FIRST-LAST" or one level "N"; levels count from 1.</summary>
-    private static (int First, int Last) LevelRange(string text)
+    internal static (int First, int Last) LevelRange(string text)
     {
         int dash = text.IndexOf('-', 1);
         int first = Level(dash < 0 ? text : text[..dash], text);

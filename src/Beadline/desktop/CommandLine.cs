@@ -40,6 +40,12 @@ public sealed class LaunchOptions
 
     /// <summary>Frames to time in a full scene, then print the figures and exit.</summary>
     public int? MeasureFrames { get; set; }
+
+    /// <summary>The levels the game plays by itself (--demo FIRST-LAST), or null for a game the player plays.</summary>
+    public (int First, int Last)? Demo { get; set; }
+
+    /// <summary>How many times faster than real time the demo runs.</summary>
+    public int DemoSpeed { get; set; } = 1;
 }
 
 /// <summary>
@@ -49,6 +55,9 @@ public sealed class LaunchOptions
 public static class CommandLine
 {
     public const string ProgramName = "beadline";
+
+    /// <summary>The fastest a demo may run: a hundred frames of play for each frame shown.</summary>
+    public const int MaxDemoSpeed = 100;
 
     /// <summary>The one-line synopsis printed after a command-line mistake.</summary>
     public const string Usage = "Usage: beadline [OPTIONS] | beadline COMMAND ... (beadline --help lists them)";
@@ -60,6 +69,10 @@ public static class CommandLine
         {
             Synopsis = Usage["Usage: beadline ".Length..],
         })
+        .Option("--demo", "FIRST-LAST", "play levels FIRST to LAST by itself, then exit with 0 (a key or a click stops it)",
+            static (o, v) => o.Demo = Autoplay.AutoplayCommand.LevelRange(v))
+        .Option("--demo-speed", "N", "run the demo N times faster than real time (1 to 100, default 1)",
+            static (o, v) => o.DemoSpeed = ArgumentValues.WholeNumber(v, 1, MaxDemoSpeed))
         .Command("validate-levels [DIR]", "check every level file of DIR (default: the shipped ones) and exit 1 on any problem")
         .Command("autoplay [--mode a|b] [--levels FIRST-LAST] [--seed N] [--think-time SECONDS] [--pace normal|relaxed] [--attempts N] [--json] [--levels-dir DIR]",
             "play levels headless with a player's moves and print how each went")

@@ -35,6 +35,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly FramePacer _pacer = new();
     private readonly Action _pollInput;
     private readonly FrameAllocations _allocations = new();
+    private readonly FrameLogicTimes _logic = new();
     private readonly FirstSightFrames _firstSight = new();
     private bool _quitRequested;
     private bool _closeRequested;
@@ -83,6 +84,9 @@ internal sealed class DesktopApp : IDisposable
     /// </summary>
     public void Preload(IEnumerable<Sprite> sprites) => _sprites.Preload(sprites);
 
+    /// <summary>The demo that plays in the player's place (--demo), if any: while it plays, its steps are the game's frames.</summary>
+    public DemoMode? Demo { get; set; }
+
     /// <summary>Raised once, after the first frame drawn with every preloaded picture ready: the window takes input now.</summary>
     public event Action? Ready;
 
@@ -118,7 +122,10 @@ internal sealed class DesktopApp : IDisposable
             var letterbox = _window.Letterbox;
             WatchWindow();
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
-            _runtime.Tick(dt);
+            long logicStart = _logic.Start();
+            if (Demo is { Playing: true } demo) demo.Frame(dt);
+            else _runtime.Tick(dt);
+            _logic.End(logicStart, steady: _framesDrawn >= FrameAllocations.WarmUpFrames && _sprites.Queue.Count == 0);
             _shake.Update(dt);
             _runtime.Scene.UI.Hover(_input.Pointer);
             // Not before the first frame, which only the start screen's own pictures should hold up.
@@ -154,6 +161,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _allocations.Report(_runtime.Log);
+        _logic.Report(_runtime.Log);
         _firstSight.Report(_runtime.Log, _sprites.FirstSight.PaintedOnSight);
         return exitCode;
     }
@@ -223,10 +231,6 @@ internal sealed class DesktopApp : IDisposable
         var size = letterbox.CanvasSizeInWindow;
         // Nothing is drawn outside the canvas, so the bars stay plain even while the world shakes.
         BeginScissorMode((int)MathF.Round(letterbox.Offset.X), (int)MathF.Round(letterbox.Offset.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
-        BeginMode2D(canvas);
-        DrawRectangleRec(new Rectangle(0, 0, Camera.CanvasWidth, Camera.CanvasHeight), _background);
-        EndMode2D();
-
         BeginMode2D(canvas with { Offset = letterbox.Offset + _shake.Offset * letterbox.Scale });
         _world.Draw(_runtime.Scene);
         EndMode2D();
@@ -320,7 +324,7 @@ internal sealed class DesktopApp : IDisposable
     /// </summary>
     private sealed class FrameAllocations
     {
-        private const int WarmUpFrames = 30;
+        public const int WarmUpFrames = 30;
         private long _frames;
         private long _steadyFrames;
         private long _startBytes;

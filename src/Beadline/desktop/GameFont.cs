@@ -8,8 +8,10 @@ using static Raylib_cs.Raylib;
 namespace Beadline.Desktop;
 
 /// <summary>
-/// The one font of the game, loaded once at 64 pixels with a bilinear filter, so text stays crisp from small
-/// labels to large titles. Falls back to Raylib's built-in font when the file cannot be loaded. Text goes to Raylib
+/// The one font of the game, loaded once at 64 pixels into an atlas drawn as the sprites' pictures are (8-bit RGBA
+/// with mipmaps, filtered trilinearly, clamped at the edges, a power of two on each side), so that the driver
+/// samples text with the same compiled shader as every picture: one fewer shader to compile before the first frame.
+/// Text is sampled from the atlas's first two levels only: the smaller levels would blur the smallest labels. Falls back to Raylib's built-in font when the file cannot be loaded. Text goes to Raylib
 /// through a reused UTF-8 buffer, so drawing text every frame allocates nothing.
 /// </summary>
 internal sealed unsafe class GameFont : ITextMeasure, IDisposable
@@ -18,6 +20,9 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
 
     /// <summary>The shipped font, relative to the program's folder.</summary>
     public static readonly string DefaultPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>How many of the atlas's levels text is drawn from.</summary>
+    private const int SampledLevels = 2;
 
     /// <summary>Padding round each glyph in the atlas, as Raylib's own loader leaves it.</summary>
     private const int GlyphPadding = 4;
@@ -69,6 +74,7 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     {
         _path = path;
         if (Rasterise(path, out var glyphs, out var recs, out _atlas) is not { } count) return;
+        _atlas = WithLevels(_atlas);
         // Drawing needs only the atlas; each glyph's own picture is cut from it when a label is first printed
         // onto a picture (see MaskOf), which a start with every picture cached never does.
         for (int i = 0; i < count; i++)
@@ -189,6 +195,58 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     }
 
     /// <summary>
+    /// The atlas as 8-bit RGBA, white glyphs in the alpha channel, with every mipmap level (each a 2 × 2 box average
+    /// of the one above, the edge repeated where a side is odd), made here on the worker rather than by the driver, in
+    /// memory Raylib frees with the image. Raylib's own conversion and mipmaps took 7 to 14 ms on the way to the
+    /// first frame of a start with no pictures cached; this takes about one.
+    /// </summary>
+    private static Image WithLevels(Image grayAlpha)
+    {
+        int width = grayAlpha.Width, height = grayAlpha.Height, levels = 1;
+        long bytes = (long)width * height * 4;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            bytes += (long)w * h * 4;
+        }
+
+        var data = (byte*)MemAlloc((uint)bytes);
+        var source = (byte*)grayAlpha.Data;
+        for (long i = 0, count = (long)width * height; i < count; i++)
+        {
+            data[4 * i] = data[4 * i + 1] = data[4 * i + 2] = 255;
+            data[4 * i + 3] = source[2 * i + 1];
+        }
+
+        byte* above = data;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            byte* level = above + (long)w * h * 4;
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    int sum = above[((long)y0 * w + x0) * 4 + 3] + above[((long)y0 * w + x1) * 4 + 3]
+                        + above[((long)y1 * w + x0) * 4 + 3] + above[((long)y1 * w + x1) * 4 + 3];
+                    byte* texel = level + ((long)y * nw + x) * 4;
+                    texel[0] = texel[1] = texel[2] = 255;
+                    texel[3] = (byte)((sum + 2) >> 2);
+                }
+            }
+
+            above = level;
+            (w, h) = (nw, nh);
+        }
+
+        UnloadImage(grayAlpha);
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>
     /// Gives every glyph its own picture, cut from the atlas with its alpha (as printing onto an image needs): from
     /// the atlas itself before the upload, else from the same atlas made again from the file.
     /// </summary>
@@ -232,7 +290,10 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
             _ownsFont = _font.Texture.Id != 0;
             if (_ownsFont)
             {
-                SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                SetTextureWrap(_font.Texture, TextureWrap.Clamp);
+                // Every level went up, so that a driver that cannot be told to stop at the second still has them all.
+                TextureLevels.Limit(_font.Texture, SampledLevels - 1);
                 return;
             }
 

@@ -16,12 +16,15 @@ internal sealed class LateAudioOutput : IAudioOutput, IDisposable
 
     public bool IsAvailable => _device.IsAvailable;
 
-    /// <summary>Opens the device (once; later calls do nothing) and starts the music the game is playing.</summary>
-    public void Open(ILog log)
+    /// <summary>
+    /// Opens the device (once; later calls do nothing) and starts the music the game is playing; where
+    /// <paramref name="mayPlaySound"/> says nothing could play it, stays silent without trying (see <see cref="SoundDeviceProbe"/>).
+    /// </summary>
+    public void Open(ILog log, bool mayPlaySound = true)
     {
         if (_opened) return;
         _opened = true;
-        _device = RaylibAudioOutput.Open(log);
+        _device = mayPlaySound ? RaylibAudioOutput.Open(log) : RaylibAudioOutput.Silent(log);
         if (_music is not null) _device.StartMusic(_music, _musicVolume);
     }
 

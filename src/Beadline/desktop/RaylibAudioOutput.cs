@@ -30,7 +30,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public static IAudioOutput Open(ILog log)
     {
         QuietNativeOutput.Run(InitAudioDevice);
-        if (IsAudioDeviceReady()) return new RaylibAudioOutput();
+        return IsAudioDeviceReady() ? new RaylibAudioOutput() : Silent(log);
+    }
+
+    /// <summary>The silent output of a machine without a sound device, and the one line in the log that says so.</summary>
+    public static IAudioOutput Silent(ILog log)
+    {
         log.Info("no sound device found; playing without sound");
         return new SilentAudioOutput();
     }

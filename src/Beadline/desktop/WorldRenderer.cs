@@ -114,6 +114,13 @@ internal sealed class WorldRenderer
 
     private readonly record struct Entry(SpriteDisplay Display, Vector3 Position, float Scale, int Order, uint Texture, int Sequence);
 
+    /// <summary>Sorts a few entries the way a frame does, so that the sort is compiled before the first frame (see <see cref="FirstFrameWarmUp"/>).</summary>
+    internal static void WarmUp()
+    {
+        Span<Entry> entries = [new(null!, Vector3.One, 1, 1, 2, 0), new(null!, Vector3.Zero, 1, 1, 1, 1), new(null!, Vector3.Zero, 1, 0, 1, 2)];
+        entries.Sort(DrawingOrder);
+    }
+
     // One delegate for the whole run: sorting with it allocates nothing.
     private static readonly Comparison<Entry> DrawingOrder = static (a, b) =>
     {

@@ -172,7 +172,7 @@ public sealed class PictureCacheTests : IDisposable
     [Fact]
     public void Every_mipmap_level_averages_the_one_above_down_to_a_single_pixel()
     {
-        // An odd size, as the rounded-rectangle disc has: 5, 2, 1.
+        // An odd size, whose levels halve rounded down: 5, 2, 1.
         var pixmap = new Pixmap(5);
         pixmap.Paint(static p => p.X < 0.4f ? -1f : 1f, new Rgba(1, 1, 1));
 

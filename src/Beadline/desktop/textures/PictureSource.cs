@@ -7,8 +7,9 @@ namespace Beadline.Desktop.Textures;
 /// <summary>
 /// Where the sprites' pictures come from: the <see cref="PictureCache"/> when it holds one, else painted and stored
 /// there for the next start. It has no threads of its own: it reads, paints and prints labels on the thread that
-/// calls it, and one thread at a time may (the font it prints labels with serves one thread at a time); only the
-/// static <see cref="Paint"/>, which needs neither the font nor the GPU, may run on many threads at once.
+/// calls it. Reading, painting and storing pictures without labels (<see cref="LoadOrPaint"/>, <see cref="TryLoad"/>,
+/// <see cref="StoreLater"/> and the static <see cref="Paint"/>) may run on several threads at once; whatever prints a
+/// label, one thread at a time (the font serves one thread at a time).
 /// </summary>
 internal sealed class PictureSource
 {

@@ -16,6 +16,18 @@ internal sealed class ScenePictures
 
     public ScenePictures(PictureSource source) => _source = source;
 
+    /// <summary>Walks a list of the prepared kind once, so that its code is compiled before the first frame (see <see cref="FirstFrameWarmUp"/>).</summary>
+    internal static void WarmUp()
+    {
+        // Compiled code over reference types is shared by them all: any object stands for a sprite and a picture.
+        List<(object Sprite, object Picture, bool Loaded)> prepared = [(new object(), new object(), false)];
+        foreach (var (_, _, _) in prepared)
+        {
+        }
+
+        prepared.Clear();
+    }
+
     /// <summary>
     /// Makes the pictures of every picture, image and button icon the scene shows that has neither a texture nor a
     /// picture made already, and returns those of hidden objects for the caller to queue instead.

@@ -10,8 +10,12 @@ namespace Beadline.Desktop.Textures;
 /// </summary>
 internal sealed class SharedPictures
 {
-    /// <summary>Width in texels of each quarter of <see cref="Disc"/>; the two texels between them are its straight middle.</summary>
-    public const int DiscQuarter = 32;
+    /// <summary>
+    /// Width in texels of each quarter of <see cref="Disc"/>; the two texels between them are its straight middle. The
+    /// disc is 64 texels across, a power of two like every other texture the game draws: the driver compiles one
+    /// shader for textures whose sides are powers of two and another for the rest.
+    /// </summary>
+    public const int DiscQuarter = 31;
 
     public SharedPictures(PictureSource source)
     {

@@ -37,6 +37,21 @@ internal sealed unsafe class TextureRegistry : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>Uses a map of the registry's kind once, so that its code is compiled before the first frame (see <see cref="FirstFrameWarmUp"/>).</summary>
+    internal static void WarmUp()
+    {
+        // Compiled code over reference types is shared by them all: any key stands for a sprite.
+        var textures = new Dictionary<object, Texture2D>(ReferenceEqualityComparer.Instance);
+        var sprite = new object();
+        textures.Add(sprite, default);
+        _ = textures.ContainsKey(sprite) && textures.TryGetValue(sprite, out _);
+        foreach (var _ in textures.Values)
+        {
+        }
+
+        textures.Clear();
+    }
+
     public bool Contains(Sprite sprite) => _textures.ContainsKey(sprite);
 
     /// <summary>The sprite's texture, made now if it has none yet.</summary>
@@ -92,6 +107,10 @@ internal sealed unsafe class TextureRegistry : IDisposable
         Dot = Upload(shared.Dot);
         Disc = Upload(shared.Disc);
         _sharedUp = true;
+        // Plain rectangles come from the disc's solid middle rather than Raylib's own white texel, so that every
+        // shape is drawn with the pictures' texture settings (and one compiled shader) and batched with the rounded ones.
+        const int middle = SharedPictures.DiscQuarter;
+        SetShapesTexture(Disc, new Rectangle(middle, middle, 2, 2));
     }
 
     public void Dispose()
@@ -99,6 +118,8 @@ internal sealed unsafe class TextureRegistry : IDisposable
         foreach (var texture in _textures.Values) UnloadTexture(texture);
         _textures.Clear();
         if (!_sharedUp) return;
+        SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            new Rectangle(0, 0, 1, 1));
         UnloadTexture(Shadow);
         UnloadTexture(Dot);
         UnloadTexture(Disc);

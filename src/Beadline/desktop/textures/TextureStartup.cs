@@ -7,9 +7,9 @@ namespace Beadline.Desktop.Textures;
 /// The sprites' textures from the start of the game to its end, one method for each phase of the start, in the
 /// order the start runs them:
 /// <list type="number">
-/// <item>the constructor (the shared pictures) and <see cref="PrepareWhileWindowOpens"/> (the start screen's
-/// pictures), on the worker that builds the game while the window opens: pictures read from the cache or painted,
-/// nothing on the GPU;</item>
+/// <item>the constructor (which starts the shared pictures on a worker of their own) and
+/// <see cref="PrepareWhileWindowOpens"/> (the start screen's pictures), on the worker that builds the game while the
+/// window opens: pictures read from the cache or painted, nothing on the GPU;</item>
 /// <item><see cref="UploadOnceWindowIsOpen"/>, once the window is open and the font on the GPU: whatever the start
 /// screen still lacks is made, and every picture made goes up;</item>
 /// <item><see cref="Preload"/>, then <see cref="PaintQueued"/> on every frame after the first: the sprites that show
@@ -23,7 +23,8 @@ internal sealed class TextureStartup : IDisposable
     private readonly GameFont _font;
     private readonly PictureSource _source;
     private readonly ScenePictures _scene;
-    private SharedPictures? _shared;
+    // Read or painted on a worker of their own, beside the scene's build and its pictures.
+    private Task<SharedPictures>? _shared;
 
     // Sprites of objects hidden on the start screen, found while the window opened; the queue is the window
     // thread's, so they join it only once the window is open.
@@ -37,7 +38,7 @@ internal sealed class TextureStartup : IDisposable
         _font = font;
         _source = new PictureSource(font, cache, log);
         _scene = new ScenePictures(_source);
-        _shared = new SharedPictures(_source);
+        _shared = Task.Run(() => new SharedPictures(_source));
         var ready = new ReadyPictures();
         FirstSight = new FirstSightWatch();
         Textures = new TextureRegistry(_source, ready, FirstSight);
@@ -90,7 +91,7 @@ internal sealed class TextureStartup : IDisposable
         Queue.Enqueue(_scene.Prepare(scene, Textures));
         if (_shared is { } shared)
         {
-            Textures.AddShared(shared);
+            Textures.AddShared(shared.GetAwaiter().GetResult());
             _shared = null;
         }
 

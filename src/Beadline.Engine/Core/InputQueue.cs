@@ -49,6 +49,16 @@ public sealed class InputQueue
     /// <summary>The action codes of the key presses that a focused input field did not take.</summary>
     public event Action<int>? ActionPressed;
 
+    /// <summary>
+    /// While set, every key press that a focused input field did not take comes here first, with or without an
+    /// action, and true keeps it from <see cref="ActionPressed"/>: how a card that waits for a key to bind hears any
+    /// key. The front end asks <see cref="WantsAnyKey"/> whether to queue keys that ask for no action at all.
+    /// </summary>
+    public Func<KeyPress, bool>? KeyCatcher { get; set; }
+
+    /// <summary>Whether keys that ask for no action are wanted (a <see cref="KeyCatcher"/> is set).</summary>
+    public bool WantsAnyKey => KeyCatcher is not null;
+
     /// <summary>The window lost the focus or was minimised (the front end reports the change, not the state).</summary>
     public event Action<WindowHideCause>? WindowHidden;
 
@@ -153,12 +163,14 @@ public sealed class InputQueue
             }
         }
 
+        if (KeyCatcher?.Invoke(key) == true) return;
         if (key.Action != KeyPress.NoAction) ActionPressed?.Invoke(key.Action);
     }
 
     internal void Reset()
     {
         _queue.Clear();
+        KeyCatcher = null;
         PointerIsDown = false;
         _uiGesture = false;
         _runtime.Scene.UI.Reset();

@@ -24,9 +24,10 @@ public enum FieldKey
 /// field. The engine runs the game without knowing it, so the action is a code it carries and never reads: the game
 /// names its actions in an enum of its own and the front end's key table picks one for each key. A key enum here
 /// would have to list the game's own letters (mute, restart...) and so know the game; only the field's part is the
-/// engine's, because the text field is.
+/// engine's, because the text field is. <see cref="Key"/> is the key itself, again a code of the game's that the
+/// engine only carries (0 for a pad's button): a game that lets the player choose keys hears with it which key it was.
 /// </summary>
-public readonly record struct KeyPress(int Action, FieldKey Field = FieldKey.None)
+public readonly record struct KeyPress(int Action, FieldKey Field = FieldKey.None, int Key = 0)
 {
     /// <summary>The action of a key that only edits a field: with no field focused it reaches nobody.</summary>
     public const int NoAction = -1;

@@ -1,12 +1,12 @@
 namespace Beadline.Input;
 
 /// <summary>
-/// What the player can ask of the game with a key or a pad button; the front end's key table says which keys ask
-/// what, and the scene's GameKeys says what each one does.
+/// What the player can ask of the game with a key or a pad button; the front end's key table and the player's
+/// <see cref="KeyBindings"/> say which keys ask what, and the scene's GameKeys says what each one does.
 /// </summary>
 public enum GameAction
 {
-    /// <summary>Closes the question or card on top, or else pauses a running level and resumes a paused one (Esc).</summary>
+    /// <summary>Closes the question or card on top, or else pauses a running level and resumes a paused one (Esc: the pause key).</summary>
     Back,
 
     /// <summary>Presses the focused button, or acts with the board cursor (Enter, the space bar).</summary>
@@ -35,4 +35,10 @@ public enum GameAction
 
     /// <summary>Quits the game (Ctrl+Q).</summary>
     Quit,
+
+    /// <summary>
+    /// Closes the question or card on top like <see cref="Back"/>, but never pauses: Esc once the player has given
+    /// pausing another key, so Esc still closes what it always closed.
+    /// </summary>
+    Dismiss,
 }

@@ -9,9 +9,11 @@ namespace Beadline.Scenes;
 /// <summary>
 /// What the game's actions do, whichever key or pad button asked for them: Quit quits, Mute mutes sound and music,
 /// Restart asks to restart the level, Next goes on from the win screen, Back closes the restart question, the
-/// credits or the message of a level that cannot be loaded; during play the arrows move the board cursor and Press acts with it; on the screens the focus actions and
+/// credits, the key bindings or the message of a level that cannot be loaded; during play the arrows move the board cursor and Press acts with it; on the screens the focus actions and
 /// the arrows move the focus between buttons and Press presses the focused one. Back (Esc, a pad's Start) that nothing
-/// else took closes the rules card, or pauses a running level and resumes a paused one.
+/// else took closes the rules card, or pauses a running level and resumes a paused one. Dismiss (Esc once pausing
+/// has another key) closes the same things as Back but never pauses. While the key bindings card is open it owns
+/// the keys: Restart and Next wait, and the arrows move the focus on the card, not the board's cursor.
 /// </summary>
 public sealed class GameKeys : Component
 {
@@ -21,6 +23,7 @@ public sealed class GameKeys : Component
     public RestartConfirm Restart = null!;
     public CreditsCard Credits = null!;
     public HowToPlayCard HowToPlay = null!;
+    public KeyBindingsCard KeyBindings = null!;
     public LoadMessagePanel LoadMessage = null!;
 
     protected override void OnFirstFrame() => Runtime.Input.ActionPressed += OnAction;
@@ -30,7 +33,7 @@ public sealed class GameKeys : Component
     private void OnAction(int code)
     {
         var action = GameActionKeys.ActionOf(code);
-        if (!IsLive || Take(action) || action != GameAction.Back) return;
+        if (!IsLive || Take(action) || action is not (GameAction.Back or GameAction.Dismiss)) return;
         // Esc closes the rules card first, back to the screen it was opened from.
         if (HowToPlay.IsOpen)
         {
@@ -38,6 +41,7 @@ public sealed class GameKeys : Component
             return;
         }
 
+        if (action == GameAction.Dismiss) return;
         if (LM.Level.IsPlaying) LM.Pause(PauseCauses.Key);
         else if (LM.IsPaused) LM.Resume(PauseCauses.Key);
     }
@@ -46,6 +50,7 @@ public sealed class GameKeys : Component
     public bool Take(GameAction action)
     {
         var ui = Scene.UI;
+        if (KeyBindings.IsOpen && action is GameAction.Restart or GameAction.Next) return false;
         switch (action)
         {
             case GameAction.Quit:
@@ -54,13 +59,16 @@ public sealed class GameKeys : Component
             case GameAction.Mute:
                 Mute();
                 return true;
-            case GameAction.Back when Restart.IsOpen:
+            case GameAction.Back or GameAction.Dismiss when KeyBindings.IsOpen:
+                KeyBindings.Close();
+                return true;
+            case GameAction.Back or GameAction.Dismiss when Restart.IsOpen:
                 Restart.Cancel();
                 return true;
-            case GameAction.Back when Credits.IsOpen:
+            case GameAction.Back or GameAction.Dismiss when Credits.IsOpen:
                 Credits.Close();
                 return true;
-            case GameAction.Back when LoadMessage.CanClose:
+            case GameAction.Back or GameAction.Dismiss when LoadMessage.CanClose:
                 LoadMessage.Close();
                 return true;
             case GameAction.Next when LM.Phase == LevelPhase.Won && !Restart.IsOpen:
@@ -74,7 +82,7 @@ public sealed class GameKeys : Component
                 return ui.MoveFocus(-1);
         }
 
-        if (Cursor.InPlay)
+        if (Cursor.InPlay && !KeyBindings.IsOpen)
         {
             // On the board the arrows belong to the cursor; a button reached with Tab keeps Enter until then.
             if (Direction(action) is { } step)

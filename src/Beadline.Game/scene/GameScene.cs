@@ -143,6 +143,8 @@ public static class GameScene
         var restart = RestartConfirm.Build(scene, lm, words, ui.RestartButton2);
         LevelMap.Build(scene, ui, setup.Progress, setup.Handover, words);
         LanguageButton.Build(ui.LanguageButton, words);
+        // Built after the other cards and screens, so it lies over whichever of them opens it.
+        var keyBindings = KeyBindingsCard.Build(scene, words);
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
@@ -157,6 +159,7 @@ public static class GameScene
             k.Restart = restart;
             k.Credits = credits;
             k.HowToPlay = howToPlay;
+            k.KeyBindings = keyBindings;
             k.LoadMessage = ui.LoadPanel;
         });
         game.AddComponent<ButtonClickSound>(c =>

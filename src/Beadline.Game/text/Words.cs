@@ -135,6 +135,57 @@ public sealed class Words
     public string TutorialTapCell => Text("tutorial.tap_cell");
     public string TutorialPair => Text("tutorial.pair");
 
+    // The key bindings card.
+    public string KeysTitle => Text("keys.title");
+    public string KeysHint => Text("keys.hint");
+    public string KeysReset => Text("keys.reset");
+    public string KeysDefaultsBack => Text("keys.defaults_back");
+    public string KeysWaiting => Text("keys.waiting");
+
+    /// <summary>Waiting for the key of the action named <paramref name="action"/>.</summary>
+    public string KeysPrompt(string action) => Format("keys.prompt", action);
+
+    /// <summary>The action named <paramref name="action"/> now asks for the keys named <paramref name="keys"/>.</summary>
+    public string KeysBound(string action, string keys) => Format("keys.bound", action, keys);
+
+    /// <summary>The key named <paramref name="key"/> went from the action <paramref name="other"/>, which now has <paramref name="keys"/>.</summary>
+    public string KeysSwapped(string key, string other, string keys) => Format("keys.swapped", key, other, keys);
+
+    /// <summary>Two keys' names, for an action either asks for.</summary>
+    public string EitherKey(string first, string second) => Format("keys.either", first, second);
+
+    public string ActionPause => Text("keys.action.pause");
+    public string ActionRestart => Text("keys.action.restart");
+    public string ActionNext => Text("keys.action.next");
+    public string ActionMute => Text("keys.action.mute");
+    public string ActionQuit => Text("keys.action.quit");
+    public string ActionUp => Text("keys.action.up");
+    public string ActionDown => Text("keys.action.down");
+    public string ActionLeft => Text("keys.action.left");
+    public string ActionRight => Text("keys.action.right");
+    public string ActionPress => Text("keys.action.press");
+
+    // The names of keys, as keyboards print them.
+    public string KeyEscape => Text("keys.name.escape");
+    public string KeyEnter => Text("keys.name.enter");
+    public string KeySpace => Text("keys.name.space");
+    public string KeyUp => Text("keys.name.up");
+    public string KeyDown => Text("keys.name.down");
+    public string KeyLeft => Text("keys.name.left");
+    public string KeyRight => Text("keys.name.right");
+    public string KeyInsert => Text("keys.name.insert");
+    public string KeyDelete => Text("keys.name.delete");
+    public string KeyHome => Text("keys.name.home");
+    public string KeyEnd => Text("keys.name.end");
+    public string KeyPageUp => Text("keys.name.page_up");
+    public string KeyPageDown => Text("keys.name.page_down");
+
+    /// <summary>The function key numbered <paramref name="number"/> (F1...).</summary>
+    public string FunctionKey(long number) => Format("keys.name.function", number);
+
+    /// <summary>The key named <paramref name="key"/> held with Ctrl.</summary>
+    public string WithCtrl(string key) => Format("keys.ctrl", key);
+
     /// <summary>The text of <paramref name="key"/>; the key itself when no language has it, so a slip shows rather than throws.</summary>
     public string Text(string key)
     {

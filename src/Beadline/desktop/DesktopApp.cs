@@ -70,7 +70,7 @@ internal sealed class DesktopApp : IDisposable
         _world = new WorldRenderer(_sprites.Textures);
         _ui = new UiRenderer(_font, _sprites.Textures);
         _shake = new CameraShake(runtime.Haptics);
-        _input = new DesktopInput(runtime.Input, window);
+        _input = new DesktopInput(runtime.Input, window, runtime.Prefs);
         _pollInput = PollInput;
         runtime.SceneLoaded += OnSceneLoaded;
         runtime.QuitRequested += OnQuitRequested;

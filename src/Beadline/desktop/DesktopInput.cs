@@ -9,32 +9,21 @@ namespace Beadline.Desktop;
 /// <summary>
 /// Turns the window's mouse, keyboard and gamepads into the engine's input: the mouse is one finger, in canvas
 /// pixels (the letterbox undone); typed characters go to the focused field; keys and a pad's buttons are queued as
-/// the game's actions by the one table below, so the game never knows which device it was. F11 toggles fullscreen
-/// here in the front end; the game has no part in it. Each poll of the window's events is read once, by
+/// the game's actions by the tables below and the player's key bindings, so the game never knows which device it
+/// was. F11 toggles fullscreen here in the front end; the game has no part in it. Each poll of the window's events is read once, by
 /// <see cref="Poll"/>; the frame loop polls several times a frame (see <see cref="FramePacer"/>), so a button
 /// pressed and let go between two frames is still seen, and every press and release of the mouse's button comes
 /// from <see cref="MouseButtonEvents"/>, in order with its own position, however short.
 /// </summary>
 internal sealed class DesktopInput
 {
-    /// <summary>The modifier a keyboard line asks for; a line that asks for none matches whatever is held.</summary>
-    private enum Held { Any, Ctrl, NoCtrl, Shift }
-
     /// <summary>
-    /// A keyboard line: the key and the modifier it wants, the action it asks for (none for a key that only edits a
-    /// field), what it does to a focused text field, and whether holding it repeats after the first press.
+    /// A key that keeps its place whatever the player binds: the key, whether it wants Shift, the action it asks for
+    /// (none for a key that only edits a field) and what it does to a focused text field.
     /// </summary>
-    private readonly record struct KeyLine(KeyboardKey Key, GameAction? Action, FieldKey Field = FieldKey.None, Held When = Held.Any, bool Repeats = false)
+    private readonly record struct KeyLine(KeyboardKey Key, GameAction? Action, FieldKey Field = FieldKey.None, bool Shift = false)
     {
         public KeyPress Press => Action is { } action ? action.AsKey(Field) : new KeyPress(KeyPress.NoAction, Field);
-
-        public bool Matches(KeyboardKey key, bool ctrl, bool shift) => key == Key && When switch
-        {
-            Held.Ctrl => ctrl,
-            Held.NoCtrl => !ctrl,
-            Held.Shift => shift,
-            _ => true,
-        };
     }
 
     /// <summary>A pad line: the button and the action it asks for; the south button is Enter, so it submits a field too.</summary>
@@ -43,26 +32,13 @@ internal sealed class DesktopInput
         public KeyPress Press => Action.AsKey(Field);
     }
 
-    // The key table. A key takes its first line that matches the modifiers held; keys with no line do nothing.
-    private static readonly KeyLine[] Keyboard =
+    // The keys that cannot be rebound, first line that matches wins; every other key asks for what the player's
+    // bindings say (see KeyBindings and KeyReader). F11 is the front end's own (see PollKeys).
+    private static readonly KeyLine[] Fixed =
     [
-        new(KeyboardKey.Enter, GameAction.Press, FieldKey.Submit),
-        new(KeyboardKey.KpEnter, GameAction.Press, FieldKey.Submit),
-        new(KeyboardKey.Backspace, null, FieldKey.Backspace, Repeats: true),
-        new(KeyboardKey.Escape, GameAction.Back),
-        // The arrows repeat, to move the cursor or the focus along while held.
-        new(KeyboardKey.Up, GameAction.Up, Repeats: true),
-        new(KeyboardKey.Down, GameAction.Down, Repeats: true),
-        new(KeyboardKey.Left, GameAction.Left, Repeats: true),
-        new(KeyboardKey.Right, GameAction.Right, Repeats: true),
-        new(KeyboardKey.Space, GameAction.Press, FieldKey.Typing),
-        new(KeyboardKey.Tab, GameAction.FocusPrevious, When: Held.Shift),
+        new(KeyboardKey.Backspace, null, FieldKey.Backspace),
+        new(KeyboardKey.Tab, GameAction.FocusPrevious, Shift: true),
         new(KeyboardKey.Tab, GameAction.FocusNext),
-        new(KeyboardKey.Q, GameAction.Quit, When: Held.Ctrl),
-        // Letters with Ctrl are shortcuts of their own, not the game's letter keys.
-        new(KeyboardKey.M, GameAction.Mute, FieldKey.Typing, Held.NoCtrl),
-        new(KeyboardKey.N, GameAction.Next, FieldKey.Typing, Held.NoCtrl),
-        new(KeyboardKey.R, GameAction.Restart, FieldKey.Typing, Held.NoCtrl),
     ];
 
     // A pad plays like the keyboard: the D-pad is the arrows, the south button Enter, Start pauses like Escape.
@@ -80,6 +56,11 @@ internal sealed class DesktopInput
 
     private readonly InputQueue _input;
     private readonly GameWindow _window;
+    private readonly IPreferenceStore _prefs;
+    private readonly IKeyboardLayout _layout;
+
+    /// <summary>The keys held down that repeat while held (the moves' keys and Backspace), each with its press.</summary>
+    private readonly List<(KeyboardKey Key, KeyPress Press)> _repeating = new(4);
 
     /// <summary>Whether the button's own reports are read (else its state at each poll).</summary>
     private readonly bool _buttonEvents;
@@ -87,10 +68,12 @@ internal sealed class DesktopInput
     private bool _ctrlWasDown;
     private bool _shiftWasDown;
 
-    public DesktopInput(InputQueue input, GameWindow window)
+    public DesktopInput(InputQueue input, GameWindow window, IPreferenceStore prefs)
     {
         _input = input;
         _window = window;
+        _prefs = prefs;
+        _layout = SystemKeyboardLayout.Find();
         _buttonEvents = MouseButtonEvents.TryInstall();
         MouseButtonEvents.Clear();
     }
@@ -151,6 +134,7 @@ internal sealed class DesktopInput
         bool ctrlDown = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
         bool shiftDown = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
         bool ctrl = ctrlDown || _ctrlWasDown, shift = shiftDown || _shiftWasDown;
+        KeyBindings? bindings = null;
         for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
         {
             switch (key)
@@ -165,29 +149,52 @@ internal sealed class DesktopInput
                     _window.ToggleFullscreen();
                     break;
                 default:
-                    if (PressOf(key, ctrl, shift) is { } press) _input.PressKey(press);
+                    // Read at the first key of a poll: the player may have just rebound one.
+                    bindings ??= KeyBindings.Read(_prefs);
+                    if (PressOf(key, ctrl, shift, bindings, _layout, _input.WantsAnyKey) is not { } press) break;
+                    _input.PressKey(press);
+                    _repeating.RemoveAll(held => held.Key == key);
+                    if (Repeats(press)) _repeating.Add((key, press));
                     break;
             }
         }
 
-        foreach (var line in Keyboard)
+        for (int i = _repeating.Count - 1; i >= 0; i--)
         {
-            if (line.Repeats && IsKeyPressedRepeat(line.Key)) _input.PressKey(line.Press);
+            var (key, press) = _repeating[i];
+            if (!IsKeyDown(key)) _repeating.RemoveAt(i);
+            else if (IsKeyPressedRepeat(key)) _input.PressKey(press);
         }
 
         _ctrlWasDown = ctrlDown;
         _shiftWasDown = shiftDown;
     }
 
-    /// <summary>The press a keyboard key makes with the modifiers held, or null for keys the game does not use.</summary>
-    internal static KeyPress? PressOf(KeyboardKey key, bool ctrl, bool shift)
+    /// <summary>The arrows (or whichever keys move) and Backspace repeat while held, to move the cursor or the focus
+    /// along or to delete on.</summary>
+    private static bool Repeats(KeyPress press) =>
+        press.Field == FieldKey.Backspace
+        || press.Action is (int)GameAction.Up or (int)GameAction.Down or (int)GameAction.Left or (int)GameAction.Right;
+
+    /// <summary>
+    /// The press a keyboard key makes with the modifiers held, or null for keys the game does not use: the fixed
+    /// keys first, then the player's <paramref name="bindings"/> (the defaults when null), the typing keys read on
+    /// <paramref name="layout"/> (the US one when null). Esc, when no binding has it, still closes what is on top.
+    /// With <paramref name="anyKey"/> a key a binding could name but none does comes too, with no action, for a card
+    /// waiting for a key to bind.
+    /// </summary>
+    internal static KeyPress? PressOf(KeyboardKey key, bool ctrl, bool shift, KeyBindings? bindings = null, IKeyboardLayout? layout = null, bool anyKey = false)
     {
-        foreach (var line in Keyboard)
+        foreach (var line in Fixed)
         {
-            if (line.Matches(key, ctrl, shift)) return line.Press;
+            if (line.Key == key && (shift || !line.Shift)) return line.Press;
         }
 
-        return null;
+        if (KeyReader.Read(key, ctrl, layout ?? UsKeyboardLayout.Instance) is not { } bound) return null;
+        var field = KeyReader.FieldOf(bound);
+        if ((bindings ?? KeyBindings.Defaults).ActionOf(bound) is { } action) return action.AsKey(field) with { Key = bound.Code };
+        if (bound.Named == NamedKey.Escape) return GameAction.Dismiss.AsKey(field) with { Key = bound.Code };
+        return anyKey ? new KeyPress(KeyPress.NoAction, field, bound.Code) : null;
     }
 
     /// <summary>The press a pad button makes, or null for buttons the game does not use.</summary>

@@ -55,11 +55,13 @@ internal static class KeyReader
         return layout.Types(key) is [var c] ? BoundKey.Typing(c, ctrl) : null;
     }
 
-    /// <summary>What the key does to a focused text field: Enter hands the text in, typing keys and the space bar type.</summary>
+    /// <summary>What the key does to a focused text field: Enter hands the text in, typing keys and the space bar
+    /// type (a typing key with Ctrl types nothing: Ctrl+Q quits from a field too).</summary>
     public static FieldKey FieldOf(BoundKey key) => key.Named switch
     {
         NamedKey.Enter => FieldKey.Submit,
-        NamedKey.Space or 0 => FieldKey.Typing,
+        NamedKey.Space => FieldKey.Typing,
+        0 => key.Ctrl ? FieldKey.None : FieldKey.Typing,
         _ => FieldKey.None,
     };
 }

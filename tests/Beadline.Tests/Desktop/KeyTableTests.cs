@@ -31,4 +31,57 @@ public sealed class KeyTableTests
     [InlineData(KeyboardKey.F1, false)]
     public void A_key_with_no_line_for_the_modifiers_held_does_nothing(KeyboardKey key, bool ctrl) =>
         Assert.Null(DesktopInput.PressOf(key, ctrl, shift: false));
+
+    /// <summary>A French keyboard, as far as the game's letters go: the codes name US places, the layout what they type.</summary>
+    private sealed class Azerty : IKeyboardLayout
+    {
+        private static readonly Dictionary<KeyboardKey, string> Typed = new()
+        {
+            [KeyboardKey.Q] = "a",
+            [KeyboardKey.A] = "q",
+            [KeyboardKey.W] = "z",
+            [KeyboardKey.Z] = "w",
+            [KeyboardKey.Semicolon] = "m",
+            [KeyboardKey.M] = ",",
+            [KeyboardKey.R] = "r",
+            [KeyboardKey.N] = "n",
+        };
+
+        public string? Types(KeyboardKey key) => Typed.GetValueOrDefault(key);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Semicolon, false, GameAction.Mute)]
+    [InlineData(KeyboardKey.M, false, null)]
+    [InlineData(KeyboardKey.A, true, GameAction.Quit)]
+    [InlineData(KeyboardKey.Q, true, null)]
+    [InlineData(KeyboardKey.R, false, GameAction.Restart)]
+    [InlineData(KeyboardKey.Escape, false, GameAction.Back)]
+    [InlineData(KeyboardKey.Up, false, GameAction.Up)]
+    [InlineData(KeyboardKey.Enter, false, GameAction.Press)]
+    public void Letters_follow_the_layout_and_the_keys_of_places_their_codes(KeyboardKey key, bool ctrl, GameAction? action) =>
+        Assert.Equal(action is { } a ? (int)a : null, DesktopInput.PressOf(key, ctrl, shift: false, layout: new Azerty())?.Action);
+
+    [Theory]
+    [InlineData(KeyboardKey.P, GameAction.Back)]
+    [InlineData(KeyboardKey.Escape, GameAction.Dismiss)]
+    [InlineData(KeyboardKey.F5, GameAction.Mute)]
+    [InlineData(KeyboardKey.M, null)]
+    public void Rebound_keys_ask_for_their_new_actions_and_Esc_left_free_only_dismisses(KeyboardKey key, GameAction? action)
+    {
+        var bindings = KeyBindings.Defaults.With(GameAction.Back, BoundKey.Typing('p')!.Value, out _)
+            .With(GameAction.Mute, BoundKey.Of(NamedKey.F5), out _);
+
+        Assert.Equal(action is { } a ? (int)a : null, DesktopInput.PressOf(key, ctrl: false, shift: false, bindings)?.Action);
+    }
+
+    [Fact]
+    public void A_key_no_action_has_comes_with_its_code_only_while_a_key_is_wanted()
+    {
+        Assert.Null(DesktopInput.PressOf(KeyboardKey.X, ctrl: false, shift: false));
+
+        var press = DesktopInput.PressOf(KeyboardKey.X, ctrl: true, shift: false, anyKey: true);
+
+        Assert.Equal((KeyPress.NoAction, BoundKey.Typing('x', ctrl: true)), (press?.Action, BoundKey.FromCode(press?.Key ?? 0)));
+    }
 }

@@ -1,5 +1,6 @@
 using Beadline.Desktop;
 using Beadline.Engine;
+using Beadline.Input;
 using Beadline.Progress;
 using Beadline.Scenes;
 using Beadline.Settings;
@@ -116,6 +117,17 @@ public sealed class TextFitTests
             caption.Show(text);
             return Fixed(caption.Text);
         }));
+
+        // The key bindings card writes each row's key names and its line of news as the player rebinds.
+        var keysCard = game.Get<KeyBindingsCard>();
+        string[] keyNames = [.. Language.English.Texts.Keys.Where(k => k.StartsWith("keys.name.", StringComparison.Ordinal)), "keys.ctrl", "keys.either", "keys.waiting"];
+        Add(keyNames, w => [.. Enum.GetValues<NamedKey>().Select(k => KeyNames.Of(BoundKey.Of(k), w)), KeyNames.Of(BoundKey.Of(NamedKey.PageDown, ctrl: true), w),
+            KeyNames.Of(KeyBindings.Defaults.KeysOf(GameAction.Press), w), w.KeysWaiting], keysCard.KeyButtons[0]);
+        Add(["keys.bound", "keys.swapped", "keys.prompt", "keys.defaults_back"], w => KeyBindings.Actions.SelectMany(a => new[]
+        {
+            w.KeysBound(KeyNames.Of(a, w), w.KeyPageDown), w.KeysSwapped(w.KeyPageDown, KeyNames.Of(a, w), w.EitherKey(w.KeyEnter, w.KeySpace)),
+            w.KeysPrompt(KeyNames.Of(a, w)), w.KeysDefaultsBack,
+        }), keysCard.Status);
 
         // Each language's own name on the language button.
         var languageButton = game.Get<LanguageButton>().Button;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Beadline.Input;
 using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
 
@@ -58,6 +59,33 @@ public sealed class KeyboardWindowTests : IDisposable
         var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))).RootElement;
         Assert.Equal(1, prefs.GetProperty("Level").GetInt32());
         Assert.Equal(1, prefs.GetProperty("Sound").GetInt32());
+    }
+
+    [SkippableFact]
+    public void A_pause_key_rebound_in_the_preferences_pauses_and_Esc_no_longer_does()
+    {
+        ProgramProcess.RequireDisplay("xdotool");
+        var data = _temp.File("data");
+        Directory.CreateDirectory(data);
+        int p = BoundKey.Typing('p')!.Value.Code;
+        File.WriteAllText(Path.Combine(data, "preferences.json"), $"{{\"Tutorial\": 1, \"{KeyBindings.PrefKeyOf(GameAction.Back)}\": {p}}}");
+        using var program = ProgramProcess.Start(["--data-dir", data, "--trace", TracePath, "--exit-after", "90"]);
+        var game = GameHarness.Start();
+        var window = XMouse.FindWindow(TracePath);
+
+        window.Click(game.LM.StartButton.CanvasCenter);
+        WaitFor("level-start");
+        window.Keys("key", "Escape");
+        // Esc has had many frames to pause, had it still been the pause key.
+        Thread.Sleep(1000);
+        Assert.False(Traced("pause"), "Esc paused");
+        window.Keys("key", "p");
+        WaitFor("pause");
+        window.Keys("key", "ctrl+q");
+        var run = program.WaitForExit(TimeSpan.FromSeconds(20));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("key", Assert.Single(Trace(), e => e.GetProperty("kind").GetString() == "pause").GetProperty("detail").GetString());
     }
 
     /// <summary>The arrow keys that walk the board cursor from one cell to another (Up raises the line).</summary>

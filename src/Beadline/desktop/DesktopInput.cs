@@ -10,10 +10,10 @@ namespace Beadline.Desktop;
 /// Turns the window's mouse, keyboard and gamepads into the engine's input: the mouse is one finger, in canvas
 /// pixels (the letterbox undone); typed characters go to the focused field; keys and a pad's buttons are queued as
 /// the game's actions by the tables below and the player's key bindings, so the game never knows which device it
-/// was. F11 toggles fullscreen here in the front end; the game has no part in it. Each poll of the window's events is read once, by
-/// <see cref="Poll"/>; the frame loop polls several times a frame (see <see cref="FramePacer"/>), so a button
-/// pressed and let go between two frames is still seen, and every press and release of the mouse's button comes
-/// from <see cref="MouseButtonEvents"/>, in order with its own position, however short.
+/// was. F11 toggles fullscreen here in the front end; the game has no part in it. Each poll of the window's events
+/// is read once, by <see cref="Poll"/>; the frame loop polls several times a frame (see <see cref="FramePacer"/>),
+/// so a button pressed and let go between two frames is still seen, and every press and release of the mouse's
+/// button comes from <see cref="MouseButtonEvents"/>, in order with its own position, however short.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -194,7 +194,8 @@ internal sealed class DesktopInput
         var field = KeyReader.FieldOf(bound);
         if ((bindings ?? KeyBindings.Defaults).ActionOf(bound) is { } action) return action.AsKey(field) with { Key = bound.Code };
         if (bound.Named == NamedKey.Escape) return GameAction.Dismiss.AsKey(field) with { Key = bound.Code };
-        return anyKey ? new KeyPress(KeyPress.NoAction, field, bound.Code) : null;
+        // Enter hands a field's text in whichever action it asks for, or none.
+        return anyKey || field == FieldKey.Submit ? new KeyPress(KeyPress.NoAction, field, bound.Code) : null;
     }
 
     /// <summary>The press a pad button makes, or null for buttons the game does not use.</summary>

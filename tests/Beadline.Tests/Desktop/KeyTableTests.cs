@@ -76,9 +76,12 @@ public sealed class KeyTableTests
     }
 
     [Fact]
-    public void A_key_no_action_has_comes_with_its_code_only_while_a_key_is_wanted()
+    public void A_key_no_action_has_comes_with_its_code_only_while_a_key_is_wanted_or_to_submit_a_field()
     {
         Assert.Null(DesktopInput.PressOf(KeyboardKey.X, ctrl: false, shift: false));
+        var pressElsewhere = KeyBindings.Defaults.With(GameAction.Press, BoundKey.Of(NamedKey.F2), out _);
+        var enter = DesktopInput.PressOf(KeyboardKey.Enter, ctrl: false, shift: false, pressElsewhere);
+        Assert.Equal((KeyPress.NoAction, FieldKey.Submit), (enter?.Action, enter?.Field));
 
         var press = DesktopInput.PressOf(KeyboardKey.X, ctrl: true, shift: false, anyKey: true);
 

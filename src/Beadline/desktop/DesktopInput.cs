@@ -153,7 +153,7 @@ internal sealed class DesktopInput
                     bindings ??= KeyBindings.Read(_prefs);
                     if (PressOf(key, ctrl, shift, bindings, _layout, _input.WantsAnyKey) is not { } press) break;
                     _input.PressKey(press);
-                    _repeating.RemoveAll(held => held.Key == key);
+                    StopRepeating(key);
                     if (Repeats(press)) _repeating.Add((key, press));
                     break;
             }
@@ -168,6 +168,15 @@ internal sealed class DesktopInput
 
         _ctrlWasDown = ctrlDown;
         _shiftWasDown = shiftDown;
+    }
+
+    // A loop, not RemoveAll with a lambda: a closure over the loop's key would be allocated at every poll, keys or none.
+    private void StopRepeating(KeyboardKey key)
+    {
+        for (int i = _repeating.Count - 1; i >= 0; i--)
+        {
+            if (_repeating[i].Key == key) _repeating.RemoveAt(i);
+        }
     }
 
     /// <summary>The arrows (or whichever keys move) and Backspace repeat while held, to move the cursor or the focus

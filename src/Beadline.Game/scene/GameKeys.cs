@@ -8,8 +8,8 @@ namespace Beadline.Scenes;
 
 /// <summary>
 /// What the game's actions do, whichever key or pad button asked for them: Quit quits, Mute mutes sound and music,
-/// Restart asks to restart the level, Next goes on from the win screen, Back closes the restart question, the
-/// credits or the message of a level that cannot be loaded; during play the arrows move the board cursor and Press acts with it; on the screens the focus actions and
+/// Restart asks to restart the level, Next goes on from the win screen, Back closes the settings, the restart
+/// question, the credits or the message of a level that cannot be loaded; during play the arrows move the board cursor and Press acts with it; on the screens the focus actions and
 /// the arrows move the focus between buttons and Press presses the focused one. Back (Esc, a pad's Start) that nothing
 /// else took closes the rules card, or pauses a running level and resumes a paused one.
 /// </summary>
@@ -21,6 +21,7 @@ public sealed class GameKeys : Component
     public RestartConfirm Restart = null!;
     public CreditsCard Credits = null!;
     public HowToPlayCard HowToPlay = null!;
+    public SettingsCard SettingsCard = null!;
     public LoadMessagePanel LoadMessage = null!;
 
     protected override void OnFirstFrame() => Runtime.Input.ActionPressed += OnAction;
@@ -54,6 +55,11 @@ public sealed class GameKeys : Component
             case GameAction.Mute:
                 Mute();
                 return true;
+            case GameAction.Back when SettingsCard.IsOpen:
+                SettingsCard.Close();
+                return true;
+            case GameAction.Restart when SettingsCard.IsOpen:
+                return false;
             case GameAction.Back when Restart.IsOpen:
                 Restart.Cancel();
                 return true;
@@ -73,6 +79,9 @@ public sealed class GameKeys : Component
             case GameAction.FocusPrevious:
                 return ui.MoveFocus(-1);
         }
+
+        // The settings card goes through its rows, and moves its volumes, by the arrows.
+        if (SettingsCard.IsOpen && Direction(action) is { } row) return SettingsCard.Steer(row);
 
         if (Cursor.InPlay)
         {

@@ -11,7 +11,7 @@ namespace Beadline.Scenes;
 /// text and analytics, and a button to the keys (shown only once something opens them, see <see cref="OpenKeys"/>).
 /// The card lies over everything and its backdrop takes every press, so nothing behind it reacts; the screen under it
 /// is left as it was (a paused level stays paused). Up and down go from row to row, left and right move a volume,
-/// Press flips a switch, Back closes it, as do its Close button and a click on Close.
+/// Press flips a switch; Back or the Close button closes it.
 /// </summary>
 public sealed class SettingsCard : Component
 {

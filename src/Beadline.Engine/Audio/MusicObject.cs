@@ -5,7 +5,18 @@ public sealed class MusicObject : Component
 {
     public AudioClip? Clip { get; set; }
 
-    public float Volume { get; set; } = 0.35f;
+    private float _volume = 0.35f;
+
+    /// <summary>The music's volume; a change reaches music already playing at once.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = value;
+            if (IsPlaying && SceneObject.Scene is not null) Runtime.Audio.SetMusicVolume(value);
+        }
+    }
 
     public bool IsPlaying { get; private set; }
 

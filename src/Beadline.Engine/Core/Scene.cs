@@ -51,6 +51,12 @@ public sealed class Scene
     /// <summary>Pointer routing to UI widgets.</summary>
     public UIInput UI { get; }
 
+    /// <summary>
+    /// The size every text of the canvas is drawn at, over its widget's own (1 as built; the player's larger text
+    /// sets more). The front end still shrinks a text to fit its widget.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Every component of the scene in the order it joined (destroyed ones drop out at the end of the frame).</summary>
@@ -207,6 +213,7 @@ public sealed class Scene
     {
         Tweens.Clear();
         Routines.Clear();
+        TextScale = 1f;
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             var root = _roots[i];

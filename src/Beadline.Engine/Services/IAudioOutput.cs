@@ -10,6 +10,9 @@ public interface IAudioOutput
     void StartMusic(AudioClip clip, float volume);
 
     void StopMusic();
+
+    /// <summary>Changes the volume of the music playing now (and of none when none plays).</summary>
+    void SetMusicVolume(float volume);
 }
 
 /// <summary>No sound device: plays nothing.</summary>
@@ -22,4 +25,6 @@ public sealed class SilentAudioOutput : IAudioOutput
     public void StartMusic(AudioClip clip, float volume) { }
 
     public void StopMusic() { }
+
+    public void SetMusicVolume(float volume) { }
 }

@@ -15,7 +15,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>The music playing now, or null when none is.</summary>
     public AudioClip? Music { get; private set; }
 
-    /// <summary>The volume the current music was started with (0 when none is playing).</summary>
+    /// <summary>The volume the current music plays at (0 when none is playing).</summary>
     public float MusicVolume { get; private set; }
 
     /// <summary>How many times music was started, counting restarts.</summary>
@@ -38,6 +38,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
         Music = null;
         MusicVolume = 0f;
         MusicStops++;
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (Music is not null) MusicVolume = volume;
     }
 
     /// <summary>Forgets the calls so far (the music state stays).</summary>

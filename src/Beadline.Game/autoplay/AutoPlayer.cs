@@ -24,6 +24,10 @@ public sealed class AutoPlayer(string levelsFolder, PlayMode mode, int seed, flo
     /// <summary>With nothing worth doing, the player looks at the game again this much later.</summary>
     public const float LookAgain = 0.1f;
 
+    /// <summary>Further settings of the player's, laid over the run's own (the settings card's: none of them may change
+    /// how a level plays).</summary>
+    public IReadOnlyDictionary<string, int> Settings { get; init; } = new Dictionary<string, int>();
+
     public LevelOutcome Play(int level)
     {
         var prefs = new MemoryPreferenceStore();
@@ -31,6 +35,7 @@ public sealed class AutoPlayer(string levelsFolder, PlayMode mode, int seed, flo
         prefs.SetInt(PrefKeys.Tutorial, 1);
         // The pace is the player's setting, so it comes in through the preferences as it does in the game.
         prefs.SetInt(PrefKeys.Pace, (int)pace);
+        foreach (var (key, value) in Settings) prefs.SetInt(key, value);
         var setup = new GameSetup { Levels = new LevelFolder(levelsFolder), ForcedPlayMode = mode, Progress = new MemoryProgressStore() };
         var driver = new GameDriver(setup, prefs);
         var game = new GameView(driver);

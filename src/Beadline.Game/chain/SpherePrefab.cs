@@ -1,4 +1,5 @@
 using Beadline.Engine;
+using Beadline.Settings;
 
 namespace Beadline.Chain;
 
@@ -22,7 +23,7 @@ public sealed class SpherePrefab : Component
     public void LevelFailFonk()
     {
         if (SceneObject.IsDestroyed) return;
-        if (SphereNumber.TryParse(SceneObject.Tag, out int v) && v >= 1 && v <= particles.Length)
+        if (SphereNumber.TryParse(SceneObject.Tag, out int v) && v >= 1 && v <= particles.Length && !ComfortSettings.ReducedMotion(Runtime.Prefs))
             Scene.Instantiate(particles[v - 1], null, Transform.Position);
         LevelFail();
         SceneObject.Destroy();

@@ -100,7 +100,8 @@ public sealed partial class PathManager
             }
         }
 
-        if (number >= 1 && number <= particles.Length) Scene.Instantiate(particles[number - 1], null, sphere.Transform.Position);
+        // A burst is decoration: the player's reduced motion goes without it.
+        if (number >= 1 && number <= particles.Length && !ComfortSettings.ReducedMotion(Runtime.Prefs)) Scene.Instantiate(particles[number - 1], null, sphere.Transform.Position);
         sphere.Destroy();
         StartAdd();
     }

@@ -8,8 +8,9 @@ namespace Beadline.Scenes;
 
 /// <summary>
 /// What the game's actions do, whichever key or pad button asked for them: Quit quits, Mute mutes sound and music,
-/// Restart asks to restart the level, Next goes on from the win screen, Back closes the restart question, the
-/// credits, the key bindings or the message of a level that cannot be loaded; during play the arrows move the board cursor and Press acts with it; on the screens the focus actions and
+/// Restart asks to restart the level, Next goes on from the win screen, Back closes the key bindings, the settings,
+/// the restart question, the credits or the message of a level that cannot be loaded; during play the arrows move the
+/// board cursor and Press acts with it; on the screens the focus actions and
 /// the arrows move the focus between buttons and Press presses the focused one. Back (Esc, a pad's Start) that nothing
 /// else took closes the rules card, or pauses a running level and resumes a paused one. Dismiss (Esc once pausing
 /// has another key) closes the same things as Back but never pauses. While the key bindings card is open it owns
@@ -24,6 +25,7 @@ public sealed class GameKeys : Component
     public CreditsCard Credits = null!;
     public HowToPlayCard HowToPlay = null!;
     public KeyBindingsCard KeyBindings = null!;
+    public SettingsCard SettingsCard = null!;
     public LoadMessagePanel LoadMessage = null!;
 
     protected override void OnFirstFrame() => Runtime.Input.ActionPressed += OnAction;
@@ -59,9 +61,15 @@ public sealed class GameKeys : Component
             case GameAction.Mute:
                 Mute();
                 return true;
+            // The key bindings card opens over the settings card, so it closes first.
             case GameAction.Back or GameAction.Dismiss when KeyBindings.IsOpen:
                 KeyBindings.Close();
                 return true;
+            case GameAction.Back or GameAction.Dismiss when SettingsCard.IsOpen:
+                SettingsCard.Close();
+                return true;
+            case GameAction.Restart when SettingsCard.IsOpen:
+                return false;
             case GameAction.Back or GameAction.Dismiss when Restart.IsOpen:
                 Restart.Cancel();
                 return true;
@@ -81,6 +89,10 @@ public sealed class GameKeys : Component
             case GameAction.FocusPrevious:
                 return ui.MoveFocus(-1);
         }
+
+        // The settings card goes through its rows, and moves its volumes, by the arrows (unless the key bindings
+        // card lies over it, whose buttons the focus then moves between).
+        if (SettingsCard.IsOpen && !KeyBindings.IsOpen && Direction(action) is { } row) return SettingsCard.Steer(row);
 
         if (Cursor.InPlay && !KeyBindings.IsOpen)
         {

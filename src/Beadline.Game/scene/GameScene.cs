@@ -28,7 +28,10 @@ public static class GameScene
 
         var game = scene.CreateObject("Game");
         var effects = game.AddComponent<AudioSource>();
-        game.AddComponent<AnalyticsStarter>(a => a.Analytics = setup.Analytics);
+        // Every analytics event passes the player's analytics switch, read as it is recorded.
+        var prefs = scene.Runtime.Prefs;
+        var analytics = new SwitchedAnalytics(setup.Analytics, setup.Publisher, () => ComfortSettings.IsOn(prefs, PrefKeys.Analytics));
+        game.AddComponent<AnalyticsStarter>(a => a.Analytics = analytics);
 
         var particles = ParticleTemplates();
         var spheres = SphereTemplates(particles);
@@ -118,8 +121,8 @@ public static class GameScene
             l.defeat = GameSounds.Lose;
             l.RemoteConfig = setup.RemoteConfig;
             l.ForcedPlayMode = setup.ForcedPlayMode;
-            l.Analytics = setup.Analytics;
-            l.Publisher = setup.Publisher;
+            l.Analytics = analytics;
+            l.Publisher = analytics;
             l.Events = setup.Events;
             l.Progress = setup.Progress;
             l.Handover = setup.Handover;
@@ -140,11 +143,20 @@ public static class GameScene
         var howToPlay = HowToPlayCard.Build(scene, lm, words, ui.HowToPlayButton, ui.HowToPlayButton2);
         var preview = OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events, words);
         var credits = CreditsCard.Build(scene, ui.CreditsButton, words);
+        var comfort = game.AddComponent<ComfortLevels>(c => (c.Effects, c.Music) = (effects, music.GetComponent<MusicObject>()!));
         var restart = RestartConfirm.Build(scene, lm, words, ui.RestartButton2);
         LevelMap.Build(scene, ui, setup.Progress, setup.Handover, words);
         LanguageButton.Build(ui.LanguageButton, words);
-        // Built after the other cards and screens, so it lies over whichever of them opens it.
+        // Over every other card: it opens from the pause screen too, whatever else lies there.
+        var settingsCard = SettingsCard.Build(scene, comfort, words, ui.SettingsButton, ui.SettingsButton2);
+        // Built after the other cards and screens, so it lies over the settings card that opens it; closed, it gives
+        // the focus back to the button that opened it.
         var keyBindings = KeyBindingsCard.Build(scene, words);
+        settingsCard.OpenKeys = keyBindings.Open;
+        keyBindings.Closed += () =>
+        {
+            if (settingsCard.IsOpen) scene.UI.Focus(settingsCard.KeysButton);
+        };
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
@@ -160,6 +172,7 @@ public static class GameScene
             k.Credits = credits;
             k.HowToPlay = howToPlay;
             k.KeyBindings = keyBindings;
+            k.SettingsCard = settingsCard;
             k.LoadMessage = ui.LoadPanel;
         });
         game.AddComponent<ButtonClickSound>(c =>

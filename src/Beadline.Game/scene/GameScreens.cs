@@ -37,6 +37,11 @@ public sealed class GameScreens
     public Button HowToPlayButton { get; private set; } = null!;
 
     public Button HowToPlayButton2 { get; private set; } = null!;
+
+    /// <summary>Open the settings card: one on the start screen, one on the pause screen.</summary>
+    public Button SettingsButton { get; private set; } = null!;
+
+    public Button SettingsButton2 { get; private set; } = null!;
     public Button LevelGitButton { get; private set; } = null!;
     public Button Mec1Button { get; private set; } = null!;
     public Button Mec2Button { get; private set; } = null!;
@@ -101,8 +106,10 @@ public sealed class GameScreens
         PaceButton = UiKit.Button(scene, StartPanel, "PaceButton", w.PaceNormal, 270, 688, 260, 50, GameArt.ButtonGrey, 24);
         // What the other pace would change, under the button that switches it.
         UiKit.Label(scene, StartPanel, "PaceNote", w.RelaxedExplained(PaceSetting.SlowerPercent), 270, 729, 410, 26, 20, Subtitle);
-        LanguageButton = UiKit.Button(scene, StartPanel, "LanguageButton", w.Language.Name, 270, 776, 260, 48, GameArt.ButtonGrey, 24);
+        // The language and the settings share the card's last row.
+        LanguageButton = UiKit.Button(scene, StartPanel, "LanguageButton", w.Language.Name, 172, 776, 188, 48, GameArt.ButtonGrey, 24);
         LanguageButton.Icon = GameArt.LanguageIcon;
+        SettingsButton = UiKit.Button(scene, StartPanel, "SettingsButton", w.Settings, 368, 776, 188, 48, GameArt.ButtonGrey, 24);
         UiKit.Card(scene, StartPanel, "BottomBar", 270, 922, 524, 68);
         Toggles(scene, StartPanel, 40, 922, 56, 50);
         VersionButton = UiKit.Button(scene, StartPanel, "VersiyonButton", "", 287, 922, 96, 48, GameArt.ButtonGrey, 22);
@@ -184,7 +191,8 @@ public sealed class GameScreens
         ResumeButton = UiKit.Button(scene, PausePanel, "ResumetButton", w.Resume, 270, 480, 280, 96, GameArt.ButtonGreen, 42);
         // Centred on the card, however many toggles the row holds, each named under it.
         Toggles(scene, PausePanel, 270 - (_switches.Count - 1) * 50, 596, 100, 76, labelled: true);
-        HowToPlayButton2 = UiKit.Button(scene, PausePanel, "HowToPlayButton2", w.HowToPlay, 270, 715, 260, 64, GameArt.ButtonBlue, 30);
+        HowToPlayButton2 = UiKit.Button(scene, PausePanel, "HowToPlayButton2", w.HowToPlay, 172, 715, 188, 64, GameArt.ButtonBlue, 26);
+        SettingsButton2 = UiKit.Button(scene, PausePanel, "SettingsButton2", w.Settings, 368, 715, 188, 64, GameArt.ButtonBlue, 26);
     }
 
     private void BuildAdmin(Scene scene, SceneObject canvas)

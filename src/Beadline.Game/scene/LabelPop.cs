@@ -1,11 +1,17 @@
 using System.Numerics;
 using Beadline.Engine;
+using Beadline.Settings;
 
 namespace Beadline.Scenes;
 
-/// <summary>Makes a label pop (a quick swell and settle) whenever its text changes, so a new star count catches the eye.</summary>
+/// <summary>
+/// Makes a label pop (a quick swell and settle) whenever its text changes, so a new star count catches the eye; with
+/// the player's reduced motion the swell is small and short. The pop is decoration only: nothing waits for it.
+/// </summary>
 public sealed class LabelPop : Component
 {
+    public const float Seconds = 0.3f, ReducedSeconds = 0.12f, ReducedPeak = 1.12f;
+
     public TextLabel Label = null!;
     public float Peak = 1.45f;
     private string _shown = "";
@@ -17,7 +23,8 @@ public sealed class LabelPop : Component
         if (Label.Text == _shown) return;
         _shown = Label.Text;
         var obj = Label.SceneObject;
-        obj.Transform.LocalScale = new Vector3(Peak);
-        Scene.Tweens.Scale(obj, Vector3.One, 0.3f, Ease.OutBack);
+        bool reduced = ComfortSettings.ReducedMotion(Runtime.Prefs);
+        obj.Transform.LocalScale = new Vector3(reduced ? ReducedPeak : Peak);
+        Scene.Tweens.Scale(obj, Vector3.One, reduced ? ReducedSeconds : Seconds, Ease.OutBack);
     }
 }

@@ -36,6 +36,21 @@ public static class PrefKeys
     /// <summary>The language the player chose, by its number (1 English, 2 German, ...: each language file's
     /// "preference"); missing, or a number no language has, follows the environment's language.</summary>
     public const string Language = "Language";
+
+    /// <summary>The sound effects' volume in per cent, 0 to 100 in steps of 10 (100 at the first start).</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>The music's volume in per cent, 0 to 100 in steps of 10 (100 at the first start).</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>1: no screen shake, no particles, shorter decorative swells (off at the first start).</summary>
+    public const string ReducedMotion = "ReducedMotion";
+
+    /// <summary>1: the texts of the canvas drawn larger (off at the first start).</summary>
+    public const string LargerText = "LargerText";
+
+    /// <summary>0: the game records no analytics events (on at the first start).</summary>
+    public const string Analytics = "Analytics";
 }
 
 /// <summary>How the game reads its on/off switches.</summary>

@@ -118,6 +118,22 @@ public sealed class Words
     public string DotNet => Text("credits.dotnet");
     public string CreditsMore => Text("credits.more");
 
+    // The settings card.
+    public string Settings => Text("start.settings");
+    public string SettingsTitle => Text("settings.title");
+    public string EffectsVolume => Text("settings.effects_volume");
+    public string MusicVolume => Text("settings.music_volume");
+
+    /// <summary>A volume in whole per cent, 0 to 100.</summary>
+    public string Percent(long percent) => Format("settings.percent", percent);
+
+    public string ReducedMotion => Text("settings.reduced_motion");
+    public string LargerText => Text("settings.larger_text");
+    public string AnalyticsSwitch => Text("settings.analytics");
+    public string Keys => Text("settings.keys");
+    public string On => Text("settings.on");
+    public string Off => Text("settings.off");
+
     // What the board says when a helping rule acts or no move helps.
     public string Slower => Text("help.slower");
     public string NewItemIn(long seconds) => Format("help.new_item_in", seconds);

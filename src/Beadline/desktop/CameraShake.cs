@@ -7,20 +7,23 @@ namespace Beadline.Desktop;
 /// The desktop has no vibration motor, so each haptic pulse shakes the drawing of the world (never the UI) for a
 /// moment instead: a soft impact a little, a heavy impact a lot, a failure in between. The shake fades out
 /// quadratically; a new pulse takes over when it is at least as strong as what is left of the current one.
-/// Directions come from a generator of its own, so shakes never disturb the game's shared one.
+/// Directions come from a generator of its own, so shakes never disturb the game's shared one. While
+/// <c>still</c> says so (the player's reduced motion), a pulse shakes nothing.
 /// </summary>
 internal sealed class CameraShake : IDisposable
 {
     public const float Duration = 0.2f;
 
     private readonly Haptics _haptics;
+    private readonly Func<bool> _still;
     private readonly Random _random = new(4711);
     private float _strength;
     private float _remaining;
 
-    public CameraShake(Haptics haptics)
+    public CameraShake(Haptics haptics, Func<bool>? still = null)
     {
         _haptics = haptics;
+        _still = still ?? (static () => false);
         _haptics.Pulsed += OnPulse;
     }
 
@@ -62,6 +65,7 @@ internal sealed class CameraShake : IDisposable
 
     private void OnPulse(HapticKind kind)
     {
+        if (_still()) return;
         float strength = StrengthOf(kind);
         if (_remaining > 0 && strength < CurrentAmplitude) return;
         _strength = strength;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Beadline.Desktop.Painting;
 using Beadline.Desktop.Textures;
 using Beadline.Engine;
+using Beadline.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -69,7 +70,7 @@ internal sealed class DesktopApp : IDisposable
         _sprites.UploadOnceWindowIsOpen(runtime.Scene);
         _world = new WorldRenderer(_sprites.Textures);
         _ui = new UiRenderer(_font, _sprites.Textures);
-        _shake = new CameraShake(runtime.Haptics);
+        _shake = new CameraShake(runtime.Haptics, () => ComfortSettings.ReducedMotion(runtime.Prefs));
         _input = new DesktopInput(runtime.Input, window, runtime.Prefs);
         _pollInput = PollInput;
         runtime.SceneLoaded += OnSceneLoaded;

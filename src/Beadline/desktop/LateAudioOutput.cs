@@ -43,5 +43,11 @@ internal sealed class LateAudioOutput : IAudioOutput, IDisposable
         _device.StopMusic();
     }
 
+    public void SetMusicVolume(float volume)
+    {
+        _musicVolume = volume;
+        _device.SetMusicVolume(volume);
+    }
+
     public void Dispose() => (_device as IDisposable)?.Dispose();
 }

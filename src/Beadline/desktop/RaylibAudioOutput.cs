@@ -74,6 +74,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         StopAudioStream(_stream);
     }
 
+    public void SetMusicVolume(float volume)
+    {
+        if (_musicOn) SetAudioStreamVolume(_stream, volume);
+    }
+
     public void Dispose()
     {
         StopMusic();

@@ -14,7 +14,7 @@ public static class TextFit
 {
     /// <summary>
     /// The largest size up to <paramref name="fontSize"/> at which the text fits <paramref name="maxWidth"/> and
-    /// <paramref name="maxHeight"/>, and its measured size there.
+    /// <paramref name="maxHeight"/> (its lines all told), and its measured size there.
     /// </summary>
     public static float Size<T>(T font, string text, float fontSize, float maxWidth, float maxHeight, out (float Width, float Height) measured)
         where T : ITextMeasure
@@ -24,6 +24,13 @@ public static class TextFit
         if (measured.Width > maxWidth && measured.Width > 0)
         {
             size *= maxWidth / measured.Width;
+            measured = font.Measure(text, size);
+        }
+
+        // A text of several lines may still stand taller than the room (at a larger text size): it shrinks to that too.
+        if (measured.Height > maxHeight && measured.Height > 0)
+        {
+            size *= maxHeight / measured.Height;
             measured = font.Measure(text, size);
         }
 

@@ -29,8 +29,12 @@ internal sealed class UiRenderer
         _textures = textures;
     }
 
+    /// <summary>The player's text size over each widget's own, for this frame (see <see cref="Scene.TextScale"/>).</summary>
+    private float _textScale = 1f;
+
     public void Draw(Scene scene)
     {
+        _textScale = scene.TextScale;
         var focus = scene.UI.KeyFocus();
         var widgets = scene.UI.DrawOrder();
         double time = scene.Runtime.Clock.Time;
@@ -151,7 +155,7 @@ internal sealed class UiRenderer
         }
 
         if (!hasLabel) return;
-        float size = TextFit.Size(_font, button.Label, button.FontSize * scale, room.TextWidth, room.TextHeight, out var measured);
+        float size = TextFit.Size(_font, button.Label, button.FontSize * scale * _textScale, room.TextWidth, room.TextHeight, out var measured);
         var at = new Vector2(face.X + room.TextLeft + (room.TextWidth - measured.Width) / 2, face.Y + (face.Height - measured.Height) / 2);
         _font.Draw(button.Label, at, size, ink);
     }
@@ -169,7 +173,7 @@ internal sealed class UiRenderer
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var rect = RectOf(label);
-        float size = TextFit.Size(_font, label.Text, label.FontSize * ScaleOf(label), rect.Width, rect.Height, out var measured);
+        float size = TextFit.Size(_font, label.Text, label.FontSize * ScaleOf(label) * _textScale, rect.Width, rect.Height, out var measured);
         float x = label.Align switch
         {
             TextAlign.Left => rect.X,
@@ -196,7 +200,7 @@ internal sealed class UiRenderer
         float width = 0, height = field.FontSize * scale;
         if (text.Length > 0)
         {
-            float size = TextFit.Size(_font, text, field.FontSize * scale, room.Width, room.Height, out var measured);
+            float size = TextFit.Size(_font, text, field.FontSize * scale * _textScale, room.Width, room.Height, out var measured);
             _font.Draw(text, new Vector2(textX, inner.Y + (inner.Height - measured.Height) / 2), size, empty ? FieldPlaceholder : FieldText);
             width = empty ? 0 : measured.Width;
             height = measured.Height;

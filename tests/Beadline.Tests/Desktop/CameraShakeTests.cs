@@ -25,6 +25,22 @@ public sealed class CameraShakeTests
     }
 
     [Fact]
+    public void While_motion_is_reduced_a_pulse_shakes_nothing_and_afterwards_it_shakes_again()
+    {
+        var haptics = new Haptics();
+        bool still = true;
+        using var shake = new CameraShake(haptics, () => still);
+        haptics.Pulse(HapticKind.HeavyImpact);
+        shake.Update(0.01f);
+        Assert.Equal(0f, shake.Offset.Length());
+
+        still = false;
+        haptics.Pulse(HapticKind.HeavyImpact);
+        shake.Update(0.01f);
+        Assert.True(shake.Offset.Length() > 0);
+    }
+
+    [Fact]
     public void A_weaker_pulse_does_not_cut_a_strong_shake_short_and_a_disposed_shake_stops_listening()
     {
         var haptics = new Haptics();

@@ -12,7 +12,7 @@ namespace Beadline.Tests.Game;
 /// </summary>
 public sealed class NoDeadEndTests
 {
-    private static readonly string[] Boxes = ["load message", "how to play", "credits", "level map", "tester", "restart question"];
+    private static readonly string[] Boxes = ["load message", "how to play", "credits", "settings", "level map", "tester", "restart question"];
 
     public static TheoryData<string, string> BoxesAndWays
     {
@@ -120,6 +120,10 @@ public sealed class NoDeadEndTests
                 var credits = game.Get<CreditsCard>();
                 game.Click(credits.OpenButton);
                 return (() => credits.IsOpen, credits.CloseButton);
+            case "settings":
+                var settings = game.Get<SettingsCard>();
+                game.Click(settings.OpenButtons[0]);
+                return (() => settings.IsOpen, settings.CloseButton);
             case "level map":
                 var map = game.Get<LevelMap>();
                 game.Click(map.OpenButton);

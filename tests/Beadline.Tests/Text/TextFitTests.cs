@@ -13,7 +13,9 @@ namespace Beadline.Tests.Text;
 /// Every text of every language fits where the game shows it, at the canvas's size: measured with the shipped font's
 /// own metrics (as Raylib measures a line) and fitted by the renderer's own rule (<see cref="TextFit"/>), in the
 /// boxes of the real scene. A label shrinks a text that is too wide; a text shrunk past <see cref="MinShare"/> of its
-/// label's size, or of more lines than its box holds, no longer fits.
+/// label's size, or of more lines than its box holds, no longer fits. With the player's larger text every text is
+/// drawn larger, shrunk again where its box is too small: it must still fit, and never be drawn smaller than
+/// <see cref="MinShare"/> of its usual size.
 /// </summary>
 public sealed class TextFitTests
 {
@@ -22,10 +24,15 @@ public sealed class TextFitTests
 
     private static readonly FontMetrics Font = FontMetrics.Read(GameFont.DefaultPath);
 
-    [Fact]
-    public void Every_text_of_every_language_fits_where_it_is_shown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_text_of_every_language_fits_where_it_is_shown(bool largerText)
     {
-        var places = Places();
+        var prefs = new MemoryPreferenceStore();
+        if (largerText) prefs.SetInt(PrefKeys.LargerText, 1);
+        var (places, scale) = Places(prefs);
+        Assert.Equal(largerText ? ComfortSettings.LargerTextScale : 1f, scale);
         var placed = places.SelectMany(p => p.Keys).ToHashSet();
         Assert.Empty(Language.English.Texts.Keys.Where(k => !placed.Contains(k)).Order(StringComparer.Ordinal));
 
@@ -38,7 +45,7 @@ public sealed class TextFitTests
                 foreach (var text in place.Texts(words))
                 {
                     var box = place.BoxOf(text);
-                    if (box.Fit(text) is { } problem) misfits.Add($"{language} {string.Join(",", place.Keys)} in {box.Name}: \"{text.Replace("\n", "\\n")}\" {problem}");
+                    if (box.Fit(text, scale) is { } problem) misfits.Add($"{language} {string.Join(",", place.Keys)} in {box.Name}: \"{text.Replace("\n", "\\n")}\" {problem}");
                 }
             }
         }
@@ -54,10 +61,9 @@ public sealed class TextFitTests
     /// the catalogue's, then the places whose text the game writes as it plays (numbers put in, the board's lines, the
     /// demonstration's captions), each with the longest numbers it is likely to show.
     /// </summary>
-    private static List<Place> Places()
+    private static (List<Place> Places, float TextScale) Places(MemoryPreferenceStore prefs)
     {
         var progress = new MemoryProgressStore();
-        var prefs = new MemoryPreferenceStore();
         var game = GameHarness.Start(prefs: prefs, progress: progress, tutorial: true);
         var scene = game.Scene;
         var english = Language.English.Texts;
@@ -93,6 +99,9 @@ public sealed class TextFitTests
         Add(["pace.normal", "pace.relaxed"], w => [w.PaceNormal, w.PaceRelaxed], map.PaceButton);
         Add(["pace.explained"], w => [w.RelaxedExplained(PaceSetting.SlowerPercent)], Label(scene, screens.StartPanel, "PaceNote"), Label(scene, screens.FailPanel, "RelaxedNote"));
         Add(["rules.pace_note"], w => [w.RulesPaceNote(PaceSetting.SlowerPercent)], Label(scene, game.HowToPlay.Card, "PaceNote"));
+        var settings = game.Get<SettingsCard>();
+        Add(["settings.percent"], w => [w.Percent(100), w.Percent(0)], settings.EffectsVolume.Percent, settings.MusicVolume.Percent);
+        Add(["settings.on", "settings.off"], w => [w.On, w.Off], [.. settings.Switches.Select(s => s.Button)]);
         Add(["tester.forced_a", "tester.forced_b"], w => [w.ForcedModeA, w.ForcedModeB], screens.ForcedModeText);
         var board = game.Get<BoardMessageView>().Text;
         Add(["help.slower", "help.new_item_in", "help.new_item_now", "help.make_room", "help.board_full"],
@@ -132,7 +141,7 @@ public sealed class TextFitTests
         // Each language's own name on the language button.
         var languageButton = game.Get<LanguageButton>().Button;
         places.Add(new Place([], w => [w.Language.Name], _ => Fixed(languageButton)));
-        return places;
+        return (places, scene.TextScale);
     }
 
     private static TextLabel Label(Scene scene, SceneObject under, string name) =>
@@ -166,13 +175,13 @@ public sealed class TextFitTests
             _ => throw new ArgumentException(widget.GetType().Name),
         };
 
-        /// <summary>Why the text does not fit, or null when it does.</summary>
-        public string? Fit(string text)
+        /// <summary>Why the text does not fit when drawn at <paramref name="scale"/> times its size, or null when it does.</summary>
+        public string? Fit(string text, float scale)
         {
             var (width, height) = Button is { } b ? (b.TextWidth, b.TextHeight)
                 : Field ? (TextFit.Field(Width, Height, 1, false).Width, TextFit.Field(Width, Height, 1, false).Height)
                 : (Width, Height);
-            float size = TextFit.Size(Font, text, FontSize, width, height, out var measured);
+            float size = TextFit.Size(Font, text, FontSize * scale, width, height, out var measured);
             float designed = MathF.Min(FontSize, height);
             if (size < MinShare * designed) return $"is shrunk to {size:0.#} px of {designed:0.#} ({size / designed:P0})";
             if (measured.Height > height + 0.5f) return $"takes {measured.Height:0} px of height, the box {height:0}";

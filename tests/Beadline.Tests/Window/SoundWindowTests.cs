@@ -71,6 +71,40 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
+    /// The effects volume set on the settings card's slider by a real click, then a merge: at 30 % the merge's tone
+    /// comes out at about 30 % of its level at 100 % (the same clicks in both runs), and the volume is kept.
+    /// </summary>
+    [SkippableFact]
+    public void The_effects_volume_set_on_its_slider_scales_the_recorded_merge()
+    {
+        float MergeTone(int percent)
+        {
+            var wav = _temp.File($"effects-{percent}.wav");
+            var (_, readyInRecording) = RecordedRun(wav, "{\"Tutorial\": 1, \"Sound\": 1, \"SoundTrac\": 0}", null, (game, mouse) =>
+            {
+                var card = game.Get<SettingsCard>();
+                mouse.Click(card.OpenButtons[0].CanvasCenter);
+                mouse.Click(card.EffectsVolume.PointOf(percent));
+                mouse.Click(card.CloseButton.CanvasCenter);
+                var (from, to) = (game.IM.items[0], game.IM.items[1]);
+                mouse.Click(game.LM.StartButton.CanvasCenter);
+                Thread.Sleep(500);
+                mouse.Drag(game.CanvasOf(from.position), game.CanvasOf(to.position));
+                Thread.Sleep(1500);
+            });
+            Assert.Contains($"\"EffectsVolume\":{percent}", File.ReadAllText(Path.Combine(DataDir, "preferences.json")).Replace(" ", ""));
+            double merge = TraceTimes(readyInRecording)("merge");
+            return WavRecording.Load(wav).ToneLevel(MergePitch, merge - 0.2, merge + 1);
+        }
+
+        float full = MergeTone(100), low = MergeTone(30);
+        string levels = string.Create(CultureInfo.InvariantCulture, $"{MergePitch} Hz at 100 %: {full:0.0000}, at 30 %: {low:0.0000} ({low / full:P0})");
+        output.WriteLine(levels);
+        Assert.True(full > 10 * WavRecording.Silence, levels);
+        Assert.InRange(low / full, 0.2f, 0.42f);
+    }
+
+    /// <summary>
     /// A level left alone: the chain's front starts 7 units from the end (a full ring), moves off at the first release
     /// tick, comes within the warning's reach some 8 s after the start and reaches the end some 24 s after that. The
     /// trace says "danger" once before "fail", and the warning's pitch is heard from then on, silent before it and
@@ -119,7 +153,9 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         ProgramProcess.RequireDisplay(["xdotool", .. NullSinkServer.Tools]);
         Directory.CreateDirectory(DataDir);
         File.WriteAllText(Path.Combine(DataDir, "preferences.json"), preferences);
-        using var server = new NullSinkServer(_temp.File("pulse"));
+        // Each run has a trace and a sound server of its own.
+        File.Delete(TracePath);
+        using var server = new NullSinkServer(_temp.File("pulse-" + Path.GetFileNameWithoutExtension(wav)));
         string[] levelFiles = levelsFolder is null ? [] : ["--levels-dir", levelsFolder];
         ProgramRun run;
         double readyInRecording;

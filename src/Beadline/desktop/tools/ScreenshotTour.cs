@@ -13,7 +13,7 @@ namespace Beadline.Desktop;
 
 /// <summary>
 /// "beadline screenshots DIR": plays through every screen of the game in the real window and writes a PNG of each
-/// (start, the how-to-play card, both modes and their tutorials, a merge in flight, a pop with particles, win, fail, pause, tester). Every
+/// (start, the how-to-play card, the settings card, both modes and their tutorials, a merge in flight, a pop with particles, win, fail, pause, tester). Every
 /// picture is of a moment the game really shows: the win comes from play that empties the chain, the fail from a
 /// chain left to reach the end. With a points file it also writes, per picture, the points that show what the
 /// picture is about and the colour each should have there.
@@ -21,7 +21,7 @@ namespace Beadline.Desktop;
 internal static class ScreenshotTour
 {
     public static readonly string[] Shots =
-        ["start", "how-to-play", "tutorial-a", "level-a", "preview-pop", "pop", "pause", "win", "preview-danger", "fail", "levels", "tester", "tutorial-b",
+        ["start", "how-to-play", "settings", "tutorial-a", "level-a", "preview-pop", "pop", "pause", "win", "preview-danger", "fail", "levels", "tester", "tutorial-b",
             "level-b", "preview-b", "merge-b"];
 
     /// <summary>A level still running after this much game time will not end the way the tour wants.</summary>
@@ -63,6 +63,11 @@ internal static class ScreenshotTour
         game.Click(game.HowToPlay.OpenButtons[0]);
         Shot("how-to-play");
         game.Click(game.HowToPlay.CloseButton);
+
+        var settings = game.Get<SettingsCard>();
+        game.Click(settings.OpenButtons[0]);
+        Shot("settings");
+        game.Click(settings.CloseButton);
 
         game.Click(game.LM.StartButton);
         game.Advance(3.6f);

@@ -8,7 +8,8 @@ namespace Beadline.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
+    // Made with the first child: most objects of a scene never get one.
+    private List<SceneObject>? _children;
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -32,9 +33,9 @@ public sealed class SceneObject
 
     public SceneObject? Parent { get; private set; }
 
-    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<SceneObject> Children => (IReadOnlyList<SceneObject>?)_children ?? [];
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -50,12 +51,12 @@ public sealed class SceneObject
 
     internal bool IsPrototype => Scene is null;
 
-    public SceneObject GetChild(int index) => _children[index];
+    public SceneObject GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
-    public SceneObject? LastChild => _children.Count == 0 ? null : _children[^1];
+    public SceneObject? LastChild => _children is { Count: > 0 } c ? c[^1] : null;
 
     /// <summary>Index among the parent's children (or among the scene's root objects).</summary>
-    public int SiblingIndex => Parent is { } p ? p._children.IndexOf(this) : Scene?.RootIndexOf(this) ?? -1;
+    public int SiblingIndex => Parent is { } p ? p._children!.IndexOf(this) : Scene?.RootIndexOf(this) ?? -1;
 
     public void SetActive(bool active)
     {
@@ -99,9 +100,14 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Makes room for this many components at once, for a copy that knows how many it gets.</summary>
+    internal void ReserveComponents(int count) => _components.EnsureCapacity(count);
+
     internal void AddComponent(Component component)
     {
         component.SceneObject = this;
+        // Room for one at first, not the list's usual four: most objects have a single component.
+        if (_components.Capacity == 0) _components.Capacity = 1;
         _components.Add(component);
         Scene?.Register(component);
     }
@@ -141,13 +147,14 @@ public sealed class SceneObject
         IsDestroyed = true;
         foreach (var c in _components) c.RunDestruction(wasActive);
         // Children are destroyed from the last to the first so that indices stay meaningful while it runs.
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyTree();
+        if (_children is { } children)
+            for (int i = children.Count - 1; i >= 0; i--) children[i].DestroyTree();
         Scene?.Forget(this);
     }
 
     private void Detach()
     {
-        if (Parent is { } p) p._children.Remove(this);
+        if (Parent is { } p) p._children!.Remove(this);
         else Scene?.RemoveRoot(this);
         Parent = null;
     }
@@ -155,7 +162,7 @@ public sealed class SceneObject
     private void Attach(SceneObject? parent)
     {
         Parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        if (parent is not null) (parent._children ??= new List<SceneObject>()).Add(this);
         else Scene?.AddRoot(this);
     }
 
@@ -168,14 +175,16 @@ public sealed class SceneObject
         _activeInHierarchy = now;
         if (Scene is null || IsDestroyed) return;
         foreach (var c in _components) c.RefreshLive();
-        foreach (var child in _children) child.RefreshActiveInHierarchy();
+        if (_children is { } children)
+            foreach (var child in children) child.RefreshActiveInHierarchy();
     }
 
     /// <summary>Sets the cached hierarchy flag without notifying components (used while building copies).</summary>
     internal void RecomputeActiveSilently()
     {
         _activeInHierarchy = _activeSelf && (Parent?._activeInHierarchy ?? true);
-        foreach (var child in _children) child.RecomputeActiveSilently();
+        if (_children is { } children)
+            foreach (var child in children) child.RecomputeActiveSilently();
     }
 
     internal void CopyStateFrom(SceneObject other)

@@ -100,6 +100,19 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>
+    /// Adds a component set up by <paramref name="configure"/> from <paramref name="state"/> before its creation step:
+    /// with a static lambda and the values it needs passed as state, nothing is captured, so no closure is made.
+    /// </summary>
+    public T AddComponent<T, TState>(TState state, Action<T, TState> configure) where T : Component, new()
+    {
+        var component = new T();
+        component.SceneObject = this;
+        configure(component, state);
+        AddComponent(component);
+        return component;
+    }
+
     /// <summary>Makes room for this many components at once, for a copy that knows how many it gets.</summary>
     internal void ReserveComponents(int count) => _components.EnsureCapacity(count);
 

@@ -10,7 +10,10 @@ public sealed class SceneObject
 {
     // Made with the first child: most objects of a scene never get one.
     private List<SceneObject>? _children;
-    private readonly List<Component> _components = new();
+    // Components are only ever added, so a plain array does: no list object for each scene object. It grows by
+    // doubling from one and is trimmed to its count when read, so the array handed out is exactly the components.
+    private Component[] _components = [];
+    private int _componentCount;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
 
@@ -37,7 +40,14 @@ public sealed class SceneObject
 
     public int ChildCount => _children?.Count ?? 0;
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components
+    {
+        get
+        {
+            if (_componentCount < _components.Length) Array.Resize(ref _components, _componentCount);
+            return _components;
+        }
+    }
 
     public bool IsDestroyed { get; private set; }
 
@@ -114,21 +124,24 @@ public sealed class SceneObject
     }
 
     /// <summary>Makes room for this many components at once, for a copy that knows how many it gets.</summary>
-    internal void ReserveComponents(int count) => _components.EnsureCapacity(count);
+    internal void ReserveComponents(int count)
+    {
+        if (_components.Length < count) Array.Resize(ref _components, count);
+    }
 
     internal void AddComponent(Component component)
     {
         component.SceneObject = this;
-        // Room for one at first, not the list's usual four: most objects have a single component.
-        if (_components.Capacity == 0) _components.Capacity = 1;
-        _components.Add(component);
+        // Room for one at first, not a list's usual four: most objects have a single component.
+        if (_componentCount == _components.Length) Array.Resize(ref _components, Math.Max(1, 2 * _componentCount));
+        _components[_componentCount++] = component;
         Scene?.Register(component);
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) return t;
+        for (int i = 0; i < _componentCount; i++)
+            if (_components[i] is T t) return t;
         return null;
     }
 
@@ -158,7 +171,7 @@ public sealed class SceneObject
     {
         var wasActive = ActiveInHierarchy;
         IsDestroyed = true;
-        foreach (var c in _components) c.RunDestruction(wasActive);
+        for (int i = 0; i < _componentCount; i++) _components[i].RunDestruction(wasActive);
         // Children are destroyed from the last to the first so that indices stay meaningful while it runs.
         if (_children is { } children)
             for (int i = children.Count - 1; i >= 0; i--) children[i].DestroyTree();
@@ -187,7 +200,7 @@ public sealed class SceneObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         if (Scene is null || IsDestroyed) return;
-        foreach (var c in _components) c.RefreshLive();
+        for (int i = 0; i < _componentCount; i++) _components[i].RefreshLive();
         if (_children is { } children)
             foreach (var child in children) child.RefreshActiveInHierarchy();
     }

@@ -2,7 +2,7 @@ namespace Beadline.Engine;
 
 /// <summary>
 /// A prototype object tree outside any scene, from which copies are made.
-/// A copy gets fresh components (made with their parameterless constructor) whose fields take the prototype's values,
+/// A copy gets fresh components whose fields take the prototype's values (see <see cref="CopyPlan"/> for how),
 /// with three exceptions: references to objects or components inside the prototype point to their counterparts in the copy,
 /// events and other delegates start empty, and a mutable collection (list, dictionary, set) that the fresh component's
 /// constructor made stays the copy's own. Arrays, and collections the constructor left empty (null), are shared with

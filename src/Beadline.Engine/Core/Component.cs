@@ -82,6 +82,16 @@ public abstract class Component
 
     internal virtual void Detached(Scene scene) { }
 
+    /// <summary>A field-for-field clone in the state of a component made afresh: enabled, in no scene, never stepped.</summary>
+    internal Component CloneUnjoined()
+    {
+        var clone = (Component)MemberwiseClone();
+        (clone._enabled, clone._live) = (true, false);
+        (clone.Created, clone.Started, clone.IsDestroyed) = (false, false, false);
+        (clone.JoinOrder, clone.HasFrameStep) = (0, false);
+        return clone;
+    }
+
     internal void RunCreation()
     {
         if (Created) return;

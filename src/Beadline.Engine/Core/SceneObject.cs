@@ -8,8 +8,12 @@ namespace Beadline.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
-    private readonly List<Component> _components = new();
+    // Made with the first child: most objects of a scene never get one.
+    private List<SceneObject>? _children;
+    // Components are only ever added, so a plain array does: no list object for each scene object. It grows by
+    // doubling from one and is trimmed to its count when read, so the array handed out is exactly the components.
+    private Component[] _components = [];
+    private int _componentCount;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
 
@@ -32,11 +36,18 @@ public sealed class SceneObject
 
     public SceneObject? Parent { get; private set; }
 
-    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<SceneObject> Children => (IReadOnlyList<SceneObject>?)_children ?? [];
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components
+    {
+        get
+        {
+            if (_componentCount < _components.Length) Array.Resize(ref _components, _componentCount);
+            return _components;
+        }
+    }
 
     public bool IsDestroyed { get; private set; }
 
@@ -50,12 +61,12 @@ public sealed class SceneObject
 
     internal bool IsPrototype => Scene is null;
 
-    public SceneObject GetChild(int index) => _children[index];
+    public SceneObject GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
-    public SceneObject? LastChild => _children.Count == 0 ? null : _children[^1];
+    public SceneObject? LastChild => _children is { Count: > 0 } c ? c[^1] : null;
 
     /// <summary>Index among the parent's children (or among the scene's root objects).</summary>
-    public int SiblingIndex => Parent is { } p ? p._children.IndexOf(this) : Scene?.RootIndexOf(this) ?? -1;
+    public int SiblingIndex => Parent is { } p ? p._children!.IndexOf(this) : Scene?.RootIndexOf(this) ?? -1;
 
     public void SetActive(bool active)
     {
@@ -99,17 +110,38 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>
+    /// Adds a component set up by <paramref name="configure"/> from <paramref name="state"/> before its creation step:
+    /// with a static lambda and the values it needs passed as state, nothing is captured, so no closure is made.
+    /// </summary>
+    public T AddComponent<T, TState>(TState state, Action<T, TState> configure) where T : Component, new()
+    {
+        var component = new T();
+        component.SceneObject = this;
+        configure(component, state);
+        AddComponent(component);
+        return component;
+    }
+
+    /// <summary>Makes room for this many components at once, for a copy that knows how many it gets.</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (_components.Length < count) Array.Resize(ref _components, count);
+    }
+
     internal void AddComponent(Component component)
     {
         component.SceneObject = this;
-        _components.Add(component);
+        // Room for one at first, not a list's usual four: most objects have a single component.
+        if (_componentCount == _components.Length) Array.Resize(ref _components, Math.Max(1, 2 * _componentCount));
+        _components[_componentCount++] = component;
         Scene?.Register(component);
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) return t;
+        for (int i = 0; i < _componentCount; i++)
+            if (_components[i] is T t) return t;
         return null;
     }
 
@@ -139,15 +171,16 @@ public sealed class SceneObject
     {
         var wasActive = ActiveInHierarchy;
         IsDestroyed = true;
-        foreach (var c in _components) c.RunDestruction(wasActive);
+        for (int i = 0; i < _componentCount; i++) _components[i].RunDestruction(wasActive);
         // Children are destroyed from the last to the first so that indices stay meaningful while it runs.
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyTree();
+        if (_children is { } children)
+            for (int i = children.Count - 1; i >= 0; i--) children[i].DestroyTree();
         Scene?.Forget(this);
     }
 
     private void Detach()
     {
-        if (Parent is { } p) p._children.Remove(this);
+        if (Parent is { } p) p._children!.Remove(this);
         else Scene?.RemoveRoot(this);
         Parent = null;
     }
@@ -155,7 +188,7 @@ public sealed class SceneObject
     private void Attach(SceneObject? parent)
     {
         Parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        if (parent is not null) (parent._children ??= new List<SceneObject>()).Add(this);
         else Scene?.AddRoot(this);
     }
 
@@ -167,15 +200,17 @@ public sealed class SceneObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         if (Scene is null || IsDestroyed) return;
-        foreach (var c in _components) c.RefreshLive();
-        foreach (var child in _children) child.RefreshActiveInHierarchy();
+        for (int i = 0; i < _componentCount; i++) _components[i].RefreshLive();
+        if (_children is { } children)
+            foreach (var child in children) child.RefreshActiveInHierarchy();
     }
 
     /// <summary>Sets the cached hierarchy flag without notifying components (used while building copies).</summary>
     internal void RecomputeActiveSilently()
     {
         _activeInHierarchy = _activeSelf && (Parent?._activeInHierarchy ?? true);
-        foreach (var child in _children) child.RecomputeActiveSilently();
+        if (_children is { } children)
+            foreach (var child in children) child.RecomputeActiveSilently();
     }
 
     internal void CopyStateFrom(SceneObject other)

@@ -1,12 +1,8 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Beadline.Engine;
 
 /// <summary>
 /// A prototype object tree outside any scene, from which copies are made.
-/// A copy gets fresh components (made with their parameterless constructor) whose fields take the prototype's values,
+/// A copy gets fresh components whose fields take the prototype's values (see <see cref="CopyPlan"/> for how),
 /// with three exceptions: references to objects or components inside the prototype point to their counterparts in the copy,
 /// events and other delegates start empty, and a mutable collection (list, dictionary, set) that the fresh component's
 /// constructor made stays the copy's own. Arrays, and collections the constructor left empty (null), are shared with
@@ -14,8 +10,6 @@ namespace Beadline.Engine;
 /// </summary>
 public sealed class Template
 {
-    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool IsCollection)[]> CopiedFields = new();
-
     public Template(string name) => Prototype = new SceneObject(name, null);
 
     /// <summary>A template whose prototype is built by <paramref name="build"/>.</summary>
@@ -86,10 +80,11 @@ public sealed class Template
         map[source.Transform] = copy.Transform;
         // By index: a foreach over the read-only lists would allocate an enumerator for every object copied.
         var components = source.Components;
+        copy.ReserveComponents(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            var fresh = (Component)Activator.CreateInstance(component.GetType())!;
+            var fresh = CopyPlan.Of(component.GetType()).Begin(component);
             fresh.SceneObject = copy;
             map[component] = fresh;
             pairs.Add((component, fresh));
@@ -102,32 +97,7 @@ public sealed class Template
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var (field, isCollection) in FieldsOf(from.GetType()))
-        {
-            if (isCollection && field.GetValue(to) is not null) continue;
-            var value = field.GetValue(from);
-            if (value is not null && map.TryGetValue(value, out var counterpart)) value = counterpart;
-            field.SetValue(to, value);
-        }
-
+        CopyPlan.Of(from.GetType()).Finish(from, to, map);
         to.Enabled = from.Enabled;
     }
-
-    private static (FieldInfo, bool)[] FieldsOf(Type type) => CopiedFields.GetOrAdd(type, static t =>
-    {
-        var fields = new List<(FieldInfo, bool)>();
-        for (var c = t; c is not null && c != typeof(Component); c = c.BaseType)
-        {
-            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                fields.Add((f, IsMutableCollection(f.FieldType)));
-            }
-        }
-
-        return fields.ToArray();
-    });
-
-    private static bool IsMutableCollection(Type type) =>
-        !type.IsArray && type != typeof(string) && typeof(ICollection).IsAssignableFrom(type);
 }

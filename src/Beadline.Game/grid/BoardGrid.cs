@@ -23,7 +23,21 @@ public static class BoardGrid
     /// <summary>Home point of an item on cell (column, line): the cell raised by 0.1.</summary>
     public static Vector3 HomePoint(int column, int line) => CellPoint(column, line) + new Vector3(0, 0.1f, 0);
 
-    public static string CellName(int column, int line) => string.Format(CultureInfo.InvariantCulture, "({0},{1})", column, line);
+    /// <summary>"(column,line)": the name of a cell and of the item on it.</summary>
+    public static string CellName(int column, int line)
+    {
+        // Every load names each cell and each opening item: the names of a board of usual size are made once.
+        if ((uint)column < NamedColumns && (uint)line < NamedLines)
+            return CellNames[column, line] ??= FormatCellName(column, line);
+        return FormatCellName(column, line);
+    }
+
+    private const int NamedColumns = 16;
+    private const int NamedLines = 16;
+    // Filled as names are asked for; two threads that race for a cell write equal strings.
+    private static readonly string?[,] CellNames = new string?[NamedColumns, NamedLines];
+
+    private static string FormatCellName(int column, int line) => string.Create(CultureInfo.InvariantCulture, $"({column},{line})");
 
     public static int FreeCells(int[,] itemList)
     {

@@ -16,10 +16,14 @@ namespace Beadline.Scenes;
 /// </summary>
 public static class GameScene
 {
-    public static void Register(Runtime runtime, GameSetup setup) =>
-        runtime.RegisterScene(LevelManager.GameSceneIndex, scene => Build(scene, setup));
+    public static void Register(Runtime runtime, GameSetup setup)
+    {
+        var templates = new GameTemplates();
+        runtime.RegisterScene(LevelManager.GameSceneIndex, scene => Build(scene, setup, templates));
+    }
 
-    public static void Build(Scene scene, GameSetup setup)
+    /// <param name="templates">The templates that depend on nothing in the scene, made once and shared by every load.</param>
+    public static void Build(Scene scene, GameSetup setup, GameTemplates templates)
     {
         // Every text of the scene in the player's language, chosen afresh with each scene.
         var words = Words.For(LanguageSetting.Read(scene.Runtime.Prefs, setup.Language));
@@ -33,9 +37,6 @@ public static class GameScene
         var analytics = new SwitchedAnalytics(setup.Analytics, setup.Publisher, () => ComfortSettings.IsOn(prefs, PrefKeys.Analytics));
         game.AddComponent<AnalyticsStarter>(a => a.Analytics = analytics);
 
-        var particles = ParticleTemplates();
-        var spheres = SphereTemplates(particles);
-
         var pathObject = scene.CreateObject("Path");
         var controlPoints = Enumerable.Range(0, 6).Select(i => scene.CreateObject($"CS{i}", pathObject)).ToArray();
         var spline = pathObject.AddComponent<Spline>(s => s.ControlPoints = controlPoints);
@@ -48,7 +49,6 @@ public static class GameScene
         var message = new BoardMessage();
         var tutorial = TutorialObjects(scene, words);
         var dragPlane = scene.CreateObject("DragPlane").AddComponent<DragPlane>(d => d.Height = DragHeight);
-        var cellTemplate = CellTemplate();
         var shake = game.AddComponent<ItemShake>();
         SceneObject? itemsContainer = null;
         // Both modes' controllers stand in the scene on the same board, items container, sounds and tutorial objects;
@@ -57,7 +57,7 @@ public static class GameScene
         {
             m.dragPlane = dragPlane;
             m.sprites = GameArt.Items;
-            m.Plane = cellTemplate;
+            m.Plane = templates.Cell;
             m.ItemsContainer = itemsContainer ??= scene.CreateObject("ItemsContainer");
             m.SoundAffect = effects;
             m.GridMerge = GameSounds.Merge;
@@ -90,12 +90,12 @@ public static class GameScene
             p.IM = im;
             p.IM2 = im2;
             p.Gate = gate;
-            p.PathPlane = PathTile("PathPlane", GameArt.PathStraight);
-            p.PathCornerPlane = PathTile("PathCornerPlane", GameArt.PathCorner);
+            p.PathPlane = templates.PathPlane;
+            p.PathCornerPlane = templates.PathCornerPlane;
             (p.CS0, p.CS1, p.CS2, p.CS3, p.CS4, p.CS5) =
                 (controlPoints[0], controlPoints[1], controlPoints[2], controlPoints[3], controlPoints[4], controlPoints[5]);
-            p.SpherePrefabs = spheres;
-            p.particles = particles;
+            p.SpherePrefabs = templates.Spheres;
+            p.particles = templates.Particles;
             p.pathSpline = spline;
             p.SpheresContainer = spheresContainer;
             p.SoundAffect = effects;
@@ -189,47 +189,6 @@ public static class GameScene
         // Hidden until the settings show it, so the music never starts when it is switched off.
         music.SetActive(false);
         return music;
-    }
-
-    private static Template[] ParticleTemplates()
-    {
-        var templates = new Template[GameArt.HighestNumber];
-        for (int n = 1; n <= templates.Length; n++)
-        {
-            var colour = GameArt.ColourOf(n);
-            templates[n - 1] = new Template($"Burst{n}", proto => proto.AddComponent<ParticleBurst>(b =>
-            {
-                b.Colour = colour;
-                b.Count = 18;
-                b.Lifetime = 0.6f;
-            }));
-        }
-
-        return templates;
-    }
-
-    private static Template[] SphereTemplates(Template[] particles)
-    {
-        var templates = new Template[GameTuning.SphereNumbers];
-        for (int n = 1; n <= templates.Length; n++)
-        {
-            var sprite = GameArt.Spheres[n - 1];
-            templates[n - 1] = new Template($"Sphere{n}", proto =>
-            {
-                proto.AddComponent<SpriteDisplay>(d =>
-                {
-                    d.Sprite = sprite;
-                    d.Size = new Vector2(0.92f);
-                    d.Order = DrawLayers.Spheres;
-                    d.Shadow = true;
-                });
-                // The follower starts disabled and still: the chain enables it and the release tick sets it moving.
-                proto.AddComponent<SplineFollower>(f => f.Enabled = false);
-                proto.AddComponent<SpherePrefab>(s => s.particles = particles);
-            });
-        }
-
-        return templates;
     }
 
     /// <summary>The track's start and end pieces, and the warning of a front nearing the end: the glow and its sound.</summary>
@@ -350,20 +309,6 @@ public static class GameScene
     /// <summary>Height of the plane along which a dragged item follows the mouse, above the items on the board.</summary>
     public const float DragHeight = 0.5f;
 
-    private static Template CellTemplate() => new("Cell", proto =>
-    {
-        var display = proto.AddComponent<SpriteDisplay>(d => d.Order = DrawLayers.Cells);
-        // Thin and low: a ray from above meets an item on the cell first, and a sideways ray at item height passes over it.
-        proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 0.05f, 1f));
-        var selectable = proto.AddComponent<SelectableByFinger>();
-        proto.AddComponent<Plane2>(p =>
-        {
-            p.spriteRenderer = display;
-            p.selectableByFinger = selectable;
-            p.sprite = [GameArt.CellLight, GameArt.CellDark];
-        });
-    });
-
     /// <summary>An item template; with a drag plane its items follow the mouse (mode A), without one they stay put (mode B).</summary>
     private static Template ItemTemplate(string name, DragPlane? dragPlane) => new(name, proto =>
     {
@@ -382,12 +327,4 @@ public static class GameScene
             i.selectableByFinger = selectable;
         });
     });
-
-    private static Template PathTile(string name, Sprite sprite) => new(name, proto =>
-        proto.AddComponent<SpriteDisplay>(d =>
-        {
-            d.Sprite = sprite;
-            d.Size = Vector2.One;
-            d.Order = DrawLayers.Floor;
-        }));
 }

@@ -146,7 +146,7 @@ public sealed class HowToPlayCard : Component
             x += width + 4;
         }
 
-        int lines = text.Split('\n').Length;
+        int lines = text.AsSpan().Count('\n') + 1;
         UiKit.Label(scene, parent, "RuleText", text, 363, y, 326, lines * 24 + 6, TextSize, Body, TextAlign.Left);
     }
 }

@@ -127,6 +127,11 @@ public sealed class LevelMap : Component
         Runtime.LoadScene(LevelManager.GameSceneIndex);
     }
 
+    // The entries' names and the stars' ink are the same for every load.
+    private static readonly string[] EntryNames = [.. Enumerable.Range(0, PerPage).Select(i => $"LevelEntry{i}")];
+    private static readonly string[] EntryStarsNames = [.. Enumerable.Range(0, PerPage).Select(i => $"LevelEntryStars{i}")];
+    private static readonly Colour StarsInk = Colour.FromHex("#FFD54F");
+
     /// <summary>Makes the map's card (hidden) on a canvas of its own above the screens, and the component that runs it.</summary>
     public static LevelMap Build(Scene scene, GameScreens screens, IProgressStore progress, LevelHandover handover, Words words)
     {
@@ -142,8 +147,8 @@ public sealed class LevelMap : Component
         {
             // Each entry's stars get the whole column's width, so "88 relaxed" fits at full size.
             float x = 270 + (i % Columns - (Columns - 1) / 2f) * 118, y = 220 + i / Columns * 115;
-            entries[i] = UiKit.Button(scene, card, $"LevelEntry{i}", "", x, y, 96, 70, GameArt.ButtonBlue, 30);
-            stars[i] = UiKit.Label(scene, card, $"LevelEntryStars{i}", "", x, y + 46, 116, 26, 18, Colour.FromHex("#FFD54F"));
+            entries[i] = UiKit.Button(scene, card, EntryNames[i], "", x, y, 96, 70, GameArt.ButtonBlue, 30);
+            stars[i] = UiKit.Label(scene, card, EntryStarsNames[i], "", x, y + 46, 116, 26, 18, StarsInk);
         }
 
         var previous = UiKit.Button(scene, card, "LevelMapPrevious", "<", 150, 790, 90, 64, GameArt.ButtonGrey, 36);

@@ -129,11 +129,12 @@ public sealed class OutcomePreview : Component
     {
         var obj = scene.CreateObject(name, root);
         obj.Transform.EulerAngles = new Vector3(90, 0, 0);
-        var display = obj.AddComponent<SpriteDisplay>(d =>
+        // Passed as state, not captured: a load makes some thirty of these.
+        var display = obj.AddComponent<SpriteDisplay, (Sprite Sprite, float Size, int Order)>((sprite, size, order), static (d, s) =>
         {
-            d.Sprite = sprite;
-            d.Size = new Vector2(size);
-            d.Order = order;
+            d.Sprite = s.Sprite;
+            d.Size = new Vector2(s.Size);
+            d.Order = s.Order;
         });
         obj.SetActive(false);
         return display;

@@ -22,51 +22,55 @@ internal static class UiKit
     public static SceneObject Screen(Scene scene, SceneObject parent, string name, bool dim = true, bool blocks = true)
     {
         var obj = scene.CreateObject(name, parent);
-        obj.AddComponent<Panel>(p =>
+        obj.AddComponent<Panel, (bool Dim, bool Blocks)>((dim, blocks), static (p, s) =>
         {
             p.PlaceOnCanvas(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2, Camera.CanvasWidth, Camera.CanvasHeight);
-            p.Fill = dim ? GameArt.Overlay : Colour.Transparent;
-            p.BlocksPointer = blocks;
+            p.Fill = s.Dim ? GameArt.Overlay : Colour.Transparent;
+            p.BlocksPointer = s.Blocks;
         });
         return obj;
     }
 
     public static Panel Box(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, Colour fill, bool blocks = true) =>
-        scene.CreateObject(name, parent).AddComponent<Panel>(p =>
-        {
-            p.PlaceOnCanvas(x, y, w, h);
-            p.Fill = fill;
-            p.CornerRadius = 24;
-            p.BlocksPointer = blocks;
-        });
+        scene.CreateObject(name, parent).AddComponent<Panel, (float X, float Y, float W, float H, Colour Fill, bool Blocks)>(
+            (x, y, w, h, fill, blocks), static (p, s) =>
+            {
+                p.PlaceOnCanvas(s.X, s.Y, s.W, s.H);
+                p.Fill = s.Fill;
+                p.CornerRadius = 24;
+                p.BlocksPointer = s.Blocks;
+            });
 
     /// <summary>The card a screen's words and buttons stand on. The screen under it already takes the pointer.</summary>
     public static Panel Card(Scene scene, SceneObject parent, string name, float x, float y, float w, float h) =>
         Box(scene, parent, name, x, y, w, h, CardFill, blocks: false);
 
     public static Button Button(Scene scene, SceneObject parent, string name, string label, float x, float y, float w, float h, Colour fill, float fontSize = 34) =>
-        scene.CreateObject(name, parent).AddComponent<Button>(b =>
-        {
-            b.PlaceOnCanvas(x, y, w, h);
-            b.Label = label;
-            b.Fill = fill;
-            b.FontSize = fontSize;
-        });
+        scene.CreateObject(name, parent).AddComponent<Button, (string Label, float X, float Y, float W, float H, Colour Fill, float FontSize)>(
+            (label, x, y, w, h, fill, fontSize), static (b, s) =>
+            {
+                b.PlaceOnCanvas(s.X, s.Y, s.W, s.H);
+                b.Label = s.Label;
+                b.Fill = s.Fill;
+                b.FontSize = s.FontSize;
+            });
 
     public static TextLabel Label(Scene scene, SceneObject parent, string name, string text, float x, float y, float w, float h, float fontSize, Colour? ink = null, TextAlign align = TextAlign.Center) =>
-        scene.CreateObject(name, parent).AddComponent<TextLabel>(t =>
-        {
-            t.PlaceOnCanvas(x, y, w, h);
-            t.Text = text;
-            t.FontSize = fontSize;
-            t.Ink = ink ?? Colour.White;
-            t.Align = align;
-        });
+        scene.CreateObject(name, parent).AddComponent<TextLabel, (string Text, float X, float Y, float W, float H, float FontSize, Colour Ink, TextAlign Align)>(
+            (text, x, y, w, h, fontSize, ink ?? Colour.White, align), static (t, s) =>
+            {
+                t.PlaceOnCanvas(s.X, s.Y, s.W, s.H);
+                t.Text = s.Text;
+                t.FontSize = s.FontSize;
+                t.Ink = s.Ink;
+                t.Align = s.Align;
+            });
 
     public static Image Image(Scene scene, SceneObject parent, string name, Sprite sprite, float x, float y, float size) =>
-        scene.CreateObject(name, parent).AddComponent<Image>(i =>
-        {
-            i.PlaceOnCanvas(x, y, size, size);
-            i.Sprite = sprite;
-        });
+        scene.CreateObject(name, parent).AddComponent<Image, (Sprite Sprite, float X, float Y, float Size)>(
+            (sprite, x, y, size), static (i, s) =>
+            {
+                i.PlaceOnCanvas(s.X, s.Y, s.Size, s.Size);
+                i.Sprite = s.Sprite;
+            });
 }

@@ -22,6 +22,31 @@ public class SceneObjectTests
         Assert.False(items[1].ActiveInHierarchy);
     }
 
+    /// <summary>Components are read back between adds (as a frame's hit test does) and after; the list grows and is
+    /// trimmed as it goes, and must always be exactly the components in the order they were added.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Components_are_every_one_added_in_order_however_they_are_read_in_between(int count)
+    {
+        var world = new TestWorld(_ => { });
+        var obj = world.Scene.CreateObject("holder");
+        Assert.Empty(obj.Components);
+        Assert.Null(obj.GetComponent<Panel>());
+        var added = new List<Component>();
+        for (int i = 0; i < count; i++)
+        {
+            added.Add(i % 2 == 0 ? obj.AddComponent<Panel>() : obj.AddComponent<TextLabel>());
+            if (i % 2 == 1) Assert.Equal(added, obj.Components);
+        }
+
+        Assert.Equal(added, obj.Components);
+        Assert.Same(added[0], obj.GetComponent<Panel>());
+        obj.Destroy();
+        Assert.All(added, c => Assert.True(c.IsDestroyed));
+    }
+
     [Fact]
     public void World_position_and_rotation_compose_through_parents()
     {

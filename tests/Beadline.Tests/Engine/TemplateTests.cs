@@ -88,4 +88,37 @@ public class TemplateTests
         world.Step();
         Assert.Equal(["create copy", "first copy", "frame copy"], journal);
     }
+
+    [Fact]
+    public void What_one_copy_goes_through_reaches_neither_the_prototype_nor_the_next_copy()
+    {
+        var world = new TestWorld(_ => { });
+        var template = new Template("Item", proto =>
+        {
+            var holder = proto.AddComponent<Holder>();
+            holder.Number = 3;
+            holder.OwnChild = Template.AddChild(proto, "label");
+        });
+
+        var first = world.Scene.Instantiate(template);
+        var used = first.GetComponent<Holder>()!;
+        used.Number = 9;
+        used.Scratch.Add(1);
+        used.Poked += () => { };
+        used.Enabled = false;
+        world.Step();
+        first.Destroy();
+
+        var next = world.Scene.Instantiate(template).GetComponent<Holder>()!;
+        world.Step();
+        Assert.Equal(3, template.Get<Holder>()!.Number);
+        Assert.Equal(3, next.Number);
+        Assert.Empty(next.Scratch);
+        Assert.NotSame(used.Scratch, next.Scratch);
+        Assert.False(next.HasListeners);
+        Assert.True(next.IsLive);
+        Assert.False(next.IsDestroyed);
+        Assert.Equal(1, next.CreationCount);
+        Assert.Same(next.SceneObject.GetChild(0), next.OwnChild);
+    }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Beadline.Engine;
+using Beadline.Grid;
 using Beadline.Platform;
 using Beadline.Scenes;
 using Beadline.Tests.Harness;
@@ -56,6 +58,54 @@ public class GameDriverTests
         Assert.True(lm.IsDestroyed);
         Assert.False(driver.LM.IsDestroyed);
         Assert.Equal("start", game.Screen);
+    }
+
+    /// <summary>
+    /// The cells, spheres and path tiles of every load are copies of templates made once for the runtime: whatever a
+    /// level does to its copies, the next load's copies start as the first load's did.
+    /// </summary>
+    [Fact]
+    public void A_level_that_changes_its_cells_spheres_and_tiles_leaves_the_next_load_as_the_first()
+    {
+        var game = GameHarness.Start();
+        game.StartLevel();
+        string firstLoad = Look(game);
+
+        foreach (var cell in game.IM.planeList)
+        {
+            cell.spriteRenderer.Tint = Colour.Transparent;
+            cell.spriteRenderer.Sprite = null;
+            cell.selectableByFinger.Enabled = false;
+            cell.Transform.LocalScale = Vector3.Zero;
+        }
+
+        foreach (var sphere in game.PM.SphereList)
+        {
+            sphere.SceneObject.GetComponent<SpriteDisplay>()!.Size = new Vector2(5);
+            sphere.SceneObject.Tag = "9";
+        }
+
+        foreach (var display in game.Scene.FindActive<SpriteDisplay>()) display.Order = -1;
+        game.Advance(3);
+        game.Driver.Reload();
+        game.StartLevel();
+
+        Assert.Equal(firstLoad, Look(game));
+    }
+
+    private static string Look(GameHarness game)
+    {
+        static string Of(SceneObject o) =>
+            $"{o.Name} {o.Tag} {o.Transform.Position} {o.Transform.LocalScale} " + string.Join(",", o.Components.Select(c => c switch
+            {
+                SpriteDisplay d => $"{d.Sprite?.Name} {d.Size} {d.Order} {d.Tint} {d.Enabled}",
+                _ => $"{c.GetType().Name} {c.Enabled}",
+            }));
+
+        var cells = game.IM.planeList.Cast<Plane2>().Select(c => Of(c.SceneObject));
+        var spheres = game.PM.SphereList.Select(s => Of(s.SceneObject));
+        var tiles = game.Scene.FindActive<SpriteDisplay>().Where(d => d.Order == DrawLayers.Floor).Select(d => Of(d.SceneObject));
+        return string.Join("\n", cells.Concat(spheres).Concat(tiles));
     }
 
     [Fact]

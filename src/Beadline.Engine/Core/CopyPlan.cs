@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Beadline.Engine;
+
+/// <summary>
+/// How a template copies one kind of component. The copy starts as a field-for-field clone of the prototype's
+/// component, so fields of value type are copied as they are, never boxed one by one; then the fields that a copy
+/// must not take from the prototype are put right: references to objects and components, which point to their
+/// counterparts when they lie inside the prototype, and the events, other delegates and mutable collections that a
+/// fresh component's constructor makes (or leaves empty), which are taken from a fresh component made for that.
+/// </summary>
+internal sealed class CopyPlan
+{
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+
+    private readonly Type _type;
+    // Fields that may hold an object, a transform or a component: mapped to the copy's own when inside the prototype.
+    private readonly FieldInfo[] _references;
+    // Delegates, taken from the fresh component as they are.
+    private readonly FieldInfo[] _delegates;
+    // Mutable collections: the fresh component's own when its constructor made one, else shared with the prototype.
+    private readonly FieldInfo[] _collections;
+
+    private CopyPlan(Type type)
+    {
+        _type = type;
+        var references = new List<FieldInfo>();
+        var delegates = new List<FieldInfo>();
+        var collections = new List<FieldInfo>();
+        for (var c = type; c is not null && c != typeof(Component); c = c.BaseType)
+        {
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) delegates.Add(f);
+                else if (IsMutableCollection(f.FieldType)) collections.Add(f);
+                else if (MayHoldSceneThing(f.FieldType)) references.Add(f);
+            }
+        }
+
+        (_references, _delegates, _collections) = (references.ToArray(), delegates.ToArray(), collections.ToArray());
+    }
+
+    public static CopyPlan Of(Type type) => Plans.GetOrAdd(type, static t => new CopyPlan(t));
+
+    /// <summary>The copy of <paramref name="prototype"/> before its references are mapped: a clone of it, in the state
+    /// of a component that has joined no scene, with what its constructor owns.</summary>
+    public Component Begin(Component prototype)
+    {
+        var copy = prototype.CloneUnjoined();
+        if (_delegates.Length == 0 && _collections.Length == 0) return copy;
+        var fresh = (Component)Activator.CreateInstance(_type)!;
+        foreach (var f in _delegates) f.SetValue(copy, f.GetValue(fresh));
+        foreach (var f in _collections)
+            if (f.GetValue(fresh) is { } own) f.SetValue(copy, own);
+        return copy;
+    }
+
+    /// <summary>Points the copy's references into the prototype at their counterparts in the copy.</summary>
+    public void Finish(Component prototype, Component copy, Dictionary<object, object> map)
+    {
+        foreach (var f in _references)
+            if (f.GetValue(prototype) is { } value && map.TryGetValue(value, out var counterpart)) f.SetValue(copy, counterpart);
+    }
+
+    private static bool IsMutableCollection(Type type) =>
+        !type.IsArray && type != typeof(string) && typeof(ICollection).IsAssignableFrom(type);
+
+    // Only objects, transforms and components have counterparts; a field of any other type keeps the prototype's value.
+    private static bool MayHoldSceneThing(Type type) =>
+        !type.IsValueType && (type.IsInterface
+            || type.IsAssignableFrom(typeof(SceneObject)) || type.IsAssignableFrom(typeof(Transform))
+            || type.IsAssignableFrom(typeof(Component)) || typeof(Component).IsAssignableFrom(type));
+}

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Beadline.Engine;
@@ -113,7 +114,13 @@ public sealed class Template
         to.Enabled = from.Enabled;
     }
 
-    private static (FieldInfo, bool)[] FieldsOf(Type type) => CopiedFields.GetOrAdd(type, static t =>
+    private static (FieldInfo, bool)[] FieldsOf([DynamicallyAccessedMembers(Component.KeptByReflection)] Type type) =>
+        CopiedFields.TryGetValue(type, out var known) ? known : CopiedFields.GetOrAdd(type, FieldsOfUncached(type));
+
+    // Every class from the component's own down to Component keeps its fields in a trimmed build: the annotation on
+    // Component holds for all classes derived from it, and so for each base class this walk meets.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component's annotation keeps the fields of every class derived from it.")]
+    private static (FieldInfo, bool)[] FieldsOfUncached([DynamicallyAccessedMembers(Component.KeptByReflection)] Type t)
     {
         var fields = new List<(FieldInfo, bool)>();
         for (var c = t; c is not null && c != typeof(Component); c = c.BaseType)
@@ -126,7 +133,7 @@ public sealed class Template
         }
 
         return fields.ToArray();
-    });
+    }
 
     private static bool IsMutableCollection(Type type) =>
         !type.IsArray && type != typeof(string) && typeof(ICollection).IsAssignableFrom(type);

@@ -53,6 +53,9 @@ for unused in createdump libmscordbi.so libmscordaccore.so libclrgc.so libclrgce
   rm -f "$folder/$unused"
 done
 
+# The Raylib library comes with its symbol table; the program calls it by its exported names only.
+strip --strip-unneeded "$folder/libraylib.so"
+
 desktop="$folder/desktop"
 mkdir -p "$desktop/icons"
 cp "packaging/$id.desktop" "packaging/$id.metainfo.xml" "$desktop/"

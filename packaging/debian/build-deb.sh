@@ -10,7 +10,7 @@ version=$2
 out=$3
 here="$(cd "$(dirname "$0")" && pwd)"
 id=io.github.beadline.Beadline
-: "${SOURCE_DATE_EPOCH:?the sources' date}"
+: "${SOURCE_DATE_EPOCH:?set SOURCE_DATE_EPOCH to the date of the sources}"
 
 root=$(mktemp -d)
 trap 'rm -rf "$root"' EXIT
@@ -25,6 +25,8 @@ rm -rf "$lib/desktop" "$lib/install.sh" "$lib/uninstall.sh"
 # The licences live in the documentation folder, where Debian keeps them; the program never reads them.
 mv "$lib/LICENSE" "$lib/THIRD-PARTY-NOTICES.md" "$lib/licenses" "$doc/"
 ln -s ../lib/beadline/beadline "$root/usr/games/beadline"
+# The font is Debian's own copy, the same file: the package depends on fonts-dejavu-core for it.
+ln -sf ../../../../share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf "$lib/assets/fonts/DejaVuSans-Bold.ttf"
 
 cp "$publish/desktop/$id.desktop" "$share/applications/"
 cp "$publish/desktop/$id.metainfo.xml" "$share/metainfo/"
@@ -37,8 +39,10 @@ gzip -9 -n -c "$publish/desktop/beadline.6" > "$share/man/man6/beadline.6.gz"
 cp "$here/copyright" "$doc/copyright"
 
 date=$(date -u -R -d "@$SOURCE_DATE_EPOCH")
-printf 'beadline (%s) unstable; urgency=medium\n\n  * Release %s: see the release notes in %s.metainfo.xml.\n\n -- The Beadline developers <dev@beadline.invalid>  %s\n' \
-  "$version" "$version" "$id" "$date" | gzip -9 -n > "$doc/changelog.gz"
+printf 'beadline (%s) unstable; urgency=medium\n\n  * Release %s (notes in the metainfo).\n\n -- The Beadline developers <dev@beadline.invalid>  %s\n' \
+  "$version" "$version" "$date" | gzip -9 -n > "$doc/changelog.gz"
+mkdir -p "$share/lintian/overrides"
+cp "$here/lintian-overrides" "$share/lintian/overrides/beadline"
 
 find "$root" -type d -exec chmod 755 {} +
 find "$root" -type f -exec chmod 644 {} +

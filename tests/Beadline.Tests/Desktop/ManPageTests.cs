@@ -1,11 +1,11 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using Beadline.Autoplay;
+using Beadline.Commands;
 using Beadline.Desktop;
 using Beadline.Engine;
 using Beadline.Platform;
 using Beadline.Progress;
-using Beadline.Commands;
 
 namespace Beadline.Tests.Desktop;
 

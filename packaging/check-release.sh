@@ -84,6 +84,19 @@ for mode in a b; do
 done
 echo "release: autoplay of levels 1-67 in both modes matches the untrimmed build"
 
+echo "release: install.sh and uninstall.sh in a fresh prefix"
+prefix="$scratch/prefix"
+PREFIX="$prefix" bash "$release/install.sh" > /dev/null
+"$prefix/bin/beadline" validate-levels > /dev/null
+PREFIX="$prefix" bash "$prefix/lib/beadline/uninstall.sh" > "$scratch/uninstall.txt"
+# Everything it made goes, folders included, and it names the folders it keeps.
+if [[ -e "$prefix" ]]; then
+  echo "release: uninstall.sh left:"
+  find "$prefix"
+  exit 1
+fi
+grep -q 'beadline/pictures' "$scratch/uninstall.txt"
+
 if [[ $(id -u) -eq 0 ]] && command -v dpkg > /dev/null && ! dpkg-query -W beadline > /dev/null 2>&1; then
   echo "release: the Debian package installed, run and purged"
   dpkg-deb -c "$deb" | awk '{ print $6 }' | sed 's|^\./|/|' > "$scratch/deb-files"

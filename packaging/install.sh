@@ -38,7 +38,7 @@ fi
 lib="$prefix/lib/beadline"
 bin="$prefix/bin"
 share="$prefix/share"
-mkdir -p "$prefix/lib" "$bin" "$share/applications" "$share/metainfo" "$share/icons/hicolor/256x256/apps" "$share/man/man6"
+mkdir -p "$prefix/lib" "$bin" "$share/applications" "$share/metainfo" "$share/man/man6"
 
 # The new program is copied beside the old one and swapped in, so a failed copy leaves the old one working.
 rm -rf "$lib.new"
@@ -58,7 +58,11 @@ while IFS= read -r line || [[ -n "$line" ]]; do
   if [[ "$line" == Exec=* ]]; then printf 'Exec="%s"\n' "$exec_path"; else printf '%s\n' "$line"; fi
 done < "$release/desktop/$id.desktop" > "$share/applications/$id.desktop"
 cp "$release/desktop/$id.metainfo.xml" "$share/metainfo/$id.metainfo.xml"
-cp "$release/desktop/$id.png" "$share/icons/hicolor/256x256/apps/$id.png"
+for icon in "$release"/desktop/icons/*x*.png; do
+  size=$(basename "$icon" .png)
+  mkdir -p "$share/icons/hicolor/$size/apps"
+  cp "$icon" "$share/icons/hicolor/$size/apps/$id.png"
+done
 cp "$release/desktop/beadline.6" "$share/man/man6/beadline.6"
 
 

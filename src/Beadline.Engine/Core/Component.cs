@@ -1,5 +1,4 @@
-using System.Collections.Concurrent;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Beadline.Engine;
 
@@ -12,9 +11,20 @@ namespace Beadline.Engine;
 /// <item>destruction step: when its object is destroyed or a scene load discards it.</item>
 /// </list>
 /// </summary>
+/// <remarks>
+/// Every kind of component keeps, in a trimmed build, what the engine finds by reflection: the parameterless
+/// constructor and the fields a template copies (<see cref="Template"/>), and the methods that tell whether it has a
+/// per-frame step. The annotation holds for every class derived from this one.
+/// </remarks>
+[DynamicallyAccessedMembers(KeptByReflection)]
 public abstract class Component
 {
-    private static readonly ConcurrentDictionary<Type, bool> FrameStepOfType = new();
+    /// <summary>What the engine reads by reflection from every kind of component.</summary>
+    internal const DynamicallyAccessedMemberTypes KeptByReflection =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
     private bool _live;
 
@@ -56,9 +66,7 @@ public abstract class Component
     internal void JoinScene(long joinOrder)
     {
         JoinOrder = joinOrder;
-        HasFrameStep = FrameStepOfType.GetOrAdd(GetType(), static type =>
-            type.GetMethod(nameof(OnFrame), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!
-                .DeclaringType != typeof(Component));
+        HasFrameStep = FrameSteps.Overridden(GetType());
     }
 
     public bool IsDestroyed { get; private set; }

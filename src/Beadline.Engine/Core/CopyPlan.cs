@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Beadline.Engine;
@@ -15,6 +16,7 @@ internal sealed class CopyPlan
 {
     private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
 
+    [DynamicallyAccessedMembers(Component.KeptByReflection)]
     private readonly Type _type;
     // Fields that may hold an object, a transform or a component: mapped to the copy's own when inside the prototype.
     private readonly FieldInfo[] _references;
@@ -23,7 +25,10 @@ internal sealed class CopyPlan
     // Mutable collections: the fresh component's own when its constructor made one, else shared with the prototype.
     private readonly FieldInfo[] _collections;
 
-    private CopyPlan(Type type)
+    // Every class from the component's own down to Component keeps its fields in a trimmed build: the annotation on
+    // Component holds for all classes derived from it, and so for each base class this walk meets.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component's annotation keeps the fields of every class derived from it.")]
+    private CopyPlan([DynamicallyAccessedMembers(Component.KeptByReflection)] Type type)
     {
         _type = type;
         var references = new List<FieldInfo>();
@@ -42,7 +47,8 @@ internal sealed class CopyPlan
         (_references, _delegates, _collections) = (references.ToArray(), delegates.ToArray(), collections.ToArray());
     }
 
-    public static CopyPlan Of(Type type) => Plans.GetOrAdd(type, static t => new CopyPlan(t));
+    public static CopyPlan Of([DynamicallyAccessedMembers(Component.KeptByReflection)] Type type) =>
+        Plans.TryGetValue(type, out var known) ? known : Plans.GetOrAdd(type, new CopyPlan(type));
 
     /// <summary>The copy of <paramref name="prototype"/> before its references are mapped: a clone of it, in the state
     /// of a component that has joined no scene, with what its constructor owns.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -18,11 +19,20 @@ namespace Beadline.Engine;
 /// </remarks>
 public static class Json
 {
+    private const string ByReflection = "Reads the type by reflection: a trimmed program passes generated type information instead.";
+
     /// <summary>The settings with a reflection-based resolver, for types no generated context knows.</summary>
-    public static JsonSerializerOptions Options => Reflection.Options;
+    public static JsonSerializerOptions Options
+    {
+        [RequiresUnreferencedCode(ByReflection)]
+        [RequiresDynamicCode(ByReflection)]
+        get => Reflection.Options;
+    }
 
     /// <summary>Reads <paramref name="text"/> as a <typeparamref name="T"/>; null when the text is the JSON <c>null</c>.</summary>
     /// <exception cref="JsonException">The text is not valid JSON or does not fit <typeparamref name="T"/>.</exception>
+    [RequiresUnreferencedCode(ByReflection)]
+    [RequiresDynamicCode(ByReflection)]
     public static T? Parse<T>(string text) => JsonSerializer.Deserialize<T>(text, Options);
 
     /// <summary>Reads <paramref name="text"/> with generated type information; otherwise as <see cref="Parse{T}(string)"/>.</summary>
@@ -30,6 +40,8 @@ public static class Json
     public static T? Parse<T>(string text, JsonTypeInfo<T> type) => JsonSerializer.Deserialize(text, type);
 
     /// <summary>Writes <paramref name="value"/> as indented JSON with <c>\n</c> line ends on every system.</summary>
+    [RequiresUnreferencedCode(ByReflection)]
+    [RequiresDynamicCode(ByReflection)]
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>Writes <paramref name="value"/> with generated type information; otherwise as <see cref="Serialize{T}(T)"/>.</summary>
@@ -60,6 +72,8 @@ public static class Json
     /// Holds the reflection-based options apart, so they are built on their first use only: building them sets up
     /// the reflection resolver and every built-in converter, work a start that reads only generated types never needs.
     /// </summary>
+    [RequiresUnreferencedCode(ByReflection)]
+    [RequiresDynamicCode(ByReflection)]
     private static class Reflection
     {
         public static readonly JsonSerializerOptions Options = Create();

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Beadline.Settings;
 
@@ -30,17 +32,27 @@ public sealed record LevelOutcome(
             LongestStuck > 0 ? string.Format(CultureInfo.InvariantCulture, ", stuck up to {0:0.0} s", LongestStuck) : "");
 
     /// <summary>One JSON object; the fields after "problem" came later and are appended, so older readers' fields keep their bytes.</summary>
-    public string ToJson() => JsonSerializer.Serialize(new
+    /// <remarks>Written field by field rather than from an anonymous object, so a trimmed program needs no reflection for it.</remarks>
+    public string ToJson()
     {
-        level = Level,
-        mode = Mode.Letter,
-        outcome = Problem is not null ? "error" : Won ? "won" : "lost",
-        time = Math.Round(LevelTime, 2),
-        stars = Stars,
-        moves = Moves,
-        margin = Math.Round(Margin, 3),
-        problem = Problem,
-        attempts = Attempts,
-        longest_stuck = Math.Round(LongestStuck, 2),
-    });
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", Level);
+            json.WriteString("mode", Mode.Letter);
+            json.WriteString("outcome", Problem is not null ? "error" : Won ? "won" : "lost");
+            json.WriteNumber("time", Math.Round(LevelTime, 2));
+            json.WriteNumber("stars", Stars);
+            json.WriteNumber("moves", Moves);
+            json.WriteNumber("margin", Math.Round(Margin, 3));
+            if (Problem is null) json.WriteNull("problem");
+            else json.WriteString("problem", Problem);
+            json.WriteNumber("attempts", Attempts);
+            json.WriteNumber("longest_stuck", Math.Round(LongestStuck, 2));
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 }

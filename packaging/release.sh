@@ -11,6 +11,16 @@ if [[ ! "$version" =~ ^[0-9A-Za-z.+-]+$ ]]; then
   exit 1
 fi
 
+# `release.sh win-x64` makes the Windows zip instead, by a script of its own; no argument makes the Linux archive.
+case "${1:-}" in
+  "") ;;
+  win-x64) exec bash packaging/windows/release-win-x64.sh "$version" ;;
+  *)
+    echo "release: no such target: $1 (none for the Linux archive, or win-x64)" >&2
+    exit 2
+    ;;
+esac
+
 name="beadline-$version-linux-x64"
 stage=$(mktemp -d)
 trap 'rm -rf "$stage"' EXIT

@@ -59,6 +59,7 @@ public static class Program
         Diagnostics.Mark("main");
         using var display = Platforms.Current.Display.Open(out var noDisplay);
         if (noDisplay is not null) return NoDisplay();
+        Platforms.Current.Console.HideIfOwn();
         // The game itself (not the tour or the frame measure) runs once per data folder, locked before anything
         // is written there, and its window opens where the player left it.
         bool game = options.ScreenshotsDir is null && options.MeasureFrames is null;

@@ -28,6 +28,8 @@ internal interface IPlatform
 
     ISoundCheck Sound { get; }
 
+    IConsoleWindow Console { get; }
+
     /// <summary>Starts watching the process that started this one.</summary>
     IParentWatch WatchParent();
 }

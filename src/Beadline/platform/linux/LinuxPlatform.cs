@@ -7,7 +7,7 @@ namespace Beadline.Platform;
 /// for the display check, the C library for quiet output and safe reads. Each piece is its own class; this only
 /// hands them out.
 /// </summary>
-internal sealed class LinuxPlatform : IPlatform, IInstanceLocks, IDisplayCheck, INativeOutput, IGameBell, INativeSymbols, ISoundCheck
+internal sealed class LinuxPlatform : IPlatform, IInstanceLocks, IDisplayCheck, INativeOutput, IGameBell, INativeSymbols, ISoundCheck, IConsoleWindow
 {
     public IFolders Folders { get; } = new LinuxFolders();
 
@@ -27,6 +27,8 @@ internal sealed class LinuxPlatform : IPlatform, IInstanceLocks, IDisplayCheck, 
 
     public ISoundCheck Sound => this;
 
+    public IConsoleWindow Console => this;
+
     public IParentWatch WatchParent() => new ParentWatch();
 
     IInstanceLock? IInstanceLocks.TryTake(string dataDir) => InstanceLock.TryTake(dataDir);
@@ -43,4 +45,9 @@ internal sealed class LinuxPlatform : IPlatform, IInstanceLocks, IDisplayCheck, 
         NativeSymbols.Find(library, exported, alsoExported, names);
 
     bool ISoundCheck.MayPlaySound(Func<string, string?> environment) => SoundDeviceProbe.MayPlaySound(environment);
+
+    /// <summary>A terminal here is always one the player opened.</summary>
+    void IConsoleWindow.HideIfOwn()
+    {
+    }
 }

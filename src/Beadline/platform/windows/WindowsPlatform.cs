@@ -30,6 +30,8 @@ internal sealed class WindowsPlatform : IPlatform, IInstanceLocks, IDisplayCheck
 
     public ISoundCheck Sound => this;
 
+    public IConsoleWindow Console { get; } = new WindowsConsoleWindow();
+
     public IParentWatch WatchParent() => new WindowsParentWatch();
 
     IInstanceLock? IInstanceLocks.TryTake(string dataDir) => WindowsInstanceLock.TryTake(dataDir);

@@ -6,32 +6,41 @@ namespace Beadline.Platform;
 
 /// <summary>
 /// The parent watch on Windows: the system keeps the id of the process that started this one, and this holds that
-/// process open, so its end is seen even when its id is given to another process later. A parent already gone (or
-/// one that cannot be opened) counts as gone.
+/// process open, so its end is seen even when its id is given to another process later. A parent already gone
+/// counts as gone; a process that names no parent the system knows (one started from outside Windows' own
+/// processes, as under Wine from a Unix shell) loops until it is killed.
 /// </summary>
 [SupportedOSPlatform("windows")]
 internal sealed partial class WindowsParentWatch : IParentWatch
 {
-    private readonly Process? _parent = OpenParent();
+    private readonly Process? _parent;
+    private readonly bool _gone;
 
-    public bool ParentGone => _parent is null || _parent.HasExited;
-
-    private static Process? OpenParent()
+    public WindowsParentWatch()
     {
         var info = default(BasicInformation);
-        if (NtQueryInformationProcess(Process.GetCurrentProcess().SafeHandle, 0, ref info, Marshal.SizeOf<BasicInformation>(), out _) != 0) return null;
+        if (NtQueryInformationProcess(Process.GetCurrentProcess().SafeHandle, 0, ref info, Marshal.SizeOf<BasicInformation>(), out _) != 0
+            || info.ParentId == 0)
+            return;
         try
         {
             var parent = Process.GetProcessById((int)info.ParentId);
-            // Holding a handle keeps the answer right; a parent whose id was reused before this started is not ours.
+            // Holding a handle keeps the answer right; a process that took a gone parent's id after this one started is not it.
             _ = parent.SafeHandle;
-            return parent.StartTime <= Process.GetCurrentProcess().StartTime ? parent : null;
+            if (parent.StartTime <= Process.GetCurrentProcess().StartTime) _parent = parent;
+            else _gone = true;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        catch (ArgumentException)
         {
-            return null;
+            _gone = true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // A parent this process may not open (another user's): it cannot be watched.
         }
     }
+
+    public bool ParentGone => _gone || _parent is { HasExited: true };
 
     [StructLayout(LayoutKind.Sequential)]
     private struct BasicInformation

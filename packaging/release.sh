@@ -6,6 +6,7 @@
 #                                        uninstall scripts;
 #   beadline_<version>_amd64.deb         the same program as a Debian package, installed under /usr;
 #   SHA256SUMS                           the checksum of each of them.
+# `release.sh win-x64` makes out/beadline-<version>-win-x64.zip instead (packaging/windows/release-win-x64.sh).
 # Two runs on one commit make the same bytes: every date is the commit's (or SOURCE_DATE_EPOCH's), names are
 # sorted, owners and modes fixed, and gzip stores no name or time.
 set -euo pipefail
@@ -37,6 +38,16 @@ if [[ "$newest_release" != "$version" ]]; then
   echo "release: the newest release in the metainfo is $newest_release, not $version" >&2
   exit 1
 fi
+
+# `release.sh win-x64` makes the Windows zip instead, by a script of its own; no argument makes the Linux archive.
+case "${1:-}" in
+  "") ;;
+  win-x64) exec bash packaging/windows/release-win-x64.sh "$version" ;;
+  *)
+    echo "release: no such target: $1 (none for the Linux archive, or win-x64)" >&2
+    exit 2
+    ;;
+esac
 
 stage=$(mktemp -d)
 trap 'rm -rf "$stage"' EXIT

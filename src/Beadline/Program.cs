@@ -20,6 +20,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The engine's safe reads and appends go through this system's own calls from the first file on.
+        Platforms.Install();
         try
         {
             return Run(args);
@@ -55,17 +57,18 @@ public static class Program
     private static int Play(LaunchOptions options)
     {
         Diagnostics.Mark("main");
-        using var display = DisplayProbe.Open(out var noDisplay);
+        using var display = Platforms.Current.Display.Open(out var noDisplay);
         if (noDisplay is not null) return NoDisplay();
+        Platforms.Current.Console.HideIfOwn();
         // The game itself (not the tour or the frame measure) runs once per data folder, locked before anything
         // is written there, and its window opens where the player left it.
         bool game = options.ScreenshotsDir is null && options.MeasureFrames is null;
-        var paths = DataPaths.FromEnvironment(options.DataDir);
-        using var instance = game ? InstanceLock.TryTake(paths.DataDir) : null;
+        var paths = Platforms.Current.Folders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        using var instance = game ? Platforms.Current.Locks.TryTake(paths.DataDir) : null;
         if (game && instance is null) return AlreadyRunning(paths.DataDir);
         // A second launch rings the running game, which brings its window to the front (once it has one).
         DesktopApp? running = null;
-        using var bell = game ? RunningGameBell.Open(paths.DataDir, () => running?.RequestActivation()) : null;
+        using var bell = game ? Platforms.Current.Bell.Listen(paths.DataDir, () => running?.RequestActivation()) : null;
         // Whether the machine can play sound at all is found on a worker; whatever asks for a clip waits for it.
         var sound = Task.Run(PrepareSounds);
         var log = new ConsoleLog();
@@ -142,7 +145,7 @@ public static class Program
     {
         var font = GameFont.LoadOffscreen(GameFont.DefaultPath);
         var sprites = new TextureStartup(font, PictureCache.ForThisGame(log), log);
-        // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, XDG, ~/.local/share); best
+        // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, else the system's usual place); best
         // stars and times: progress.json beside them. A demo plays with both seen through its own layer.
         IPreferenceStore prefs = new FilePreferenceStore(paths.DataDir, log, storeOptions);
         IProgressStore progress = new FileProgressStore(paths.DataDir, log, storeOptions);
@@ -194,11 +197,11 @@ public static class Program
 
     /// <summary>
     /// Starts making the game's sounds where the machine could play them and returns true; where nothing could (see
-    /// <see cref="SoundDeviceProbe"/>), makes every clip silent, so none is synthesised or kept, and returns false.
+    /// <see cref="ISoundCheck"/>), makes every clip silent, so none is synthesised or kept, and returns false.
     /// </summary>
     private static bool PrepareSounds()
     {
-        if (!SoundDeviceProbe.MayPlaySound(Environment.GetEnvironmentVariable))
+        if (!Platforms.Current.Sound.MayPlaySound(Environment.GetEnvironmentVariable))
         {
             GameSounds.Silence();
             return false;
@@ -234,7 +237,7 @@ public static class Program
     private static int AlreadyRunning(string dataDir)
     {
         // The player most likely lost the window: the running game brings it to the front.
-        RunningGameBell.Ring(dataDir);
+        Platforms.Current.Bell.Ring(dataDir);
         Console.Error.WriteLine($"{CommandLine.ProgramName}: already running (data folder {dataDir})");
         return 3;
     }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -34,6 +33,10 @@ public sealed class FileReadException(string path, FileReadFailure failure, stri
     public FileReadFailure Failure { get; } = failure;
 
     public string Problem { get; } = problem;
+
+    /// <summary>The refusal of something that is no regular file: <paramref name="what"/> says what it is ("a folder").</summary>
+    public static FileReadException NotRegular(string path, string what) =>
+        new(path, FileReadFailure.NotRegularFile, $"not a regular file ({what})");
 }
 
 /// <summary>
@@ -90,7 +93,7 @@ public static class SafeFile
         bytes = [];
         try
         {
-            using var handle = OperatingSystem.IsLinux() ? Unix.OpenRegularFile(path) : OpenRegularFile(path);
+            using var handle = FileCalls.Current.OpenRegularFile(path);
             if (ReadAtMost(handle, maxBytes) is { } read)
             {
                 (bytes, failure, problem) = (read, FileReadFailure.None, null);
@@ -116,27 +119,14 @@ public static class SafeFile
     }
 
     /// <summary>Whether the path itself (a link is not followed) is a regular file, which can be opened without blocking.</summary>
-    public static bool IsRegularFileNotLink(string path)
-    {
-        if (OperatingSystem.IsLinux()) return Unix.IsRegularFileNotLink(path);
-        var info = new FileInfo(path);
-        return info.Exists && info.LinkTarget is null;
-    }
-
-    /// <summary>Whether the open file is a regular file (not a pipe, a terminal or another device); Linux only.</summary>
-    internal static bool IsRegularFile(SafeFileHandle handle) =>
-        OperatingSystem.IsLinux() && Unix.IsRegularFile(handle);
+    public static bool IsRegularFileNotLink(string path) => FileCalls.Current.IsRegularFileNotLink(path);
 
     /// <summary>
     /// What the path is when it exists and is not a regular file once links are followed ("a named pipe", "a folder",
     /// "a character device", ...), else null. Writers ask before they open: opening a named pipe with nobody reading
     /// it blocks for good.
     /// </summary>
-    public static string? KindIfNotRegular(string path)
-    {
-        if (OperatingSystem.IsLinux()) return Unix.KindIfNotRegular(path);
-        return Directory.Exists(path) ? "a folder" : null;
-    }
+    public static string? KindIfNotRegular(string path) => FileCalls.Current.KindIfNotRegular(path);
 
     /// <summary>"1 MiB", "64 KiB" or "100 bytes".</summary>
     public static string Size(int bytes) =>
@@ -170,127 +160,5 @@ public static class SafeFile
         }
 
         return filled > maxBytes ? null : buffer[..filled];
-    }
-
-    /// <summary>Systems without named pipes in the way: refuse folders, then open for reading.</summary>
-    private static SafeFileHandle OpenRegularFile(string path)
-    {
-        var info = new FileInfo(path);
-        FileSystemInfo target = info.LinkTarget is not null ? info.ResolveLinkTarget(returnFinalTarget: true) ?? info : info;
-        if (Directory.Exists(target.FullName)) throw NotRegular(path, "a folder");
-        if (!File.Exists(target.FullName)) throw new FileNotFoundException(null, path);
-        return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-    }
-
-    private static FileReadException NotRegular(string path, string what) =>
-        new(path, FileReadFailure.NotRegularFile, $"not a regular file ({what})");
-
-    /// <summary>Linux: the file's type from statx, before opening and again through the handle.</summary>
-    private static class Unix
-    {
-        private const int AtFdCwd = -100;
-        private const int AtEmptyPath = 0x1000;
-        private const int AtSymlinkNoFollow = 0x100;
-        private const uint StatxType = 0x1;
-        private const int ORdOnly = 0, ONoCtty = 0x100, ONonBlock = 0x800, OCloExec = 0x80000;
-        private const int Enoent = 2, Enotdir = 20, Eloop = 40, Enosys = 38;
-
-        private const int TypeMask = 0xF000;
-        private const int Regular = 0x8000;
-
-        [StructLayout(LayoutKind.Explicit, Size = 256)]
-        private struct Statx
-        {
-            [FieldOffset(28)]
-            public ushort Mode;
-        }
-
-        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-        private static extern int StatxPath(int dirfd, string path, int flags, uint mask, out Statx buffer);
-
-        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-        private static extern int Open(string path, int flags);
-
-        public static SafeFileHandle OpenRegularFile(string path)
-        {
-            // Following links here is what the open below does too, so both look at the same file.
-            CheckType(path, TypeOf(AtFdCwd, path, 0, out var before), before);
-
-            int fd = Open(path, ORdOnly | ONonBlock | ONoCtty | OCloExec);
-            if (fd < 0) throw Failure(path, Marshal.GetLastPInvokeError());
-            var handle = new SafeFileHandle(fd, ownsHandle: true);
-            try
-            {
-                CheckType(path, TypeOf(fd, "", AtEmptyPath, out var after), after);
-                return handle;
-            }
-            catch
-            {
-                handle.Dispose();
-                throw;
-            }
-        }
-
-        public static bool IsRegularFile(SafeFileHandle handle)
-        {
-            bool added = false;
-            try
-            {
-                handle.DangerousAddRef(ref added);
-                return TypeOf((int)handle.DangerousGetHandle(), "", AtEmptyPath, out var status) == 0 && (status.Mode & TypeMask) == Regular;
-            }
-            finally
-            {
-                if (added) handle.DangerousRelease();
-            }
-        }
-
-        public static bool IsRegularFileNotLink(string path) =>
-            TypeOf(AtFdCwd, path, AtSymlinkNoFollow, out var status) == 0 && (status.Mode & TypeMask) == Regular;
-
-        public static string? KindIfNotRegular(string path) =>
-            TypeOf(AtFdCwd, path, 0, out var status) == 0 && (status.Mode & TypeMask) != Regular ? KindOf(status.Mode & TypeMask) : null;
-
-        /// <summary>0 with the status, or the error number; very old C libraries lack statx and give ENOSYS.</summary>
-        private static int TypeOf(int dirfd, string path, int flags, out Statx status)
-        {
-            try
-            {
-                return StatxPath(dirfd, path, flags, StatxType, out status) == 0 ? 0 : Marshal.GetLastPInvokeError();
-            }
-            catch (EntryPointNotFoundException)
-            {
-                status = default;
-                return Enosys;
-            }
-        }
-
-        private static void CheckType(string path, int error, in Statx status)
-        {
-            // Without statx the non-blocking open and the read limit still keep the read from hanging.
-            if (error == Enosys) return;
-            if (error != 0) throw Failure(path, error);
-
-            int type = status.Mode & TypeMask;
-            if (type == Regular) return;
-            throw NotRegular(path, KindOf(type));
-        }
-
-        private static string KindOf(int type) => type switch
-        {
-            0x4000 => "a folder",
-            0x1000 => "a named pipe",
-            0x2000 => "a character device",
-            0x6000 => "a block device",
-            0xC000 => "a socket",
-            _ => "an unknown kind of file",
-        };
-
-        private static Exception Failure(string path, int error) => error switch
-        {
-            Enoent or Enotdir => new FileNotFoundException(null, path),
-            Eloop => new FileReadException(path, FileReadFailure.Unreadable, "the file could not be read (too many levels of links)"),
-            _ => new FileReadException(path, FileReadFailure.Unreadable, $"the file could not be read ({Marshal.GetPInvokeErrorMessage(error).ToLowerInvariant()})"),
-        };
     }
 }

@@ -1,6 +1,7 @@
 using Beadline.Desktop;
 using Beadline.Engine;
 using Beadline.LevelData;
+using Beadline.Platform;
 using Beadline.Progress;
 using Beadline.Scenes;
 using Beadline.Settings;
@@ -43,7 +44,7 @@ public static class StressPreferencesCommand
         var log = new ConsoleLog();
         // Through the game's own background writer, so the kills land on the writes the game makes.
         var store = new FilePreferenceStore(options.Folder!, log, new StoreOptions { Writer = new BackgroundWriter(log) });
-        var parent = new ParentWatch();
+        var parent = Platforms.Current.WatchParent();
         for (int i = store.GetInt(PrefKeys.Level); !parent.ParentGone; i++)
         {
             store.SetInt(PrefKeys.Level, i);
@@ -73,7 +74,7 @@ public static class StressProgressCommand
         var store = new FileProgressStore(options.Folder!, log, new StoreOptions { Writer = new BackgroundWriter(log) });
         // Stars rise with every win, so each one beats the level's best and rewrites the file, which grows to 200 levels.
         int stars = (int)Math.Min(store.TotalStars(Pace.Normal) + store.TotalStars(Pace.Relaxed), int.MaxValue / 2);
-        var parent = new ParentWatch();
+        var parent = Platforms.Current.WatchParent();
         for (int i = 0; !parent.ParentGone; i++, stars = stars == int.MaxValue ? 0 : stars + 1)
             store.RecordWin(i % 200 + 1, (Pace)(i % 2), stars, 60f);
         return 0;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
+using Beadline.Platform;
 
 namespace Beadline.Desktop;
 
@@ -25,22 +25,6 @@ internal static class Diagnostics
         if (IsDebug) Console.Error.WriteLine(FormattableString.Invariant($"beadline: debug: start: {phase} at {SinceProcessStart():0} ms (GC paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms, {GC.CollectionCount(0)}/{GC.CollectionCount(2)} collections)"));
     }
 
-    /// <summary>The largest resident set the process has had, in MiB (from /proc; 0 where there is none).</summary>
-    public static double PeakResidentMiB()
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-            {
-                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
-                var kib = line["VmHWM:".Length..].Trim().Split(' ')[0];
-                return double.Parse(kib, CultureInfo.InvariantCulture) / 1024;
-            }
-        }
-        catch (IOException)
-        {
-        }
-
-        return 0;
-    }
+    /// <summary>The largest resident set the process has had, in MiB (0 where the system does not tell).</summary>
+    public static double PeakResidentMiB() => Platforms.Current.Memory.PeakResidentMiB();
 }

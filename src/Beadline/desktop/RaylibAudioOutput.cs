@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Beadline.Engine;
+using Beadline.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -29,7 +30,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the audio device; without one, a silent output (and one line in the log).</summary>
     public static IAudioOutput Open(ILog log)
     {
-        QuietNativeOutput.Run(InitAudioDevice);
+        // With the debug switch on, the sound library's own lines are wanted.
+        if (Diagnostics.IsDebug) InitAudioDevice();
+        else Platforms.Current.NativeOutput.RunQuietly(InitAudioDevice);
         return IsAudioDeviceReady() ? new RaylibAudioOutput() : Silent(log);
     }
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Beadline.Platform;
 using Raylib_cs;
 
 namespace Beadline.Desktop;
@@ -6,7 +7,8 @@ namespace Beadline.Desktop;
 /// <summary>
 /// The player's own layout, as GLFW (which raylib is built on) names each typing key: on AZERTY the key that raylib
 /// reports as Q types "a". GLFW's function is found in the symbol table of raylib's library (see
-/// <see cref="NativeSymbols"/>); where it cannot be, <see cref="Find"/> gives the US layout the codes are named after.
+/// <see cref="INativeSymbols"/>); where it cannot be (on Windows raylib's library does not name them), <see cref="Find"/>
+/// gives the US layout the codes are named after.
 /// </summary>
 internal sealed unsafe class SystemKeyboardLayout : IKeyboardLayout
 {
@@ -18,7 +20,7 @@ internal sealed unsafe class SystemKeyboardLayout : IKeyboardLayout
     public static IKeyboardLayout Find()
     {
         if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)) return UsKeyboardLayout.Instance;
-        var found = NativeSymbols.Find(library, nameof(Raylib.GetWindowHandle), nameof(Raylib.IsMouseButtonPressed), "glfwGetKeyName");
+        var found = Platforms.Current.Symbols.Find(library, nameof(Raylib.GetWindowHandle), nameof(Raylib.IsMouseButtonPressed), "glfwGetKeyName");
         return found is [var keyName] ? new SystemKeyboardLayout(keyName) : UsKeyboardLayout.Instance;
     }
 

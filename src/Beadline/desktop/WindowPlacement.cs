@@ -1,4 +1,5 @@
 using Beadline.Engine;
+using Beadline.Platform;
 
 namespace Beadline.Desktop;
 
@@ -7,7 +8,7 @@ internal readonly record struct ScreenRect(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// Where the game's window was and how big, and whether it was fullscreen: kept in <c>window.json</c> in the
-/// player's state folder (<c>$XDG_STATE_HOME/beadline</c>, else <c>~/.local/state/beadline</c>) so the next run
+/// player's state folder (<c>$XDG_STATE_HOME/beadline</c>, else <c>~/.local/state/beadline</c>; on Windows beside the saves) so the next run
 /// opens the same way. <see cref="Bounds"/> is always the windowed rectangle, also while fullscreen, so leaving
 /// fullscreen in a later run goes back to it.
 /// </summary>
@@ -25,14 +26,7 @@ internal sealed record WindowPlacement(ScreenRect Bounds, bool Fullscreen)
     public const float FirstLaunchHeightShare = 0.8f;
 
     /// <summary>Path of the placement file, from the environment.</summary>
-    public static string FilePath(Func<string, string?> environment)
-    {
-        static string? Absolute(string? value) => !string.IsNullOrEmpty(value) && Path.IsPathFullyQualified(value) ? value : null;
-        // XDG declares a relative XDG_STATE_HOME invalid, so it is ignored like an unset one.
-        var state = Absolute(environment("XDG_STATE_HOME"))
-            ?? Path.Combine(Absolute(environment("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-        return Path.Combine(state, "beadline", FileName);
-    }
+    public static string FilePath(Func<string, string?> environment) => Platforms.Current.Folders.WindowPlacementFile(environment);
 
     /// <summary>The first launch: portrait at the canvas's proportions, <see cref="FirstLaunchHeightShare"/> of the
     /// monitor's height, centred on it.</summary>

@@ -1,4 +1,5 @@
 using Beadline.Desktop;
+using Beadline.Platform;
 using Beadline.Tests.Engine;
 
 namespace Beadline.Tests.Desktop;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Beadline.Desktop;
+using Beadline.Platform;
 using Raylib_cs;
 
 namespace Beadline.Tests.Desktop;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Beadline.Desktop;
+using Beadline.Platform;
 
 namespace Beadline.Tests.Window;
 

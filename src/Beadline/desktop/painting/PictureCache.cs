@@ -49,23 +49,14 @@ internal sealed class PictureCache
     public string Folder { get; }
 
     /// <summary>
-    /// The cache of this build of the game in <c>$XDG_CACHE_HOME/beadline/pictures</c> (else
-    /// <c>~/.cache/beadline/pictures</c>); null when there is no home folder to put it in. A relative
-    /// XDG_CACHE_HOME is ignored, as XDG asks.
+    /// The cache of this build of the game in the system's cache folder (<c>$XDG_CACHE_HOME/beadline/pictures</c>, else
+    /// <c>~/.cache/beadline/pictures</c>; <c>%LOCALAPPDATA%\Beadline\pictures</c> on Windows); null when there is no
+    /// such folder to put it in.
     /// </summary>
-    public static PictureCache? ForThisGame(ILog log, Func<string, string?>? environment = null)
-    {
-        environment ??= Environment.GetEnvironmentVariable;
-        var root = Absolute(environment("XDG_CACHE_HOME"));
-        if (root is null)
-        {
-            var home = Absolute(environment("HOME")) ?? Absolute(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-            if (home is null) return null;
-            root = Path.Combine(home, ".cache");
-        }
-
-        return new PictureCache(Path.Combine(root, "beadline", "pictures"), BuildVersion(), log);
-    }
+    public static PictureCache? ForThisGame(ILog log, Func<string, string?>? environment = null) =>
+        Platforms.Current.Folders.PictureCacheFolder(environment ?? Environment.GetEnvironmentVariable) is { } root
+            ? new PictureCache(root, BuildVersion(), log)
+            : null;
 
     /// <summary>
     /// The game's version and the build of its drawing code: a rebuilt program (a changed painter) never reads the
@@ -223,7 +214,4 @@ internal sealed class PictureCache
         for (int i = words.Length * 8; i < bytes.Length; i++) hash = BitOperations.RotateLeft((hash ^ bytes[i]) * prime, 29);
         return hash ^ (hash >> 31);
     }
-
-    private static string? Absolute(string? value) =>
-        !string.IsNullOrEmpty(value) && Path.IsPathFullyQualified(value) ? value : null;
 }

@@ -2,7 +2,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Beadline.Desktop;
+namespace Beadline.Platform;
 
 /// <summary>
 /// How a second launch on the same data folder tells the running game, which then brings its window to the front:
@@ -25,7 +25,6 @@ internal sealed class RunningGameBell : IDisposable
     /// <param name="rung">Called on a worker thread for each ring.</param>
     public static RunningGameBell? Open(string dataDir, Action rung)
     {
-        if (!OperatingSystem.IsLinux()) return null;
         var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
@@ -43,7 +42,6 @@ internal sealed class RunningGameBell : IDisposable
     /// <summary>Rings the game running on <paramref name="dataDir"/>; false when none answers.</summary>
     public static bool Ring(string dataDir)
     {
-        if (!OperatingSystem.IsLinux()) return false;
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {

@@ -1,11 +1,11 @@
 using System.Runtime.InteropServices;
 
-namespace Beadline.Desktop;
+namespace Beadline.Platform;
 
 /// <summary>
 /// Hides what native libraries print on standard error while a call runs. The sound library in particular prints
 /// a screenful of lines on a machine without a sound card before it reports failure, and the game already says
-/// "no sound device" in one line. Only on Linux; anywhere else, or if the redirection fails, the call runs as it is.
+/// "no sound device" in one line. If the redirection fails, the call runs as it is.
 /// </summary>
 internal static partial class QuietNativeOutput
 {
@@ -14,12 +14,6 @@ internal static partial class QuietNativeOutput
 
     public static void Run(Action action)
     {
-        if (!OperatingSystem.IsLinux() || Diagnostics.IsDebug)
-        {
-            action();
-            return;
-        }
-
         // .NET writes standard error through its own copy of the descriptor, taken on first use: take it now, while
         // the descriptor still points at the terminal.
         Console.Error.Flush();

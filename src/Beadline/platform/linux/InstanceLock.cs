@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Beadline.Desktop;
+namespace Beadline.Platform;
 
 /// <summary>
 /// One running game per data folder: an exclusive <c>flock</c> on <c>beadline.lock</c> in the folder, and one on
@@ -10,7 +10,7 @@ namespace Beadline.Desktop;
 /// belong to the open files, so the system lets go of them when the process ends in any way (closed, crashed,
 /// killed); nothing stale is ever left to clean up. The lock file itself stays, empty.
 /// </summary>
-internal sealed partial class InstanceLock : IDisposable
+internal sealed partial class InstanceLock : IInstanceLock
 {
     public const string FileName = "beadline.lock";
 

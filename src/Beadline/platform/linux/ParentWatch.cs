@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Beadline.Commands;
+namespace Beadline.Platform;
 
 /// <summary>
 /// Tells a command that loops until it is killed (the stress writers) when the process that started it has gone,
@@ -13,7 +13,7 @@ namespace Beadline.Commands;
 /// parent-death signal follows the thread that started the child, which in .NET may be any pool thread that ends
 /// long before its process. Asking for the id is one cheap system call, next to a file saved on every turn.
 /// </remarks>
-internal sealed partial class ParentWatch
+internal sealed partial class ParentWatch : IParentWatch
 {
     private readonly int _parent = GetParentId();
 

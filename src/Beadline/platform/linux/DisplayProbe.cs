@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Beadline.Desktop;
+namespace Beadline.Platform;
 
 /// <summary>
 /// Finds out, before any window is made, whether there is a display to open one on. Raylib's window layer talks
@@ -28,12 +28,11 @@ internal sealed partial class DisplayProbe : IDisposable
 
     /// <summary>
     /// Connects to the display and keeps the connection until disposed; null (with <paramref name="problem"/> saying
-    /// why) when no X server answers, and also null (with no problem) where there is no X to ask.
+    /// why) when no X server answers.
     /// </summary>
     public static DisplayProbe? Open(out string? problem)
     {
         problem = null;
-        if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {

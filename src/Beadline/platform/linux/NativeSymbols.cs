@@ -4,13 +4,13 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
-namespace Beadline.Desktop;
+namespace Beadline.Platform;
 
 /// <summary>
 /// Finds functions of a loaded native library that it does not export, by their names in the library file's own
 /// symbol table (a 64-bit little-endian ELF file, as on Linux). The file's symbol values become addresses through
 /// the offset at which an exported function was loaded; a second exported function must sit at the same offset, or
-/// the file is not the one loaded and nothing is found. On other systems, for a stripped library or a file that
+/// the file is not the one loaded and nothing is found. For a stripped library or a file that
 /// cannot be read, nothing is found either. Raylib's native library carries the windowing library it is built on
 /// this way: its functions are there, with their names, but not exported.
 /// </summary>
@@ -28,8 +28,7 @@ internal static class NativeSymbols
     /// </summary>
     public static nint[]? Find(nint library, string exported, string alsoExported, params string[] names)
     {
-        if (!OperatingSystem.IsLinux()
-            || !NativeLibrary.TryGetExport(library, exported, out var first)
+        if (!NativeLibrary.TryGetExport(library, exported, out var first)
             || !NativeLibrary.TryGetExport(library, alsoExported, out var second)
             || FileMapping(first) is not { } file)
             return null;

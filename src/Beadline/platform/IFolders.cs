@@ -1,0 +1,17 @@
+using Beadline.Engine;
+
+namespace Beadline.Platform;
+
+/// <summary>The system's habits for where a game keeps what it writes.</summary>
+internal interface IFolders
+{
+    /// <summary>The data, configuration and cache folders; <paramref name="dataDirOption"/> (<c>--data-dir</c>) or
+    /// <c>BEADLINE_DATA_DIR</c> names the data folder when given.</summary>
+    DataPaths Resolve(string? dataDirOption, Func<string, string?> environment);
+
+    /// <summary>The file that keeps the window's place and size.</summary>
+    string WindowPlacementFile(Func<string, string?> environment);
+
+    /// <summary>The folder of the painted pictures' cache; null where the system names none.</summary>
+    string? PictureCacheFolder(Func<string, string?> environment);
+}

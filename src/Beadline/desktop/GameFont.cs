@@ -61,7 +61,10 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     private bool _uploaded;
     private bool _glyphImagesCut;
     private readonly string _path;
-    private byte[] _utf8 = new byte[256];
+    // One buffer a thread: the frame's thread measures and draws while workers print labels onto pictures, and a
+    // shared buffer would let one thread's text be overwritten by another's halfway through.
+    [ThreadStatic] private static byte[]? _utf8;
+    private readonly object _cutting = new();
 
     /// <summary>Loads the font and puts its atlas on the GPU (the window must be open).</summary>
     public GameFont(string path, Engine.ILog log)
@@ -252,19 +255,24 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     /// </summary>
     private void CutGlyphImages()
     {
-        if (_glyphImagesCut || _font.Glyphs is null) return;
-        _glyphImagesCut = true;
-        if (_atlas.Data is not null)
+        // Workers may print labels at once: the first cuts, the others wait for the pictures it cuts.
+        lock (_cutting)
         {
-            for (int i = 0; i < _font.GlyphCount; i++) _font.Glyphs[i].Image = ImageFromImage(_atlas, _font.Recs[i]);
-            return;
-        }
+            if (_glyphImagesCut || _font.Glyphs is null) return;
+            if (_atlas.Data is not null)
+            {
+                for (int i = 0; i < _font.GlyphCount; i++) _font.Glyphs[i].Image = ImageFromImage(_atlas, _font.Recs[i]);
+            }
+            else if (Rasterise(_path, out var glyphs, out var recs, out var atlas) is { } count)
+            {
+                for (int i = 0; i < Math.Min(count, _font.GlyphCount); i++) _font.Glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+                UnloadImage(atlas);
+                UnloadFontData(glyphs, count);
+                MemFree(recs);
+            }
 
-        if (Rasterise(_path, out var glyphs, out var recs, out var atlas) is not { } count) return;
-        for (int i = 0; i < Math.Min(count, _font.GlyphCount); i++) _font.Glyphs[i].Image = ImageFromImage(atlas, recs[i]);
-        UnloadImage(atlas);
-        UnloadFontData(glyphs, count);
-        MemFree(recs);
+            _glyphImagesCut = true;
+        }
     }
 
     /// <summary>
@@ -309,31 +317,31 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     /// <summary>Size in pixels of text drawn at <paramref name="fontSize"/>.</summary>
     public (float Width, float Height) Measure(string text, float fontSize)
     {
-        Encode(text);
+        var utf8 = Encode(text);
         Vector2 size;
-        fixed (byte* p = _utf8) size = MeasureTextEx(_font, (sbyte*)p, fontSize, Spacing(fontSize));
+        fixed (byte* p = utf8) size = MeasureTextEx(_font, (sbyte*)p, fontSize, Spacing(fontSize));
         return (size.X, size.Y);
     }
 
     /// <summary>Draws text with its top left corner at <paramref name="position"/>.</summary>
     public void Draw(string text, Vector2 position, float fontSize, Color colour)
     {
-        Encode(text);
-        fixed (byte* p = _utf8) DrawTextEx(_font, (sbyte*)p, position, fontSize, Spacing(fontSize), colour);
+        var utf8 = Encode(text);
+        fixed (byte* p = utf8) DrawTextEx(_font, (sbyte*)p, position, fontSize, Spacing(fontSize), colour);
     }
 
     /// <summary>The text rasterised at the font's own size, as coverage, for printing labels onto pictures.</summary>
     public TextMask MaskOf(string text)
     {
         CutGlyphImages();
-        Encode(text);
+        var utf8 = Encode(text);
         // Raylib measures a font without a texture as empty once the window is open, and so prints it as nothing.
         // Printing onto an image needs only the glyph pictures, so until the atlas is uploaded (the window may
         // open while a worker prints labels) the font is handed over as if it had its texture.
         var font = _font;
         if (font.Texture.Id == 0) font.Texture.Id = uint.MaxValue;
         Image image;
-        fixed (byte* p = _utf8) image = ImageTextEx(font, (sbyte*)p, BaseSize, Spacing(BaseSize), Color.White);
+        fixed (byte* p = utf8) image = ImageTextEx(font, (sbyte*)p, BaseSize, Spacing(BaseSize), Color.White);
         try
         {
             int w = image.Width, h = image.Height;
@@ -364,11 +372,14 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     // The built-in font is a small bitmap font that needs a pixel of room between letters; the TTF needs none.
     private float Spacing(float fontSize) => _ownsFont ? 0f : fontSize / 10f;
 
-    private void Encode(string text)
+    /// <summary>The text as zero-terminated UTF-8 in this thread's buffer, which grows only for a longer text.</summary>
+    private static byte[] Encode(string text)
     {
         int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (_utf8.Length < most) _utf8 = new byte[most];
-        int length = Encoding.UTF8.GetBytes(text, _utf8);
-        _utf8[length] = 0;
+        var utf8 = _utf8;
+        if (utf8 is null || utf8.Length < most) _utf8 = utf8 = new byte[Math.Max(most, 256)];
+        int length = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[length] = 0;
+        return utf8;
     }
 }

@@ -78,7 +78,7 @@ public static class Program
         var remoteConfig = RemoteConfig.LoadInBackground(options.RemoteConfig, Environment.GetEnvironmentVariable, paths, log);
         // A demo's levels are not the player's, and a session that starts with one records none.
         using var analytics = game && saves && AnalyticsOn(options) && options.Demo is null
-            ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log, writer: writer))
+            ? AnalyticsFile.InFolder(paths.DataDir, log, writer)
             : null;
         Runtime? runtime = null;
         // A pipe or a terminal is a fine trace: the writer's worker waits on it, never the frame.

@@ -9,7 +9,7 @@ namespace Beadline.Scenes;
 /// <summary>
 /// What the game's actions do, whichever key or pad button asked for them: Quit quits, Mute mutes sound and music,
 /// Restart asks to restart the level, Next goes on from the win screen, Back closes the restart question, the
-/// credits or the message of a level that cannot be loaded; during play the arrows move the board cursor and Press acts with it; on the screens the focus actions and
+/// credits, the message of a level that cannot be loaded or the analytics notice; during play the arrows move the board cursor and Press acts with it; on the screens the focus actions and
 /// the arrows move the focus between buttons and Press presses the focused one. Back (Esc, a pad's Start) that nothing
 /// else took closes the rules card, or pauses a running level and resumes a paused one.
 /// </summary>
@@ -22,6 +22,9 @@ public sealed class GameKeys : Component
     public CreditsCard Credits = null!;
     public HowToPlayCard HowToPlay = null!;
     public LoadMessagePanel LoadMessage = null!;
+
+    /// <summary>The start screen's analytics notice, when it is built.</summary>
+    public AnalyticsNoticeBar? Notice;
 
     protected override void OnFirstFrame() => Runtime.Input.ActionPressed += OnAction;
 
@@ -62,6 +65,9 @@ public sealed class GameKeys : Component
                 return true;
             case GameAction.Back when LoadMessage.CanClose:
                 LoadMessage.Close();
+                return true;
+            case GameAction.Back when Notice is { CanClose: true }:
+                Notice.Dismiss();
                 return true;
             case GameAction.Next when LM.Phase == LevelPhase.Won && !Restart.IsOpen:
                 LM.NextLevelButton.Click();

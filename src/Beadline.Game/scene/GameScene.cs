@@ -143,6 +143,7 @@ public static class GameScene
         var restart = RestartConfirm.Build(scene, lm, words, ui.RestartButton2);
         LevelMap.Build(scene, ui, setup.Progress, setup.Handover, words);
         LanguageButton.Build(ui.LanguageButton, words);
+        var notice = AnalyticsNoticeBar.Build(scene, ui, setup.AnalyticsNotice, words);
 
         game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
         game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
@@ -158,6 +159,7 @@ public static class GameScene
             k.Credits = credits;
             k.HowToPlay = howToPlay;
             k.LoadMessage = ui.LoadPanel;
+            k.Notice = notice;
         });
         game.AddComponent<ButtonClickSound>(c =>
         {

@@ -36,6 +36,10 @@ public static class PrefKeys
     /// <summary>The language the player chose, by its number (1 English, 2 German, ...: each language file's
     /// "preference"); missing, or a number no language has, follows the environment's language.</summary>
     public const string Language = "Language";
+
+    /// <summary>1 once the start screen has told the player that a record of the levels played is kept; anything
+    /// else shows the notice at the next start (when the record is kept).</summary>
+    public const string AnalyticsNotice = "AnalyticsNotice";
 }
 
 /// <summary>How the game reads its on/off switches.</summary>

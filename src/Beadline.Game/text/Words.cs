@@ -135,6 +135,12 @@ public sealed class Words
     public string TutorialTapCell => Text("tutorial.tap_cell");
     public string TutorialPair => Text("tutorial.pair");
 
+    // The start screen's notice that a record of the levels played is kept.
+    /// <summary>Where the record is kept: <paramref name="folder"/> is put in as it is, not translated.</summary>
+    public string AnalyticsNotice(string folder) => Format("analytics.notice", folder);
+
+    public string NoticeOk => Text("analytics.ok");
+
     /// <summary>The text of <paramref name="key"/>; the key itself when no language has it, so a slip shows rather than throws.</summary>
     public string Text(string key)
     {

@@ -36,9 +36,10 @@ public sealed class AnalyticsNoticeSession
         // switch off nothing is recorded, so the notice would not show.
         !_done && (_shown || !prefs.IsOn(PrefKeys.AnalyticsNotice));
 
-    /// <summary>The notice is on screen: kept in the preferences, so later starts do not show it.</summary>
+    /// <summary>The notice is on screen: kept in the preferences (once), so later starts do not show it.</summary>
     public void MarkShown(IPreferenceStore prefs)
     {
+        if (_shown) return;
         _shown = true;
         prefs.SetInt(PrefKeys.AnalyticsNotice, 1);
     }

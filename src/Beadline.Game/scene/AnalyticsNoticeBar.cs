@@ -10,7 +10,8 @@ namespace Beadline.Scenes;
 /// once where the record of levels played is kept and that nothing leaves the computer. It blocks nothing: the
 /// start screen's buttons all answer while it shows, and its "OK" (or Esc) puts it away, as starting a level does.
 /// The text is broken into lines of the bar's width, so it fits whatever the language and the folder; the canvas
-/// is scaled whole to the window, so it fits at every window size. It gives way to the load message, which lies
+/// is scaled whole to the window, so it fits at every window size. Each line is a label of its own, as the
+/// tagline's are: a text of several lines drawn as one block makes steady frames allocate now and then. It gives way to the load message, which lies
 /// over the same place.
 /// </summary>
 public sealed class AnalyticsNoticeBar : Component
@@ -22,11 +23,15 @@ public sealed class AnalyticsNoticeBar : Component
 
     public const int MaxLines = 4;
 
+    /// <summary>The height of each line's label: the lines fill the bar's text room.</summary>
+    public const float LineHeight = 23;
+
     public AnalyticsNoticeSession Session = null!;
     public SceneObject StartPanel = null!;
     public LoadMessagePanel LoadPanel = null!;
     public SceneObject Bar = null!;
-    public TextLabel Text = null!;
+    /// <summary>The notice's lines, top to bottom; those it does not need are empty.</summary>
+    public TextLabel[] Lines = [];
     public Button OkButton = null!;
 
     /// <summary>Showing, and on top: no card lies over it, so a key that closes things is meant for it.</summary>
@@ -40,16 +45,27 @@ public sealed class AnalyticsNoticeBar : Component
     {
         if (session is null || !session.ShouldShow(scene.Runtime.Prefs)) return null;
         var bar = UiKit.Box(scene, ui.StartPanel, "AnalyticsNotice", 270, 236, 500, 100, UiKit.CardFill, blocks: false);
-        var text = UiKit.Label(scene, bar.SceneObject, "AnalyticsNoticeText", Wrap(words.AnalyticsNotice(session.Folder)),
-            228, 236, 380, 92, FontSize, Colour.FromHex("#D6E4F0"), TextAlign.Left);
+        var wrapped = Wrap(words.AnalyticsNotice(session.Folder)).Split('\n');
+        var ink = Colour.FromHex("#D6E4F0");
+        float top = 236 - MaxLines * LineHeight / 2;
+        var lines = new TextLabel[MaxLines];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            lines[i] = UiKit.Label(scene, bar.SceneObject, "AnalyticsNoticeLine", i < wrapped.Length ? wrapped[i] : "",
+                228, top + (i + 0.5f) * LineHeight, 380, LineHeight, FontSize, ink, TextAlign.Left);
+        }
+
         var ok = UiKit.Button(scene, bar.SceneObject, "AnalyticsNoticeOk", words.NoticeOk, 466, 236, 80, 48, GameArt.ButtonBlue, 22);
         // Its component stands outside the start screen, so it still runs the frame the start screen goes.
         return scene.CreateObject("AnalyticsNoticeWatch").AddComponent<AnalyticsNoticeBar>(n =>
         {
             (n.Session, n.StartPanel, n.LoadPanel) = (session, ui.StartPanel, ui.LoadPanel);
-            (n.Bar, n.Text, n.OkButton) = (bar.SceneObject, text, ok);
+            (n.Bar, n.Lines, n.OkButton) = (bar.SceneObject, lines, ok);
         });
     }
+
+    /// <summary>What the bar says, its lines joined with line breaks.</summary>
+    public string Shown => string.Join('\n', Lines.Select(l => l.Text).Where(t => t.Length > 0));
 
     /// <summary>The notice broken into the bar's lines.</summary>
     public static string Wrap(string notice) => LoadMessagePanel.Wrap(notice, LineLength, MaxLines);

@@ -28,13 +28,13 @@ public class AnalyticsNoticeTests
         var game = GameHarness.Start(prefs: prefs, notice: Session());
 
         Assert.True(Showing(game));
-        Assert.Equal(AnalyticsNoticeBar.Wrap(Words.English.AnalyticsNotice("~/.local/share/beadline")), Notice(game)!.Text.Text);
+        Assert.Equal(AnalyticsNoticeBar.Wrap(Words.English.AnalyticsNotice("~/.local/share/beadline")), Notice(game)!.Shown);
         Assert.Equal(1, prefs.GetInt(PrefKeys.AnalyticsNotice));
         // A change of language rebuilds the scene: the notice is still to be read, now in German.
         game.Click(game.Get<LanguageButton>().Button);
         game.Step();
         Assert.True(Showing(game));
-        Assert.Contains("verlässt diesen Computer", Notice(game)!.Text.Text.ReplaceLineEndings(" "));
+        Assert.Contains("verlässt diesen Computer", Notice(game)!.Shown.ReplaceLineEndings(" "));
         // The buttons under it still answer.
         game.StartLevel();
         Assert.Equal("game", game.Screen);

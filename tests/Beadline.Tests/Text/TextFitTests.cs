@@ -105,7 +105,7 @@ public sealed class TextFitTests
 
         // The analytics notice is broken into lines of its bar's width in characters, with a long folder in it.
         var notice = game.Get<AnalyticsNoticeBar>();
-        places.Add(new Place(["analytics.notice"], w => [AnalyticsNoticeBar.Wrap(w.AnalyticsNotice(notice.Session.Folder))], _ => Fixed(notice.Text)));
+        places.Add(new Place(["analytics.notice"], w => AnalyticsNoticeBar.Wrap(w.AnalyticsNotice(notice.Session.Folder)).Split('\n'), _ => Fixed(notice.Lines[0])));
 
         // The hint's badge says "front" over its whole width.
         var badge = game.Get<OutcomePreview>().BadgeText;

@@ -11,8 +11,8 @@ namespace Beadline.Scenes;
 /// start screen's buttons all answer while it shows, and its "OK" (or Esc) puts it away, as starting a level does.
 /// The text is broken into lines of the bar's width, so it fits whatever the language and the folder; the canvas
 /// is scaled whole to the window, so it fits at every window size. Each line is a label of its own, as the
-/// tagline's are: a text of several lines drawn as one block makes steady frames allocate now and then. It gives way to the load message, which lies
-/// over the same place.
+/// tagline's are: a text of several lines drawn as one block made steady frames allocate now and then. The bar
+/// gives way to the load message, which lies over the same place.
 /// </summary>
 public sealed class AnalyticsNoticeBar : Component
 {
@@ -30,6 +30,7 @@ public sealed class AnalyticsNoticeBar : Component
     public SceneObject StartPanel = null!;
     public LoadMessagePanel LoadPanel = null!;
     public SceneObject Bar = null!;
+
     /// <summary>The notice's lines, top to bottom; those it does not need are empty.</summary>
     public TextLabel[] Lines = [];
     public Button OkButton = null!;

@@ -81,7 +81,7 @@ public static class Program
         var remoteConfig = RemoteConfig.LoadInBackground(options.RemoteConfig, Environment.GetEnvironmentVariable, paths, log);
         // A demo's levels are not the player's, and a session that starts with one records none.
         using var analytics = game && saves && AnalyticsOn(options) && options.Demo is null
-            ? new AnalyticsFile(new JsonLinesFile(Path.Combine(paths.DataDir, AnalyticsFile.FileName), log, writer: writer))
+            ? AnalyticsFile.InFolder(paths.DataDir, log, writer)
             : null;
         Runtime? runtime = null;
         // A pipe or a terminal is a fine trace: the writer's worker waits on it, never the frame.
@@ -173,6 +173,8 @@ public static class Program
             Progress = (IProgressStore?)demoProgress ?? progress,
             // The texts: the language the player chose, else the one the environment asks for.
             Language = LanguageChoice.FromEnvironment(Environment.GetEnvironmentVariable),
+            // The player is told once, on the start screen, where the record is kept.
+            AnalyticsNotice = analytics is null ? null : new AnalyticsNoticeSession(paths.DataDir, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
         };
         // The scene takes its clips as it is built: silent ones on a machine that cannot play them.
         sound.Wait();

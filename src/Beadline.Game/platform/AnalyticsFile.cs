@@ -1,12 +1,23 @@
+using Beadline.Engine;
+
 namespace Beadline.Platform;
 
 /// <summary>
 /// Both analytics services, recorded locally: every call becomes one line of analytics.jsonl in the data folder
-/// with the time, the service, the kind of event and its fields. Nothing is sent anywhere.
+/// with the time, the service, the kind of event and its fields. Nothing is sent anywhere. The file is kept within
+/// <see cref="MaxFileBytes"/>: past that it is moved to analytics.jsonl.1 (replacing the one before) and begun anew,
+/// so the two together hold at most twice that.
 /// </summary>
 public sealed class AnalyticsFile(JsonLinesFile file) : IGameAnalytics, IPublisherService, IDisposable
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>The size at which the file is moved aside: 1 MiB, some thousands of levels' lines.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>The file in <paramref name="dataDir"/>, written through <paramref name="writer"/> (whose worker also moves it aside).</summary>
+    public static AnalyticsFile InFolder(string dataDir, ILog log, BackgroundWriter? writer = null) =>
+        new(new JsonLinesFile(Path.Combine(dataDir, FileName), log, writer: writer, rotation: new FileRotation(MaxFileBytes)));
     private const string GameService = "game-analytics";
     private const string PublisherService = "publisher";
 

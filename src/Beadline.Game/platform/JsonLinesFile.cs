@@ -10,7 +10,8 @@ namespace Beadline.Platform;
 /// in one unbuffered write: a crash loses nothing already written, a write that fails part-way is taken back, and a
 /// torn last line left by an earlier run (power cut, full disk) is fenced off with a newline before the first append,
 /// so every new line starts on a line of its own. A failure to open or write is logged once; after it the file is
-/// left alone and play goes on.
+/// left alone and play goes on. With a <see cref="FileRotation"/> the file is kept within a size: the full file is
+/// moved aside before a line that would not fit, and the line begins the new file.
 /// </summary>
 /// <remarks>
 /// With a <see cref="BackgroundWriter"/> the line is made on the caller's thread and written by the writer's worker:
@@ -22,6 +23,7 @@ public sealed class JsonLinesFile : IDisposable
     private readonly ILog _log;
     private readonly Func<string, Stream> _open;
     private readonly LineSink? _sink;
+    private FileRotation? _rotation;
     private readonly MemoryStream _line = new();
     private Utf8JsonWriter? _json;
     private Stream? _stream;
@@ -33,17 +35,20 @@ public sealed class JsonLinesFile : IDisposable
     /// regular files. Give a pipe only with a <paramref name="writer"/>: opening one waits for its reader.</param>
     /// <param name="writer">Writes the lines off the caller's thread; without one each line is written before
     /// <see cref="Append"/> returns.</param>
-    public JsonLinesFile(string path, ILog log, bool pipesAndDevicesAllowed = false, BackgroundWriter? writer = null)
-        : this(path, log, p => OpenFile(p, pipesAndDevicesAllowed), writer)
+    /// <param name="rotation">Keeps the file within a size (where it writes, so on the writer's worker when there is
+    /// one); without it the file grows as long as lines come.</param>
+    public JsonLinesFile(string path, ILog log, bool pipesAndDevicesAllowed = false, BackgroundWriter? writer = null, FileRotation? rotation = null)
+        : this(path, log, p => OpenFile(p, pipesAndDevicesAllowed), writer, rotation)
     {
     }
 
     /// <summary>With the stream to append to made by <paramref name="open"/> (given the path) on the first line.</summary>
-    internal JsonLinesFile(string path, ILog log, Func<string, Stream> open, BackgroundWriter? writer = null)
+    internal JsonLinesFile(string path, ILog log, Func<string, Stream> open, BackgroundWriter? writer = null, FileRotation? rotation = null)
     {
         _path = path;
         _log = log;
         _open = open;
+        _rotation = rotation;
         _sink = writer?.AddLines(path, WriteLine, Close);
     }
 
@@ -76,6 +81,7 @@ public sealed class JsonLinesFile : IDisposable
         {
             _stream ??= Open();
             if (_stream.CanSeek) before = _stream.Length;
+            if (before >= 0 && _rotation is { } rotation && rotation.IsDue(before, line.Length)) before = Rotate();
             _stream.Write(line);
             _stream.Flush();
         }
@@ -86,6 +92,28 @@ public sealed class JsonLinesFile : IDisposable
             CutBackTo(before);
             Close();
         }
+    }
+
+    /// <summary>
+    /// Moves the full file aside and opens a new one in its place; returns the new file's length. A rename that fails
+    /// (a folder in the old file's place, a read-only folder) is logged once and the file goes on growing for the
+    /// rest of the session: the lines matter more than the size.
+    /// </summary>
+    private long Rotate()
+    {
+        Close();
+        try
+        {
+            FileRotation.MoveAside(_path);
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            _rotation = null;
+            _log.Warn($"cannot move {_path} aside to {FileRotation.OldPath(_path)} ({e.Message}); it goes on growing this session");
+        }
+
+        _stream = Open();
+        return _stream.CanSeek ? _stream.Length : -1;
     }
 
     private Stream Open()

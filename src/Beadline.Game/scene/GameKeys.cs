@@ -9,8 +9,8 @@ namespace Beadline.Scenes;
 /// <summary>
 /// What the game's actions do, whichever key or pad button asked for them: Quit quits, Mute mutes sound and music,
 /// Restart asks to restart the level, Next goes on from the win screen, Back closes the key bindings, the settings,
-/// the restart question, the credits or the message of a level that cannot be loaded; during play the arrows move the
-/// board cursor and Press acts with it; on the screens the focus actions and
+/// the restart question, the credits, the message of a level that cannot be loaded or the analytics notice; during
+/// play the arrows move the board cursor and Press acts with it; on the screens the focus actions and
 /// the arrows move the focus between buttons and Press presses the focused one. Back (Esc, a pad's Start) that nothing
 /// else took closes the rules card, or pauses a running level and resumes a paused one. Dismiss (Esc once pausing
 /// has another key) closes the same things as Back but never pauses. While the key bindings card is open it owns
@@ -27,6 +27,9 @@ public sealed class GameKeys : Component
     public KeyBindingsCard KeyBindings = null!;
     public SettingsCard SettingsCard = null!;
     public LoadMessagePanel LoadMessage = null!;
+
+    /// <summary>The start screen's analytics notice, when it is built.</summary>
+    public AnalyticsNoticeBar? Notice;
 
     protected override void OnFirstFrame() => Runtime.Input.ActionPressed += OnAction;
 
@@ -78,6 +81,9 @@ public sealed class GameKeys : Component
                 return true;
             case GameAction.Back or GameAction.Dismiss when LoadMessage.CanClose:
                 LoadMessage.Close();
+                return true;
+            case GameAction.Back when Notice is { CanClose: true }:
+                Notice.Dismiss();
                 return true;
             case GameAction.Next when LM.Phase == LevelPhase.Won && !Restart.IsOpen:
                 LM.NextLevelButton.Click();

@@ -147,6 +147,7 @@ public static class GameScene
         var restart = RestartConfirm.Build(scene, lm, words, ui.RestartButton2);
         LevelMap.Build(scene, ui, setup.Progress, setup.Handover, words);
         LanguageButton.Build(ui.LanguageButton, words);
+        var notice = AnalyticsNoticeBar.Build(scene, ui, setup.AnalyticsNotice, words);
         // Over every other card: it opens from the pause screen too, whatever else lies there.
         var settingsCard = SettingsCard.Build(scene, comfort, words, ui.SettingsButton, ui.SettingsButton2);
         // Built after the other cards and screens, so it lies over the settings card that opens it; closed, it gives
@@ -174,6 +175,7 @@ public static class GameScene
             k.KeyBindings = keyBindings;
             k.SettingsCard = settingsCard;
             k.LoadMessage = ui.LoadPanel;
+            k.Notice = notice;
         });
         game.AddComponent<ButtonClickSound>(c =>
         {

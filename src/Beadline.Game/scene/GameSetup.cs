@@ -36,6 +36,10 @@ public sealed class GameSetup
     /// over it. English unless the program reads the environment.</summary>
     public Language Language { get; init; } = Language.English;
 
+    /// <summary>The notice that a record of levels played is kept, for this run; null when none is kept (analytics
+    /// off, the data folder not writable, a demo), and then no notice shows.</summary>
+    public AnalyticsNoticeSession? AnalyticsNotice { get; init; }
+
     /// <summary>What one game scene leaves for the next across a reload ("Try again" plays at once).</summary>
     public LevelHandover Handover { get; } = new();
 }

@@ -51,6 +51,10 @@ public static class PrefKeys
 
     /// <summary>0: the game records no analytics events (on at the first start).</summary>
     public const string Analytics = "Analytics";
+
+    /// <summary>1 once the start screen has told the player that a record of the levels played is kept; anything
+    /// else shows the notice at the next start (when the record is kept).</summary>
+    public const string AnalyticsNotice = "AnalyticsNotice";
 }
 
 /// <summary>How the game reads its on/off switches.</summary>

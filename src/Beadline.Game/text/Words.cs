@@ -202,6 +202,12 @@ public sealed class Words
     /// <summary>The key named <paramref name="key"/> held with Ctrl.</summary>
     public string WithCtrl(string key) => Format("keys.ctrl", key);
 
+    // The start screen's notice that a record of the levels played is kept.
+    /// <summary>Where the record is kept: <paramref name="folder"/> is put in as it is, not translated.</summary>
+    public string AnalyticsNotice(string folder) => Format("analytics.notice", folder);
+
+    public string NoticeOk => Text("analytics.ok");
+
     /// <summary>The text of <paramref name="key"/>; the key itself when no language has it, so a slip shows rather than throws.</summary>
     public string Text(string key)
     {

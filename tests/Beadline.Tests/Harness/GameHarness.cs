@@ -36,7 +36,8 @@ public sealed class GameHarness
         bool tutorial = false,
         AnalyticsFile? analyticsSink = null,
         IProgressStore? progress = null,
-        Language? language = null)
+        Language? language = null,
+        AnalyticsNoticeSession? notice = null)
     {
         prefs ??= new MemoryPreferenceStore();
         // Most tests play as a returning player; a first-time player (tutorial: true) gets the scripted demonstration.
@@ -56,6 +57,7 @@ public sealed class GameHarness
             ForcedPlayMode = forcedMode,
             Progress = progress ?? new MemoryProgressStore(),
             Language = language ?? Language.English,
+            AnalyticsNotice = notice,
         };
         var harness = new GameHarness(setup, prefs, "1.2.3") { Analytics = analytics, Events = events };
         harness.Step();

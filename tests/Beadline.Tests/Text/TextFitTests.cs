@@ -64,7 +64,7 @@ public sealed class TextFitTests
     private static (List<Place> Places, float TextScale) Places(MemoryPreferenceStore prefs)
     {
         var progress = new MemoryProgressStore();
-        var game = GameHarness.Start(prefs: prefs, progress: progress, tutorial: true);
+        var game = GameHarness.Start(prefs: prefs, progress: progress, tutorial: true, notice: new AnalyticsNoticeSession(NoticeFolder));
         var scene = game.Scene;
         var english = Language.English.Texts;
         var places = new List<Place>();
@@ -113,6 +113,10 @@ public sealed class TextFitTests
             w => [LoadMessagePanel.Wrap(w.LoadMessage(999, "Level12.json: the chain holds a sphere numbered 0"), LoadMessagePanel.LineLength, LoadMessagePanel.MaxLines)],
             _ => Fixed(load.Text)));
 
+        // The analytics notice is broken into lines of its bar's width in characters, with a long folder in it.
+        var notice = game.Get<AnalyticsNoticeBar>();
+        places.Add(new Place(["analytics.notice"], w => AnalyticsNoticeBar.Wrap(w.AnalyticsNotice(notice.Session.Folder)).Split('\n'), _ => Fixed(notice.Lines[0])));
+
         // The hint's badge says "front" over its whole width.
         var badge = game.Get<OutcomePreview>().BadgeText;
         places.Add(new Place(["board.front"], w => [w.Front],
@@ -143,6 +147,9 @@ public sealed class TextFitTests
         places.Add(new Place([], w => [w.Language.Name], _ => Fixed(languageButton)));
         return (places, scene.TextScale);
     }
+
+    /// <summary>A long data folder, as a sandboxed install keeps it, shown in full.</summary>
+    private const string NoticeFolder = "/home/maximiliane/.var/app/io.github.beadline.Beadline/data/beadline";
 
     private static TextLabel Label(Scene scene, SceneObject under, string name) =>
         scene.Components.OfType<TextLabel>().Single(l => l.SceneObject.Name == name && l.SceneObject.IsDescendantOf(under));

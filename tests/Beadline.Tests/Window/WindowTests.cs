@@ -19,7 +19,8 @@ public sealed class WindowTests
         // The screenshot's folder does not exist yet: the program makes it.
         var png = Path.Combine(temp.Path, "shots", "board.png");
 
-        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--screenshot", png, "--exit-after", "1.5"]);
+        // No analytics, so no first-start notice over the board's top line: the headless scene below has none.
+        var run = ProgramProcess.Run(["--data-dir", temp.File("data"), "--no-analytics", "--screenshot", png, "--exit-after", "1.5"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("error", run.Stderr, StringComparison.OrdinalIgnoreCase);

@@ -152,9 +152,32 @@ public sealed class Scene
         _pendingCreation.Clear();
     }
 
+    /// <summary>
+    /// Goes up whenever the widgets' drawing order may have changed: an object joined or left a parent or the roots,
+    /// or a widget became live or stopped being live. The UI keeps its order between frames while this stands still.
+    /// </summary>
+    internal int WidgetOrderVersion { get; private set; }
+
+    /// <summary>
+    /// Goes up whenever a hit test could meet something else: the tree changed, a widget, collider or selectable
+    /// became live or stopped being live, changed its shape, or moved with its object or one of its object's
+    /// ancestors. A hit test asked again at the same point while this stands still has the same answer.
+    /// </summary>
+    internal int HitVersion { get; private set; }
+
+    internal void TreeChanged()
+    {
+        WidgetOrderVersion++;
+        HitVersion++;
+    }
+
+    internal void HitShapeChanged() => HitVersion++;
+
     /// <summary>Called by a component whenever it becomes live or stops being live.</summary>
     internal void LiveChanged(Component component, bool live)
     {
+        if (component.ShapesHits) HitVersion++;
+        if (component is UIRect) WidgetOrderVersion++;
         var list = !component.Started ? _awaitingFirstFrame : component.HasFrameStep ? _stepping : null;
         if (list is null) return;
         if (live) list.Add(component);

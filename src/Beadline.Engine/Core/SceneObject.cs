@@ -12,6 +12,8 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
+    // Components on this object and below it that shape hit tests: while there are any, a move here moves them.
+    private int _hitShapesBelow;
 
     internal SceneObject(string name, Scene? scene)
     {
@@ -103,6 +105,7 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
+        if (component.ShapesHits) CountHitShapes(1);
         Scene?.Register(component);
     }
 
@@ -147,19 +150,43 @@ public sealed class SceneObject
 
     private void Detach()
     {
-        if (Parent is { } p) p._children.Remove(this);
+        if (Parent is { } p)
+        {
+            p._children.Remove(this);
+            p.CountHitShapes(-_hitShapesBelow);
+        }
         else Scene?.RemoveRoot(this);
+
         Parent = null;
+        Scene?.TreeChanged();
     }
 
     private void Attach(SceneObject? parent)
     {
         Parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent.CountHitShapes(_hitShapesBelow);
+        }
         else Scene?.AddRoot(this);
+
+        Scene?.TreeChanged();
     }
 
     internal void AttachInitial(SceneObject? parent) => Attach(parent);
+
+    private void CountHitShapes(int count)
+    {
+        if (count == 0) return;
+        for (var o = this; o is not null; o = o.Parent) o._hitShapesBelow += count;
+    }
+
+    /// <summary>The transform changed: what hit tests meet has moved when this object or one below shapes them.</summary>
+    internal void Moved()
+    {
+        if (_hitShapesBelow > 0) Scene?.HitShapeChanged();
+    }
 
     internal void RefreshActiveInHierarchy()
     {

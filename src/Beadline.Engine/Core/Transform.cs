@@ -24,13 +24,23 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (_localPosition == value) return;
+            _localPosition = value;
+            SceneObject.Moved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            SceneObject.Moved();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -40,6 +50,7 @@ public sealed class Transform
         {
             _localEuler = value;
             _localRotation = EulerMath.ToQuaternion(value);
+            SceneObject.Moved();
         }
     }
 
@@ -50,6 +61,7 @@ public sealed class Transform
         {
             _localRotation = value;
             _localEuler = EulerMath.ToEuler(value);
+            SceneObject.Moved();
         }
     }
 
@@ -57,7 +69,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => ParentTransform is { } p ? p.TransformPoint(_localPosition) : _localPosition;
-        set => _localPosition = ParentTransform is { } p ? p.InverseTransformPoint(value) : value;
+        set => LocalPosition = ParentTransform is { } p ? p.InverseTransformPoint(value) : value;
     }
 
     /// <summary>World rotation.</summary>
@@ -102,5 +114,6 @@ public sealed class Transform
         _localEuler = other._localEuler;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        SceneObject.Moved();
     }
 }

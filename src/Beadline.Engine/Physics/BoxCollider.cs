@@ -9,9 +9,32 @@ namespace Beadline.Engine;
 /// </summary>
 public sealed class BoxCollider : Component
 {
-    public Vector3 Center { get; set; }
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
 
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override bool ShapesHits => true;
 
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {

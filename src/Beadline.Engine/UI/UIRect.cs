@@ -9,10 +9,31 @@ namespace Beadline.Engine;
 /// </summary>
 public abstract class UIRect : Component
 {
-    public Vector2 Size { get; set; } = new(100, 40);
+    private Vector2 _size = new(100, 40);
+    private bool _blocksPointer;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>When true the widget takes presses that land on it even if it does nothing with them (an overlay).</summary>
-    public bool BlocksPointer { get; set; }
+    public bool BlocksPointer
+    {
+        get => _blocksPointer;
+        set
+        {
+            if (_blocksPointer == value) return;
+            _blocksPointer = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>A press landed on the widget (it was the topmost one there that takes the pointer), at this canvas point.
     /// An overlay that only blocks hears of the presses it swallows this way.</summary>
@@ -52,6 +73,8 @@ public abstract class UIRect : Component
     }
 
     internal virtual bool TakesPointer => BlocksPointer;
+
+    internal override bool ShapesHits => true;
 
     internal void RaisePressed(Vector2 canvasPoint) => Pressed?.Invoke(canvasPoint);
 }

@@ -1,11 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Beadline.Art;
+using Beadline.Autoplay;
+using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Grid;
 using Beadline.Input;
+using Beadline.Platform;
 using Beadline.Scenes;
 using Beadline.Settings;
+using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -453,6 +457,33 @@ public class OutcomePreviewTests
             game.Chain, string.Join(" ", distances), occupancy, string.Join(" ", items),
             $"{game.IM.ClicControl} {game.IM2.ClicControl} {game.IM2.ClicControl2} {game.IM2.MergeControl} {game.PM.StartSphereBool} {game.PM.star} {game.PM.HighestSphereLevel}",
             string.Join(" ", events), game.Screen);
+    }
+
+    [Theory]
+    [InlineData("a")]
+    [InlineData("b")]
+    public void In_every_frame_of_play_the_hint_looks_at_what_a_press_at_the_pointer_would_meet(string letter)
+    {
+        // The hint's looks keep their answer while the pointer rests; the autoplayer's pointer rests on each move's
+        // cell while items slide in, merge, shake and vanish and cards come and go, so every frame checks the kept
+        // answer against a fresh look.
+        var setup = new GameSetup { Levels = new LevelFolder(GameHarness.ShippedLevels), ForcedPlayMode = PlayModes.Parse(letter) };
+        var driver = new GameDriver(setup, new MemoryPreferenceStore());
+        var demo = new Demonstration(driver, 1, 2);
+        var scene = driver.Runtime.Scene;
+        int frames = 0, pointedAtItem = 0;
+        while (!demo.Finished && frames++ < 100_000)
+        {
+            demo.Step();
+            var point = driver.Runtime.Input.PointerPosition;
+            Assert.Same(scene.UI.HitTestAfresh(point), scene.UI.HitTest(point));
+            var under = scene.Touch.Under(point);
+            Assert.Same(scene.Touch.UnderAfresh(point), under);
+            if (under?.SceneObject.GetComponent<Item>() is not null) pointedAtItem++;
+        }
+
+        Assert.True(demo.Finished);
+        Assert.True(pointedAtItem > 100, $"the pointer rested on an item in only {pointedAtItem} frames");
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -72,13 +72,14 @@ public abstract class Component
     protected internal virtual void OnDestruction() { }
 
     /// <summary>
-    /// Whether this kind decides what a hit test meets (a widget, a collider, a selectable): its being live, its
-    /// shape and its object's place all count, and a change to any of them makes the scene's hit tests look afresh.
+    /// Which hit tests this kind decides what they meet: the UI's (a widget) or the world's (a collider, a
+    /// selectable). Its being live, its shape and its object's place all count, and a change to any of them makes
+    /// those hit tests look afresh.
     /// </summary>
-    internal virtual bool ShapesHits => false;
+    internal virtual HitLayer ShapesHits => HitLayer.None;
 
     /// <summary>A hit-shaping component's size or the like changed (a template's copy is not in a scene yet).</summary>
-    private protected void ShapeChanged() => SceneObject?.Scene?.HitShapeChanged();
+    private protected void ShapeChanged() => SceneObject?.Scene?.HitShapeChanged(ShapesHits);
 
     /// <summary>Called whenever <see cref="IsLive"/> changes (shown or hidden, enabled or disabled).</summary>
     protected internal virtual void OnLiveChanged(bool live) { }

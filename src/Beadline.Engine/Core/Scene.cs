@@ -159,24 +159,36 @@ public sealed class Scene
     internal int WidgetOrderVersion { get; private set; }
 
     /// <summary>
-    /// Goes up whenever a hit test could meet something else: the tree changed, a widget, collider or selectable
-    /// became live or stopped being live, changed its shape, or moved with its object or one of its object's
-    /// ancestors. A hit test asked again at the same point while this stands still has the same answer.
+    /// Goes up whenever the UI's hit test could meet another widget: the tree changed, or a widget became live or
+    /// stopped being live, changed its size or blocking, or moved with its object or one of its ancestors. Asked
+    /// again at the same point while this stands still, the hit test has the same answer.
     /// </summary>
-    internal int HitVersion { get; private set; }
+    public int WidgetHitVersion { get; private set; }
+
+    /// <summary>
+    /// Goes up whenever a ray cast could meet another collider, or a press select another object: the tree changed,
+    /// or a collider or selectable became live or stopped being live, a collider changed its box, or one moved with
+    /// its object or one of its ancestors. Cast again along the same ray while this stands still, a ray meets the same.
+    /// </summary>
+    public int WorldHitVersion { get; private set; }
 
     internal void TreeChanged()
     {
         WidgetOrderVersion++;
-        HitVersion++;
+        WidgetHitVersion++;
+        WorldHitVersion++;
     }
 
-    internal void HitShapeChanged() => HitVersion++;
+    internal void HitShapeChanged(HitLayer layer)
+    {
+        if (layer == HitLayer.Widgets) WidgetHitVersion++;
+        else if (layer == HitLayer.World) WorldHitVersion++;
+    }
 
     /// <summary>Called by a component whenever it becomes live or stops being live.</summary>
     internal void LiveChanged(Component component, bool live)
     {
-        if (component.ShapesHits) HitVersion++;
+        HitShapeChanged(component.ShapesHits);
         if (component is UIRect) WidgetOrderVersion++;
         var list = !component.Started ? _awaitingFirstFrame : component.HasFrameStep ? _stepping : null;
         if (list is null) return;

@@ -12,8 +12,9 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
-    // Components on this object and below it that shape hit tests: while there are any, a move here moves them.
-    private int _hitShapesBelow;
+    // Widgets, and colliders and selectables, on this object and below it: while there are any, a move here moves them.
+    private int _widgetsBelow;
+    private int _worldShapesBelow;
 
     internal SceneObject(string name, Scene? scene)
     {
@@ -105,7 +106,7 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
-        if (component.ShapesHits) CountHitShapes(1);
+        CountHitShapes(component.ShapesHits == HitLayer.Widgets ? 1 : 0, component.ShapesHits == HitLayer.World ? 1 : 0);
         Scene?.Register(component);
     }
 
@@ -153,7 +154,7 @@ public sealed class SceneObject
         if (Parent is { } p)
         {
             p._children.Remove(this);
-            p.CountHitShapes(-_hitShapesBelow);
+            p.CountHitShapes(-_widgetsBelow, -_worldShapesBelow);
         }
         else Scene?.RemoveRoot(this);
 
@@ -167,7 +168,7 @@ public sealed class SceneObject
         if (parent is not null)
         {
             parent._children.Add(this);
-            parent.CountHitShapes(_hitShapesBelow);
+            parent.CountHitShapes(_widgetsBelow, _worldShapesBelow);
         }
         else Scene?.AddRoot(this);
 
@@ -176,16 +177,22 @@ public sealed class SceneObject
 
     internal void AttachInitial(SceneObject? parent) => Attach(parent);
 
-    private void CountHitShapes(int count)
+    private void CountHitShapes(int widgets, int world)
     {
-        if (count == 0) return;
-        for (var o = this; o is not null; o = o.Parent) o._hitShapesBelow += count;
+        if (widgets == 0 && world == 0) return;
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            o._widgetsBelow += widgets;
+            o._worldShapesBelow += world;
+        }
     }
 
     /// <summary>The transform changed: what hit tests meet has moved when this object or one below shapes them.</summary>
     internal void Moved()
     {
-        if (_hitShapesBelow > 0) Scene?.HitShapeChanged();
+        if (Scene is not { } scene) return;
+        if (_widgetsBelow > 0) scene.HitShapeChanged(HitLayer.Widgets);
+        if (_worldShapesBelow > 0) scene.HitShapeChanged(HitLayer.World);
     }
 
     internal void RefreshActiveInHierarchy()

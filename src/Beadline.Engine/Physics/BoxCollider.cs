@@ -34,7 +34,7 @@ public sealed class BoxCollider : Component
         }
     }
 
-    internal override bool ShapesHits => true;
+    internal override HitLayer ShapesHits => HitLayer.World;
 
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {

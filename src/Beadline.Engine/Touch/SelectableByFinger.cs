@@ -15,7 +15,7 @@ public sealed class SelectableByFinger : Component
 
     public bool IsSelected { get; internal set; }
 
-    internal override bool ShapesHits => true;
+    internal override HitLayer ShapesHits => HitLayer.World;
 
     internal void RaiseSelected(Finger finger)
     {

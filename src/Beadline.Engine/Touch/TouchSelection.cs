@@ -40,14 +40,14 @@ public sealed class TouchSelection
     /// <summary>
     /// What a press at the canvas point would select now, or null. Nothing changes, so a preview may ask. The last
     /// answer is kept: asked again along the same ray (the camera may have moved) before anything a hit test meets
-    /// has changed (see <see cref="Scene.HitVersion"/>), it is given without casting the ray.
+    /// has changed (see <see cref="Scene.WorldHitVersion"/>), it is given without casting the ray.
     /// </summary>
     public SelectableByFinger? Under(Vector2 canvasPoint)
     {
         var ray = _scene.Camera.CanvasToRay(canvasPoint);
-        if (_underVersion == _scene.HitVersion && _underRay == ray) return _under;
+        if (_underVersion == _scene.WorldHitVersion && _underRay == ray) return _under;
         _under = Cast(ray);
-        (_underVersion, _underRay) = (_scene.HitVersion, ray);
+        (_underVersion, _underRay) = (_scene.WorldHitVersion, ray);
         return _under;
     }
 

@@ -51,12 +51,12 @@ public sealed class UIInput
 
     /// <summary>
     /// The topmost widget under the point that takes the pointer, or null. The last answer is kept: asked again at the
-    /// same point before anything a hit test meets has changed (see <see cref="Scene.HitVersion"/>), it is given
+    /// same point before anything a hit test meets has changed (see <see cref="Scene.WidgetHitVersion"/>), it is given
     /// without a walk, which is what a resting pointer's hint and hover ask every frame.
     /// </summary>
     public UIRect? HitTest(Vector2 canvasPoint)
     {
-        if (!_hit.Holds(_scene.HitVersion, canvasPoint)) _hit = new HitMemo(_scene.HitVersion, canvasPoint, HitTestAfresh(canvasPoint));
+        if (!_hit.Holds(_scene.WidgetHitVersion, canvasPoint)) _hit = new HitMemo(_scene.WidgetHitVersion, canvasPoint, HitTestAfresh(canvasPoint));
         return _hit.Hit;
     }
 
@@ -84,9 +84,9 @@ public sealed class UIInput
     /// </summary>
     public void Hover(Vector2 canvasPoint)
     {
-        if (_hover.Holds(_scene.HitVersion, canvasPoint)) return;
+        if (_hover.Holds(_scene.WidgetHitVersion, canvasPoint)) return;
         var hit = HitTestAfresh(canvasPoint);
-        _hover = new HitMemo(_scene.HitVersion, canvasPoint, hit);
+        _hover = new HitMemo(_scene.WidgetHitVersion, canvasPoint, hit);
         foreach (var r in _order)
             if (r is Button b) b.IsHovered = b == hit;
     }
@@ -251,7 +251,7 @@ public sealed class UIInput
         Focused = null;
     }
 
-    /// <summary>A hit test's answer at a point, good while the scene's <see cref="Scene.HitVersion"/> stays at Version.</summary>
+    /// <summary>A hit test's answer at a point, good while the scene's <see cref="Scene.WidgetHitVersion"/> stays at Version.</summary>
     private readonly record struct HitMemo(int Version, Vector2 Point, UIRect? Hit)
     {
         public static readonly HitMemo None = new(-1, default, null);

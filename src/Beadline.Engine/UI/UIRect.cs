@@ -74,7 +74,7 @@ public abstract class UIRect : Component
 
     internal virtual bool TakesPointer => BlocksPointer;
 
-    internal override bool ShapesHits => true;
+    internal override HitLayer ShapesHits => HitLayer.Widgets;
 
     internal void RaisePressed(Vector2 canvasPoint) => Pressed?.Invoke(canvasPoint);
 }

@@ -79,6 +79,8 @@ public sealed class OutcomePreview : Component
     public Image BadgeStar = null!;
 
     private int _ringsUsed;
+    // The rings shown by the last look, the first of the list: the others are hidden already and need no visit.
+    private int _ringsShown;
     private BelowMemo _below = BelowMemo.None;
     private Shown _shown;
     private Vector2 _pointerAtStart;
@@ -165,7 +167,8 @@ public sealed class OutcomePreview : Component
         var shown = (_pointerSeen || keyPoint is not null) && Runtime.Prefs.IsOn(PrefKeys.Hints) && InPlay
             ? Look(keyPoint ?? input.PointerPosition)
             : default;
-        for (int i = _ringsUsed; i < Rings.Count; i++) Show(Rings[i], false);
+        for (int i = _ringsUsed; i < _ringsShown; i++) Show(Rings[i], false);
+        _ringsShown = _ringsUsed;
         if (shown.Kind is not (PreviewKind.Insert or PreviewKind.Front or PreviewKind.Danger or PreviewKind.Pair)) Show(Ghost, false);
         if (shown.Kind is not (PreviewKind.Refused or PreviewKind.Danger or PreviewKind.NoPair or PreviewKind.NotYet)) Show(Mark, false);
         if (shown.Kind is not (PreviewKind.Pop or PreviewKind.Front) && Badge.ActiveSelf) Badge.SetActive(false);

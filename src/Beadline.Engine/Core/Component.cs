@@ -78,8 +78,16 @@ public abstract class Component
     /// </summary>
     internal virtual HitLayer ShapesHits => HitLayer.None;
 
-    /// <summary>A hit-shaping component's size or the like changed (a template's copy is not in a scene yet).</summary>
-    private protected void ShapeChanged() => SceneObject?.Scene?.HitShapeChanged(ShapesHits);
+    /// <summary>
+    /// Sets a field of a hit-shaping component's shape (its size or the like); a change makes hit tests look afresh
+    /// (a template's copy is not in a scene yet).
+    /// </summary>
+    private protected void SetShape<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        SceneObject?.Scene?.HitShapeChanged(ShapesHits);
+    }
 
     /// <summary>Called whenever <see cref="IsLive"/> changes (shown or hidden, enabled or disabled).</summary>
     protected internal virtual void OnLiveChanged(bool live) { }

@@ -15,24 +15,14 @@ public abstract class UIRect : Component
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _size, value);
     }
 
     /// <summary>When true the widget takes presses that land on it even if it does nothing with them (an overlay).</summary>
     public bool BlocksPointer
     {
         get => _blocksPointer;
-        set
-        {
-            if (_blocksPointer == value) return;
-            _blocksPointer = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _blocksPointer, value);
     }
 
     /// <summary>A press landed on the widget (it was the topmost one there that takes the pointer), at this canvas point.

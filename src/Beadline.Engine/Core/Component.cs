@@ -84,9 +84,9 @@ public abstract class Component
     /// </summary>
     private protected void SetShape<T>(ref T field, T value) where T : IEquatable<T>
     {
-        if (field.Equals(value)) return;
+        bool changed = !field.Equals(value);
         field = value;
-        SceneObject?.Scene?.HitShapeChanged(ShapesHits);
+        if (changed) SceneObject?.Scene?.HitShapeChanged(ShapesHits);
     }
 
     /// <summary>Called whenever <see cref="IsLive"/> changes (shown or hidden, enabled or disabled).</summary>

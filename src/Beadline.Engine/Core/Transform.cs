@@ -24,23 +24,13 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set
-        {
-            if (_localPosition == value) return;
-            _localPosition = value;
-            SceneObject.Moved();
-        }
+        set => Store(ref _localPosition, value);
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set
-        {
-            if (_localScale == value) return;
-            _localScale = value;
-            SceneObject.Moved();
-        }
+        set => Store(ref _localScale, value);
     }
 
     public Vector3 LocalEulerAngles
@@ -106,6 +96,14 @@ public sealed class Transform
             scale.X == 0 ? 0 : unrotated.X / scale.X,
             scale.Y == 0 ? 0 : unrotated.Y / scale.Y,
             scale.Z == 0 ? 0 : unrotated.Z / scale.Z);
+    }
+
+    /// <summary>Stores the value even when it equals the old one (-0 and 0 do); only a real change moves what hit tests meet.</summary>
+    private void Store(ref Vector3 field, Vector3 value)
+    {
+        bool moved = field != value;
+        field = value;
+        if (moved) SceneObject.Moved();
     }
 
     internal void CopyLocalFrom(Transform other)

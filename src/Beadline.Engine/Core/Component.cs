@@ -79,6 +79,24 @@ public abstract class Component
 
     protected internal virtual void OnDestruction() { }
 
+    /// <summary>
+    /// Which hit tests this kind decides what they meet: the UI's (a widget) or the world's (a collider, a
+    /// selectable). Its being live, its shape and its object's place all count, and a change to any of them makes
+    /// those hit tests look afresh.
+    /// </summary>
+    internal virtual HitLayer ShapesHits => HitLayer.None;
+
+    /// <summary>
+    /// Sets a field of a hit-shaping component's shape (its size or the like); a change makes hit tests look afresh
+    /// (a template's copy is not in a scene yet).
+    /// </summary>
+    private protected void SetShape<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        bool changed = !field.Equals(value);
+        field = value;
+        if (changed) SceneObject?.Scene?.HitShapeChanged(ShapesHits);
+    }
+
     /// <summary>Called whenever <see cref="IsLive"/> changes (shown or hidden, enabled or disabled).</summary>
     protected internal virtual void OnLiveChanged(bool live) { }
 

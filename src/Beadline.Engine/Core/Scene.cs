@@ -158,9 +158,44 @@ public sealed class Scene
         _pendingCreation.Clear();
     }
 
+    /// <summary>
+    /// Goes up whenever the widgets' drawing order may have changed: an object joined or left a parent or the roots,
+    /// or a widget became live or stopped being live. The UI keeps its order between frames while this stands still.
+    /// </summary>
+    internal int WidgetOrderVersion { get; private set; }
+
+    /// <summary>
+    /// Goes up whenever the UI's hit test could meet another widget: the tree changed, or a widget became live or
+    /// stopped being live, changed its size or blocking, or moved with its object or one of its ancestors. Asked
+    /// again at the same point while this stands still, the hit test has the same answer.
+    /// </summary>
+    public int WidgetHitVersion { get; private set; }
+
+    /// <summary>
+    /// Goes up whenever a ray cast could meet another collider, or a press select another object: the tree changed,
+    /// or a collider or selectable became live or stopped being live, a collider changed its box, or one moved with
+    /// its object or one of its ancestors. Cast again along the same ray while this stands still, a ray meets the same.
+    /// </summary>
+    public int WorldHitVersion { get; private set; }
+
+    internal void TreeChanged()
+    {
+        WidgetOrderVersion++;
+        WidgetHitVersion++;
+        WorldHitVersion++;
+    }
+
+    internal void HitShapeChanged(HitLayer layer)
+    {
+        if (layer == HitLayer.Widgets) WidgetHitVersion++;
+        else if (layer == HitLayer.World) WorldHitVersion++;
+    }
+
     /// <summary>Called by a component whenever it becomes live or stops being live.</summary>
     internal void LiveChanged(Component component, bool live)
     {
+        HitShapeChanged(component.ShapesHits);
+        if (component is UIRect) WidgetOrderVersion++;
         var list = !component.Started ? _awaitingFirstFrame : component.HasFrameStep ? _stepping : null;
         if (list is null) return;
         if (live) list.Add(component);

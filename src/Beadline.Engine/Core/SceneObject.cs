@@ -16,6 +16,9 @@ public sealed class SceneObject
     private int _componentCount;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
+    // Widgets, and colliders and selectables, on this object and below it: while there are any, a move here moves them.
+    private int _widgetsBelow;
+    private int _worldShapesBelow;
 
     internal SceneObject(string name, Scene? scene)
     {
@@ -135,6 +138,7 @@ public sealed class SceneObject
         // Room for one at first, not a list's usual four: most objects have a single component.
         if (_componentCount == _components.Length) Array.Resize(ref _components, Math.Max(1, 2 * _componentCount));
         _components[_componentCount++] = component;
+        CountHitShapes(component.ShapesHits == HitLayer.Widgets ? 1 : 0, component.ShapesHits == HitLayer.World ? 1 : 0);
         Scene?.Register(component);
     }
 
@@ -180,19 +184,49 @@ public sealed class SceneObject
 
     private void Detach()
     {
-        if (Parent is { } p) p._children!.Remove(this);
+        if (Parent is { } p)
+        {
+            p._children!.Remove(this);
+            p.CountHitShapes(-_widgetsBelow, -_worldShapesBelow);
+        }
         else Scene?.RemoveRoot(this);
+
         Parent = null;
+        Scene?.TreeChanged();
     }
 
     private void Attach(SceneObject? parent)
     {
         Parent = parent;
-        if (parent is not null) (parent._children ??= new List<SceneObject>()).Add(this);
+        if (parent is not null)
+        {
+            (parent._children ??= new List<SceneObject>()).Add(this);
+            parent.CountHitShapes(_widgetsBelow, _worldShapesBelow);
+        }
         else Scene?.AddRoot(this);
+
+        Scene?.TreeChanged();
     }
 
     internal void AttachInitial(SceneObject? parent) => Attach(parent);
+
+    private void CountHitShapes(int widgets, int world)
+    {
+        if (widgets == 0 && world == 0) return;
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            o._widgetsBelow += widgets;
+            o._worldShapesBelow += world;
+        }
+    }
+
+    /// <summary>The transform changed: what hit tests meet has moved when this object or one below shapes them.</summary>
+    internal void Moved()
+    {
+        if (Scene is not { } scene) return;
+        if (_widgetsBelow > 0) scene.HitShapeChanged(HitLayer.Widgets);
+        if (_worldShapesBelow > 0) scene.HitShapeChanged(HitLayer.World);
+    }
 
     internal void RefreshActiveInHierarchy()
     {

@@ -24,13 +24,13 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set => Store(ref _localPosition, value);
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set => Store(ref _localScale, value);
     }
 
     public Vector3 LocalEulerAngles
@@ -40,6 +40,7 @@ public sealed class Transform
         {
             _localEuler = value;
             _localRotation = EulerMath.ToQuaternion(value);
+            SceneObject.Moved();
         }
     }
 
@@ -50,6 +51,7 @@ public sealed class Transform
         {
             _localRotation = value;
             _localEuler = EulerMath.ToEuler(value);
+            SceneObject.Moved();
         }
     }
 
@@ -57,7 +59,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => ParentTransform is { } p ? p.TransformPoint(_localPosition) : _localPosition;
-        set => _localPosition = ParentTransform is { } p ? p.InverseTransformPoint(value) : value;
+        set => LocalPosition = ParentTransform is { } p ? p.InverseTransformPoint(value) : value;
     }
 
     /// <summary>World rotation.</summary>
@@ -96,11 +98,20 @@ public sealed class Transform
             scale.Z == 0 ? 0 : unrotated.Z / scale.Z);
     }
 
+    /// <summary>Stores the value even when it equals the old one (-0 and 0 do); only a real change moves what hit tests meet.</summary>
+    private void Store(ref Vector3 field, Vector3 value)
+    {
+        bool moved = field != value;
+        field = value;
+        if (moved) SceneObject.Moved();
+    }
+
     internal void CopyLocalFrom(Transform other)
     {
         _localPosition = other._localPosition;
         _localEuler = other._localEuler;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        SceneObject.Moved();
     }
 }

@@ -9,9 +9,22 @@ namespace Beadline.Engine;
 /// </summary>
 public sealed class BoxCollider : Component
 {
-    public Vector3 Center { get; set; }
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
 
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Center
+    {
+        get => _center;
+        set => SetShape(ref _center, value);
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set => SetShape(ref _size, value);
+    }
+
+    internal override HitLayer ShapesHits => HitLayer.World;
 
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {

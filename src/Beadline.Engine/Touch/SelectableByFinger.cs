@@ -15,6 +15,8 @@ public sealed class SelectableByFinger : Component
 
     public bool IsSelected { get; internal set; }
 
+    internal override HitLayer ShapesHits => HitLayer.World;
+
     internal void RaiseSelected(Finger finger)
     {
         IsSelected = true;

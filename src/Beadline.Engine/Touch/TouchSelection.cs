@@ -13,6 +13,9 @@ public sealed class TouchSelection
     private readonly Scene _scene;
     private readonly Finger _finger = new();
     private SelectableByFinger? _selected;
+    private int _underVersion = -1;
+    private Ray _underRay;
+    private SelectableByFinger? _under;
 
     internal TouchSelection(Scene scene) => _scene = scene;
 
@@ -27,19 +30,32 @@ public sealed class TouchSelection
         _finger.StartCanvasPosition = canvasPoint;
         _finger.IsDown = true;
         _selected = null;
-        if (Under(canvasPoint) is not { } selectable) return false;
+        if (UnderAfresh(canvasPoint) is not { } selectable) return false;
         _selected = selectable;
         selectable.SceneObject.GetComponent<FingerDrag>()?.Begin();
         selectable.RaiseSelected(_finger);
         return true;
     }
 
-    /// <summary>What a press at the canvas point would select now, or null. Nothing changes, so a preview may ask.</summary>
+    /// <summary>
+    /// What a press at the canvas point would select now, or null. Nothing changes, so a preview may ask. The last
+    /// answer is kept: asked again along the same ray (the camera may have moved) before anything a hit test meets
+    /// has changed (see <see cref="Scene.WorldHitVersion"/>), it is given without casting the ray.
+    /// </summary>
     public SelectableByFinger? Under(Vector2 canvasPoint)
     {
         var ray = _scene.Camera.CanvasToRay(canvasPoint);
-        return _scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit, HasSelectable) ? SelectableOf(hit.SceneObject) : null;
+        if (_underVersion == _scene.WorldHitVersion && _underRay == ray) return _under;
+        _under = Cast(ray);
+        (_underVersion, _underRay) = (_scene.WorldHitVersion, ray);
+        return _under;
     }
+
+    /// <summary>What a press at the canvas point would select now, or null, the ray cast anew.</summary>
+    public SelectableByFinger? UnderAfresh(Vector2 canvasPoint) => Cast(_scene.Camera.CanvasToRay(canvasPoint));
+
+    private SelectableByFinger? Cast(Ray ray) =>
+        _scene.Physics.Raycast(ray, float.PositiveInfinity, out var hit, HasSelectable) ? SelectableOf(hit.SceneObject) : null;
 
     public void Move(Vector2 canvasPoint)
     {

@@ -15,14 +15,23 @@ public sealed class UIInput
     private readonly List<UIRect> _reachable = new();
     private UIRect? _pressed;
     private UIRect? _keyFocus;
+    private int _orderVersion = -1;
+    private HitMemo _hit = HitMemo.None;
+    private HitMemo _hover = HitMemo.None;
 
     internal UIInput(Scene scene) => _scene = scene;
 
     public TextInputField? Focused { get; private set; }
 
-    /// <summary>Live widgets in drawing order (parents before children, earlier siblings first). The list is reused.</summary>
+    /// <summary>
+    /// Live widgets in drawing order (parents before children, earlier siblings first). The list is reused, and walked
+    /// afresh only after the scene's tree or a widget's being live has changed: a frame asks for it several times (the
+    /// hint, the hover, the drawing) and most frames change neither.
+    /// </summary>
     public IReadOnlyList<UIRect> DrawOrder()
     {
+        if (_orderVersion == _scene.WidgetOrderVersion) return _order;
+        _orderVersion = _scene.WidgetOrderVersion;
         _order.Clear();
         // Index loops: foreach over the read-only list interfaces would allocate an enumerator per object, every frame.
         var roots = _scene.Roots;
@@ -40,8 +49,19 @@ public sealed class UIInput
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
-    /// <summary>The topmost widget under the point that takes the pointer, or null.</summary>
+    /// <summary>
+    /// The topmost widget under the point that takes the pointer, or null. The last answer is kept: asked again at the
+    /// same point before anything a hit test meets has changed (see <see cref="Scene.WidgetHitVersion"/>), it is given
+    /// without a walk, which is what a resting pointer's hint and hover ask every frame.
+    /// </summary>
     public UIRect? HitTest(Vector2 canvasPoint)
+    {
+        if (!_hit.Holds(_scene.WidgetHitVersion, canvasPoint)) _hit = new HitMemo(_scene.WidgetHitVersion, canvasPoint, HitTestAfresh(canvasPoint));
+        return _hit.Hit;
+    }
+
+    /// <summary>The topmost widget under the point that takes the pointer, or null, looked for among every live widget.</summary>
+    public UIRect? HitTestAfresh(Vector2 canvasPoint)
     {
         var order = DrawOrder();
         for (int i = order.Count - 1; i >= 0; i--)
@@ -58,10 +78,15 @@ public sealed class UIInput
         return false;
     }
 
-    /// <summary>Marks the hovered button (for drawing).</summary>
+    /// <summary>
+    /// Marks the hovered button (for drawing). The hover keeps its own last answer, as the window's pointer may rest
+    /// somewhere else than the point a demo's hint looks at; while it holds, every button is marked as it was.
+    /// </summary>
     public void Hover(Vector2 canvasPoint)
     {
-        var hit = HitTest(canvasPoint);
+        if (_hover.Holds(_scene.WidgetHitVersion, canvasPoint)) return;
+        var hit = HitTestAfresh(canvasPoint);
+        _hover = new HitMemo(_scene.WidgetHitVersion, canvasPoint, hit);
         foreach (var r in _order)
             if (r is Button b) b.IsHovered = b == hit;
     }
@@ -199,7 +224,7 @@ public sealed class UIInput
     internal bool Press(Vector2 canvasPoint)
     {
         _keyFocus = null;
-        _pressed = HitTest(canvasPoint);
+        _pressed = HitTestAfresh(canvasPoint);
         if (_pressed is Button b) b.IsPressed = true;
         FocusField(_pressed as TextInputField);
         _pressed?.RaisePressed(canvasPoint);
@@ -224,5 +249,13 @@ public sealed class UIInput
         _pressed = null;
         _keyFocus = null;
         Focused = null;
+    }
+
+    /// <summary>A hit test's answer at a point, good while the scene's <see cref="Scene.WidgetHitVersion"/> stays at Version.</summary>
+    private readonly record struct HitMemo(int Version, Vector2 Point, UIRect? Hit)
+    {
+        public static readonly HitMemo None = new(-1, default, null);
+
+        public bool Holds(int version, Vector2 point) => Version == version && Point == point;
     }
 }

@@ -9,10 +9,21 @@ namespace Beadline.Engine;
 /// </summary>
 public abstract class UIRect : Component
 {
-    public Vector2 Size { get; set; } = new(100, 40);
+    private Vector2 _size = new(100, 40);
+    private bool _blocksPointer;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set => SetShape(ref _size, value);
+    }
 
     /// <summary>When true the widget takes presses that land on it even if it does nothing with them (an overlay).</summary>
-    public bool BlocksPointer { get; set; }
+    public bool BlocksPointer
+    {
+        get => _blocksPointer;
+        set => SetShape(ref _blocksPointer, value);
+    }
 
     /// <summary>A press landed on the widget (it was the topmost one there that takes the pointer), at this canvas point.
     /// An overlay that only blocks hears of the presses it swallows this way.</summary>
@@ -52,6 +63,8 @@ public abstract class UIRect : Component
     }
 
     internal virtual bool TakesPointer => BlocksPointer;
+
+    internal override HitLayer ShapesHits => HitLayer.Widgets;
 
     internal void RaisePressed(Vector2 canvasPoint) => Pressed?.Invoke(canvasPoint);
 }

@@ -79,6 +79,9 @@ public sealed class OutcomePreview : Component
     public Image BadgeStar = null!;
 
     private int _ringsUsed;
+    // The rings shown by the last look, the first of the list: the others are hidden already and need no visit.
+    private int _ringsShown;
+    private BelowMemo _below = BelowMemo.None;
     private Shown _shown;
     private Vector2 _pointerAtStart;
     private bool _pointerSeen;
@@ -87,6 +90,12 @@ public sealed class OutcomePreview : Component
     private readonly record struct Shown(PreviewKind Kind, Component? Target, int A, int B);
 
     public enum PreviewKind { None, Pop, Insert, Front, Refused, Danger, Pair, NoPair, NotYet }
+
+    /// <summary>
+    /// Looks made afresh, neither using nor storing what is kept while nothing they meet has changed: what a test
+    /// holds the kept looks to.
+    /// </summary>
+    internal bool LooksAfresh { get; set; }
 
     /// <summary>What is shown now (None when nothing is).</summary>
     public PreviewKind Kind => _shown.Kind;
@@ -159,7 +168,8 @@ public sealed class OutcomePreview : Component
         var shown = (_pointerSeen || keyPoint is not null) && Runtime.Prefs.IsOn(PrefKeys.Hints) && InPlay
             ? Look(keyPoint ?? input.PointerPosition)
             : default;
-        for (int i = _ringsUsed; i < Rings.Count; i++) Show(Rings[i], false);
+        for (int i = _ringsUsed; i < _ringsShown; i++) Show(Rings[i], false);
+        _ringsShown = _ringsUsed;
         if (shown.Kind is not (PreviewKind.Insert or PreviewKind.Front or PreviewKind.Danger or PreviewKind.Pair)) Show(Ghost, false);
         if (shown.Kind is not (PreviewKind.Refused or PreviewKind.Danger or PreviewKind.NoPair or PreviewKind.NotYet)) Show(Mark, false);
         if (shown.Kind is not (PreviewKind.Pop or PreviewKind.Front) && Badge.ActiveSelf) Badge.SetActive(false);
@@ -181,8 +191,8 @@ public sealed class OutcomePreview : Component
         }
 
         // A press on a button or a screen never reaches the board.
-        if (Scene.UI.HitTest(point) is not null) return default;
-        var obj = Scene.Touch.Under(point)?.SceneObject;
+        if ((LooksAfresh ? Scene.UI.HitTestAfresh(point) : Scene.UI.HitTest(point)) is not null) return default;
+        var obj = (LooksAfresh ? Scene.Touch.UnderAfresh(point) : Scene.Touch.Under(point))?.SceneObject;
         if (obj?.GetComponent<Item>() is { } item) return Release(item);
         if (LM.Mode == PlayMode.B && obj?.GetComponent<Plane2>() is { } cell) return Tap(cell);
         return default;
@@ -191,7 +201,19 @@ public sealed class OutcomePreview : Component
     /// <summary>What letting go of the item where it stands now would do: in mode A only a release over its own cell
     /// sends (a sliding, shaking or carried item is over another cell or item), in mode B a release always does.</summary>
     private Shown Release(Item item) =>
-        LM.Mode == PlayMode.B || IM.WhatIsBelow(item, out _) == ItemManager.DropTarget.OwnCell ? Send(item) : default;
+        LM.Mode == PlayMode.B || Below(item) == ItemManager.DropTarget.OwnCell ? Send(item) : default;
+
+    /// <summary>
+    /// What a mode A item would land on, kept while the item's home stays and no collider has moved, come or gone
+    /// (see <see cref="Scene.WorldHitVersion"/>): the ray down from a resting item meets the same every frame.
+    /// </summary>
+    private ItemManager.DropTarget Below(Item item)
+    {
+        if (LooksAfresh) return IM.WhatIsBelow(item, out _);
+        int version = Scene.WorldHitVersion;
+        if (!_below.Holds(version, item)) _below = new BelowMemo(version, item, item.position, IM.WhatIsBelow(item, out _));
+        return _below.Target;
+    }
 
     /// <summary>What sending the item's number would do, shown on the chain and on the item.</summary>
     private Shown Send(Item item)
@@ -382,5 +404,13 @@ public sealed class OutcomePreview : Component
     {
         var obj = display.SceneObject;
         if (obj.ActiveSelf != shown) obj.SetActive(shown);
+    }
+
+    /// <summary>What lay below an item standing at its home, while the world's hit version stayed at Version.</summary>
+    private readonly record struct BelowMemo(int Version, Item? Item, Vector3 Home, ItemManager.DropTarget Target)
+    {
+        public static readonly BelowMemo None = new(-1, null, default, ItemManager.DropTarget.Nothing);
+
+        public bool Holds(int version, Item item) => Version == version && Item == item && Home == item.position;
     }
 }

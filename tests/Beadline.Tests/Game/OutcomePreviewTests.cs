@@ -1,11 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Beadline.Art;
+using Beadline.Autoplay;
+using Beadline.Driving;
 using Beadline.Engine;
 using Beadline.Grid;
 using Beadline.Input;
+using Beadline.Platform;
 using Beadline.Scenes;
 using Beadline.Settings;
+using Beadline.Tests.Engine;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -453,6 +457,46 @@ public class OutcomePreviewTests
             game.Chain, string.Join(" ", distances), occupancy, string.Join(" ", items),
             $"{game.IM.ClicControl} {game.IM2.ClicControl} {game.IM2.ClicControl2} {game.IM2.MergeControl} {game.PM.StartSphereBool} {game.PM.star} {game.PM.HighestSphereLevel}",
             string.Join(" ", events), game.Screen);
+    }
+
+    [Theory]
+    [InlineData("a")]
+    [InlineData("b")]
+    public void In_every_frame_of_play_the_hint_shows_what_it_would_with_every_look_made_afresh(string letter)
+    {
+        // The hint's looks keep their answer while the pointer rests; the autoplayer's pointer rests on each move's
+        // cell while items slide in, merge, shake and vanish and cards come and go. After every frame the hint is
+        // shown once with its kept looks and once with every look made afresh, and the two must agree.
+        var setup = new GameSetup { Levels = new LevelFolder(GameHarness.ShippedLevels), ForcedPlayMode = PlayModes.Parse(letter) };
+        var driver = new GameDriver(setup, new MemoryPreferenceStore());
+        var demo = new Demonstration(driver, 1, 2);
+        var scene = driver.Runtime.Scene;
+        int frames = 0, shown = 0;
+        while (!demo.Finished && frames++ < 100_000)
+        {
+            demo.Step();
+            var point = driver.Runtime.Input.PointerPosition;
+            Assert.Same(scene.UI.HitTestAfresh(point), scene.UI.HitTest(point));
+            Assert.Same(scene.Touch.UnderAfresh(point), scene.Touch.Under(point));
+            if (scene.FindFirstActive<OutcomePreview>() is not { } preview) continue;
+            preview.Refresh();
+            var kept = Showing(preview);
+            preview.LooksAfresh = true;
+            preview.Refresh();
+            preview.LooksAfresh = false;
+            Assert.Equal(Showing(preview), kept);
+            if (preview.Kind != OutcomePreview.PreviewKind.None) shown++;
+        }
+
+        Assert.True(demo.Finished);
+        Assert.True(shown > 100, $"the hint showed something in only {shown} frames");
+    }
+
+    private static string Showing(OutcomePreview preview)
+    {
+        static string Marker(SpriteDisplay d) => d.SceneObject.ActiveSelf ? $"{d.Sprite?.Name}@{d.Transform.Position}" : "-";
+        return string.Join(" ", [preview.Kind.ToString(), .. preview.Rings.Select(Marker), Marker(preview.Ghost), Marker(preview.Mark),
+            preview.Badge.ActiveSelf ? preview.BadgeText.Text + "@" + preview.Badge.Transform.Position : "-"]);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

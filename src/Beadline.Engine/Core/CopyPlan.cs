@@ -22,6 +22,10 @@ internal sealed class CopyPlan
     private readonly FieldInfo[] _delegates;
     // Mutable collections: the fresh component's own when its constructor made one, else shared with the prototype.
     private readonly FieldInfo[] _collections;
+    // Whether a fresh component has to be made for each copy: only when the kind's constructor gives a delegate or a
+    // collection a value. Most kinds' events and collections start empty, and their copies just have the delegates
+    // cleared (a kind's constructor is taken to make the same things every time).
+    private readonly bool _freshPerCopy;
 
     private CopyPlan(Type type)
     {
@@ -40,6 +44,11 @@ internal sealed class CopyPlan
         }
 
         (_references, _delegates, _collections) = (references.ToArray(), delegates.ToArray(), collections.ToArray());
+        if (_delegates.Length > 0 || _collections.Length > 0)
+        {
+            var sample = Activator.CreateInstance(type)!;
+            _freshPerCopy = _delegates.Any(f => f.GetValue(sample) is not null) || _collections.Any(f => f.GetValue(sample) is not null);
+        }
     }
 
     public static CopyPlan Of(Type type) => Plans.GetOrAdd(type, static t => new CopyPlan(t));
@@ -49,7 +58,12 @@ internal sealed class CopyPlan
     public Component Begin(Component prototype)
     {
         var copy = prototype.CloneUnjoined();
-        if (_delegates.Length == 0 && _collections.Length == 0) return copy;
+        if (!_freshPerCopy)
+        {
+            foreach (var f in _delegates) f.SetValue(copy, null);
+            return copy;
+        }
+
         var fresh = (Component)Activator.CreateInstance(_type)!;
         foreach (var f in _delegates) f.SetValue(copy, f.GetValue(fresh));
         foreach (var f in _collections)

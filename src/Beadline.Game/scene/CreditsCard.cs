@@ -28,15 +28,7 @@ public sealed class CreditsCard : DeferredCard
     public Button OpenButton = null!;
     public Words Words = null!;
 
-    public Button CloseButton
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
+    public Button CloseButton { get => Made(ref field); private set; } = null!;
 
     /// <summary>Stands the card, still unmade, as a root of its own so it lies over the start screen and everything on it.</summary>
     public static CreditsCard Build(Scene scene, Button openButton, Words w) =>
@@ -76,8 +68,5 @@ public sealed class CreditsCard : DeferredCard
 
     public void Open() => Card.SetActive(true);
 
-    public void Close()
-    {
-        if (IsMade) Card.SetActive(false);
-    }
+    public void Close() => Hide();
 }

@@ -25,16 +25,21 @@ public abstract class DeferredCard : Component
     /// <summary>Whether the widgets have been made.</summary>
     public bool IsMade => _card is not null;
 
+    /// <summary>Hides the card; one never made is hidden already.</summary>
+    protected void Hide() => _card?.SetActive(false);
+
     /// <summary>Makes the card under <paramref name="root"/>, hidden, with its own buttons' listeners, and returns it.</summary>
     protected abstract SceneObject MakeCard(Scene scene, SceneObject root);
 
     /// <summary>
-    /// Makes the widgets if they were not yet; a card's own fields call this before they are read. While the card is
-    /// being made it does nothing, so the making may read the fields it has set already.
+    /// A field of the card's widgets, the widgets made first if they were not yet: a property of the card reads its
+    /// backing field with <c>get =&gt; Made(ref field);</c>. While the card is being made it makes nothing, so the
+    /// making may read the fields it has set already.
     /// </summary>
-    protected void EnsureMade()
+    protected T Made<T>(ref T value)
     {
         if (_card is null && !_making) MakeWidgets();
+        return value;
     }
 
     private SceneObject MakeWidgets()

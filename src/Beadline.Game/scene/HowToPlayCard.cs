@@ -18,35 +18,9 @@ public sealed class HowToPlayCard : DeferredCard
 {
     public const float TextSize = 20;
 
-    public SceneObject ModeAMoves
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public SceneObject ModeBMoves
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public Button CloseButton
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
+    public SceneObject ModeAMoves { get => Made(ref field); private set; } = null!;
+    public SceneObject ModeBMoves { get => Made(ref field); private set; } = null!;
+    public Button CloseButton { get => Made(ref field); private set; } = null!;
 
     /// <summary>The buttons that open the card (on the start and pause screens), and whose mode it shows.</summary>
     public Button[] OpenButtons = [];
@@ -127,10 +101,7 @@ public sealed class HowToPlayCard : DeferredCard
         Scene.UI.Focus(CloseButton);
     }
 
-    public void Close()
-    {
-        if (IsMade) Card.SetActive(false);
-    }
+    public void Close() => Hide();
 
     /// <summary>A picture in a row: an item, a sphere, a cell, the hand, an arrow or a mark.</summary>
     private readonly record struct Glyph(Sprite? Sprite, string Text, float Size, Colour Ink);

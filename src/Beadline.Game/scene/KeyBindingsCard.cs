@@ -19,45 +19,10 @@ public sealed class KeyBindingsCard : DeferredCard
     private const float RowTop = 130;
     private const float RowStep = 58;
 
-    public Button[] KeyButtons
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = [];
-
-    public Button ResetButton
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public Button CloseButton
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public TextLabel Status
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
+    public Button[] KeyButtons { get => Made(ref field); private set; } = [];
+    public Button ResetButton { get => Made(ref field); private set; } = null!;
+    public Button CloseButton { get => Made(ref field); private set; } = null!;
+    public TextLabel Status { get => Made(ref field); private set; } = null!;
 
     public Words Words = null!;
 

@@ -33,65 +33,12 @@ public sealed class LevelMap : DeferredCard
     public Button OpenButton = null!;
     public Button PaceButton = null!;
 
-    public TextLabel PageText
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public Button PreviousButton
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public Button NextButton
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public Button CloseButton
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public Button[] Entries
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = [];
-
-    public TextLabel[] EntryStars
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = [];
+    public TextLabel PageText { get => Made(ref field); private set; } = null!;
+    public Button PreviousButton { get => Made(ref field); private set; } = null!;
+    public Button NextButton { get => Made(ref field); private set; } = null!;
+    public Button CloseButton { get => Made(ref field); private set; } = null!;
+    public Button[] Entries { get => Made(ref field); private set; } = [];
+    public TextLabel[] EntryStars { get => Made(ref field); private set; } = [];
 
     /// <summary>The page shown, from 0.</summary>
     public int Page;
@@ -124,10 +71,7 @@ public sealed class LevelMap : DeferredCard
         Card.SetActive(true);
     }
 
-    public void Close()
-    {
-        if (IsMade) Card.SetActive(false);
-    }
+    public void Close() => Hide();
 
     public int PageCount => (LevelCount - 1) / PerPage + 1;
 

@@ -15,25 +15,8 @@ public sealed class RestartConfirm : DeferredCard
     public LevelManager LM = null!;
     public Words Words = null!;
 
-    public Button RestartButton
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public Button CancelButton
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
+    public Button RestartButton { get => Made(ref field); private set; } = null!;
+    public Button CancelButton { get => Made(ref field); private set; } = null!;
 
     /// <summary>The buttons that ask the question (the top bar's "Retry").</summary>
     public Button[] AskButtons = [];

@@ -20,55 +20,11 @@ public sealed class SettingsCard : DeferredCard
 
     private static readonly Colour Body = Colour.FromHex("#E6EEF5");
 
-    public Button CloseButton
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public Button KeysButton
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public VolumeSlider EffectsVolume
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public VolumeSlider MusicVolume
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = null!;
-
-    public SwitchRow[] Switches
-    {
-        get
-        {
-            EnsureMade();
-            return field;
-        }
-        private set;
-    } = [];
+    public Button CloseButton { get => Made(ref field); private set; } = null!;
+    public Button KeysButton { get => Made(ref field); private set; } = null!;
+    public VolumeSlider EffectsVolume { get => Made(ref field); private set; } = null!;
+    public VolumeSlider MusicVolume { get => Made(ref field); private set; } = null!;
+    public SwitchRow[] Switches { get => Made(ref field); private set; } = [];
 
     /// <summary>The buttons that open the card (on the start and pause screens).</summary>
     public Button[] OpenButtons = [];
@@ -139,10 +95,7 @@ public sealed class SettingsCard : DeferredCard
         Scene.UI.Focus(EffectsVolume.Track);
     }
 
-    public void Close()
-    {
-        if (IsMade) Card.SetActive(false);
-    }
+    public void Close() => Hide();
 
     /// <summary>
     /// An arrow while the card is open: up and down go to the row above or below, left and right move a focused

@@ -24,6 +24,10 @@ internal sealed class CopyPlan
     private readonly FieldInfo[] _delegates;
     // Mutable collections: the fresh component's own when its constructor made one, else shared with the prototype.
     private readonly FieldInfo[] _collections;
+    // Whether a fresh component has to be made for each copy: only when the kind's constructor gives a delegate or a
+    // collection a value. Most kinds' events and collections start empty, and their copies just have the delegates
+    // cleared (a kind's constructor is taken to make the same things every time).
+    private readonly bool _freshPerCopy;
 
     // Every class from the component's own down to Component keeps its fields in a trimmed build: the annotation on
     // Component holds for all classes derived from it, and so for each base class this walk meets.
@@ -45,6 +49,11 @@ internal sealed class CopyPlan
         }
 
         (_references, _delegates, _collections) = (references.ToArray(), delegates.ToArray(), collections.ToArray());
+        if (_delegates.Length > 0 || _collections.Length > 0)
+        {
+            var sample = Activator.CreateInstance(type)!;
+            _freshPerCopy = _delegates.Any(f => f.GetValue(sample) is not null) || _collections.Any(f => f.GetValue(sample) is not null);
+        }
     }
 
     public static CopyPlan Of([DynamicallyAccessedMembers(Component.KeptByReflection)] Type type) =>
@@ -55,7 +64,12 @@ internal sealed class CopyPlan
     public Component Begin(Component prototype)
     {
         var copy = prototype.CloneUnjoined();
-        if (_delegates.Length == 0 && _collections.Length == 0) return copy;
+        if (!_freshPerCopy)
+        {
+            foreach (var f in _delegates) f.SetValue(copy, null);
+            return copy;
+        }
+
         var fresh = (Component)Activator.CreateInstance(_type)!;
         foreach (var f in _delegates) f.SetValue(copy, f.GetValue(fresh));
         foreach (var f in _collections)

@@ -6,7 +6,7 @@ namespace Beadline.Engine;
 /// its components run their destruction steps, and from then on it gets no steps and is never hit,
 /// drawn or selected. References to it stay valid and report <see cref="IsDestroyed"/>.
 /// </summary>
-public sealed class SceneObject
+public sealed class SceneObject : Transform
 {
     // Made with the first child: most objects of a scene never get one.
     private List<SceneObject>? _children;
@@ -24,7 +24,6 @@ public sealed class SceneObject
     {
         Name = name;
         Scene = scene;
-        Transform = new Transform(this);
     }
 
     public string Name { get; set; }
@@ -32,7 +31,8 @@ public sealed class SceneObject
     /// <summary>Free text; the game stores numbers here.</summary>
     public string Tag { get; set; } = "";
 
-    public Transform Transform { get; }
+    /// <summary>The object's position, rotation and scale: the object itself, which carries them.</summary>
+    public Transform Transform => this;
 
     /// <summary>The scene this object lives in; null for template prototypes.</summary>
     public Scene? Scene { get; internal set; }

@@ -8,16 +8,20 @@ namespace Beadline.Engine;
 /// so (90, a, 0) first lays a flat picture down and then turns it by a about the vertical axis.
 /// World scale is the component-wise product of the scales up the hierarchy (no shear).
 /// </summary>
-public sealed class Transform
+/// <remarks>
+/// Only a <see cref="Beadline.Engine.SceneObject"/> is a transform: each object carries its own, so the two are one
+/// object on the heap rather than two, and a scene load (hundreds of objects) makes half as many.
+/// </remarks>
+public abstract class Transform
 {
     private Vector3 _localPosition;
     private Vector3 _localEuler;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    private protected Transform() { }
 
-    public SceneObject SceneObject { get; }
+    public SceneObject SceneObject => (SceneObject)this;
 
     private Transform? ParentTransform => SceneObject.Parent?.Transform;
 

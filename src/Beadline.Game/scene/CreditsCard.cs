@@ -9,7 +9,7 @@ namespace Beadline.Scenes;
 /// with, each with its licence (the full texts ship beside the program). Its backdrop takes every press, so
 /// nothing under it reacts while it shows; "Close" (or Esc) puts it away.
 /// </summary>
-public sealed class CreditsCard : Component
+public sealed class CreditsCard : DeferredCard
 {
     /// <summary>Who made what the game is built with, and under which licence, in <paramref name="w"/>' words; two
     /// or three short lines each. The names of programs and libraries are names, the same in every language.</summary>
@@ -26,16 +26,19 @@ public sealed class CreditsCard : Component
     public const float LineSize = 20;
 
     public Button OpenButton = null!;
-    public SceneObject Card = null!;
-    public Button CloseButton = null!;
+    public Words Words = null!;
 
-    public bool IsOpen => Card.ActiveSelf;
+    public Button CloseButton { get => Made(ref field); private set; } = null!;
 
-    /// <summary>Builds the card, hidden, as a root of its own so it lies over the start screen and everything on it.</summary>
-    public static CreditsCard Build(Scene scene, Button openButton, Words w)
+    /// <summary>Stands the card, still unmade, as a root of its own so it lies over the start screen and everything on it.</summary>
+    public static CreditsCard Build(Scene scene, Button openButton, Words w) =>
+        scene.CreateObject("CreditsCanvas").AddComponent<CreditsCard>(c => (c.OpenButton, c.Words) = (openButton, w));
+
+    protected override SceneObject MakeCard(Scene scene, SceneObject root)
     {
-        var root = scene.CreateObject("CreditsCanvas");
+        var w = Words;
         var card = UiKit.Screen(scene, root, "CreditsCard");
+        card.SetActive(false);
         UiKit.Card(scene, card, "CreditsBox", 270, 480, 480, 700);
         UiKit.Label(scene, card, "CreditsTitle", w.CreditsTitle, 270, 185, 440, 60, 44);
 
@@ -56,23 +59,14 @@ public sealed class CreditsCard : Component
 
         UiKit.Label(scene, card, "CreditsMore", w.CreditsMore, 270, y, 440, 28, LineSize, light);
         UiKit.Label(scene, card, "CreditsFile", "THIRD-PARTY-NOTICES.md", 270, y + 26, 440, 28, LineSize, light);
-        var close = UiKit.Button(scene, card, "CreditsCloseButton", w.Close, 270, 780, 200, 64, GameArt.ButtonGrey, 28);
-        card.SetActive(false);
-        return root.AddComponent<CreditsCard>(c =>
-        {
-            c.OpenButton = openButton;
-            c.Card = card;
-            c.CloseButton = close;
-        });
+        CloseButton = UiKit.Button(scene, card, "CreditsCloseButton", w.Close, 270, 780, 200, 64, GameArt.ButtonGrey, 28);
+        CloseButton.AddListener(Close);
+        return card;
     }
 
-    protected override void OnFirstFrame()
-    {
-        OpenButton.AddListener(Open);
-        CloseButton.AddListener(Close);
-    }
+    protected override void OnFirstFrame() => OpenButton.AddListener(Open);
 
     public void Open() => Card.SetActive(true);
 
-    public void Close() => Card.SetActive(false);
+    public void Close() => Hide();
 }

@@ -145,7 +145,7 @@ public static class GameScene
         var credits = CreditsCard.Build(scene, ui.CreditsButton, words);
         var comfort = game.AddComponent<ComfortLevels>(c => (c.Effects, c.Music) = (effects, music.GetComponent<MusicObject>()!));
         var restart = RestartConfirm.Build(scene, lm, words, ui.RestartButton2);
-        LevelMap.Build(scene, ui, setup.Progress, setup.Handover, words);
+        var map = LevelMap.Build(scene, ui, setup.Progress, setup.Handover, words);
         LanguageButton.Build(ui.LanguageButton, words);
         var notice = AnalyticsNoticeBar.Build(scene, ui, setup.AnalyticsNotice, words);
         // Over every other card: it opens from the pause screen too, whatever else lies there.
@@ -177,11 +177,14 @@ public static class GameScene
             k.LoadMessage = ui.LoadPanel;
             k.Notice = notice;
         });
-        game.AddComponent<ButtonClickSound>(c =>
+        var click = game.AddComponent<ButtonClickSound>(c =>
         {
             c.SoundAffect = effects;
             c.Click = GameSounds.Click;
         });
+        // The cards are made when first opened; their buttons click like every other.
+        Action<SceneObject> listen = click.ListenTo;
+        foreach (DeferredCard card in (ReadOnlySpan<DeferredCard>)[howToPlay, credits, restart, map, settingsCard, keyBindings]) card.WidgetsMade = listen;
     }
 
     private static SceneObject Music(Scene scene)

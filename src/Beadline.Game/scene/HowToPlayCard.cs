@@ -14,20 +14,18 @@ namespace Beadline.Scenes;
 /// card lies over everything and its backdrop takes every press, so nothing behind it reacts; the screen under it is
 /// left as it was (a paused level stays paused) and shows again when the card closes.
 /// </summary>
-public sealed class HowToPlayCard : Component
+public sealed class HowToPlayCard : DeferredCard
 {
     public const float TextSize = 20;
 
-    public SceneObject Card = null!;
-    public SceneObject ModeAMoves = null!;
-    public SceneObject ModeBMoves = null!;
-    public Button CloseButton = null!;
+    public SceneObject ModeAMoves { get => Made(ref field); private set; } = null!;
+    public SceneObject ModeBMoves { get => Made(ref field); private set; } = null!;
+    public Button CloseButton { get => Made(ref field); private set; } = null!;
 
     /// <summary>The buttons that open the card (on the start and pause screens), and whose mode it shows.</summary>
     public Button[] OpenButtons = [];
     public LevelManager LM = null!;
-
-    public bool IsOpen => Card.ActiveSelf;
+    public Words Words = null!;
 
     /// <summary>
     /// A rule of what a sent number does, with its example: the number sent and the chain it meets (front first),
@@ -51,21 +49,25 @@ public sealed class HowToPlayCard : Component
     private static readonly Colour Heading = Colour.FromHex("#FFC83D");
     private static readonly Colour Body = Colour.FromHex("#E6EEF5");
 
-    /// <summary>Builds the card, hidden, as a root of its own so it lies over every screen; each of
+    /// <summary>Stands the card, still unmade, as a root of its own so it lies over every screen; each of
     /// <paramref name="openButtons"/> opens it on the moves of the mode <paramref name="lm"/> plays.</summary>
-    public static HowToPlayCard Build(Scene scene, LevelManager lm, Words w, params Button[] openButtons)
+    public static HowToPlayCard Build(Scene scene, LevelManager lm, Words w, params Button[] openButtons) =>
+        scene.CreateObject("HowToPlayCanvas").AddComponent<HowToPlayCard>(h => (h.OpenButtons, h.LM, h.Words) = (openButtons, lm, w));
+
+    protected override SceneObject MakeCard(Scene scene, SceneObject root)
     {
-        var root = scene.CreateObject("HowToPlayCanvas");
+        var w = Words;
         var card = UiKit.Screen(scene, root, "HowToPlayCard");
+        card.SetActive(false);
         UiKit.Card(scene, card, "HowToPlayBox", 270, 480, 524, 920);
         UiKit.Label(scene, card, "HowToPlayTitle", w.RulesTitle, 270, 62, 460, 52, 40);
         UiKit.Label(scene, card, "HowToPlayGoal", w.RulesGoal, 270, 124, 490, 60, 24, Body);
 
         UiKit.Label(scene, card, "MovesTitle", w.RulesMoves, 270, 184, 460, 36, 28, Heading);
-        var modeA = scene.CreateObject("ModeAMoves", card);
+        var modeA = ModeAMoves = scene.CreateObject("ModeAMoves", card);
         Row(scene, modeA, 236, w.RulesDragMerge, Item(1), Item(1), Arrow(), Item(2));
         Row(scene, modeA, 306, w.RulesDragSend, Item(3), Hand());
-        var modeB = scene.CreateObject("ModeBMoves", card);
+        var modeB = ModeBMoves = scene.CreateObject("ModeBMoves", card);
         Row(scene, modeB, 240, w.RulesTapMerge, Item(1), Cell(), Item(1));
         Row(scene, modeB, 312, w.RulesTapSend, Item(3), Hand());
 
@@ -77,22 +79,13 @@ public sealed class HowToPlayCard : Component
         // Where the player can slow the chain down, and what that changes.
         UiKit.Label(scene, card, "PaceNote", w.RulesPaceNote(PaceSetting.SlowerPercent), 270, 822, 490, 54, TextSize, Body);
 
-        var close = UiKit.Button(scene, card, "HowToPlayCloseButton", w.Close, 270, 892, 220, 64, GameArt.ButtonBlue, 30);
-        card.SetActive(false);
-        return root.AddComponent<HowToPlayCard>(h =>
-        {
-            h.Card = card;
-            h.ModeAMoves = modeA;
-            h.ModeBMoves = modeB;
-            h.CloseButton = close;
-            h.OpenButtons = openButtons;
-            h.LM = lm;
-        });
+        CloseButton = UiKit.Button(scene, card, "HowToPlayCloseButton", w.Close, 270, 892, 220, 64, GameArt.ButtonBlue, 30);
+        CloseButton.AddListener(Close);
+        return card;
     }
 
     protected override void OnFirstFrame()
     {
-        CloseButton.AddListener(Close);
         foreach (var button in OpenButtons) button.AddListener(OpenForPlayedMode);
     }
 
@@ -108,7 +101,7 @@ public sealed class HowToPlayCard : Component
         Scene.UI.Focus(CloseButton);
     }
 
-    public void Close() => Card.SetActive(false);
+    public void Close() => Hide();
 
     /// <summary>A picture in a row: an item, a sphere, a cell, the hand, an arrow or a mark.</summary>
     private readonly record struct Glyph(Sprite? Sprite, string Text, float Size, Colour Ink);

@@ -14,19 +14,17 @@ namespace Beadline.Scenes;
 /// takes every press; Close, Esc or the pause key put it away and raise <see cref="Closed"/>. Anything may open it
 /// with <see cref="Open"/>.
 /// </summary>
-public sealed class KeyBindingsCard : Component
+public sealed class KeyBindingsCard : DeferredCard
 {
     private const float RowTop = 130;
     private const float RowStep = 58;
 
-    public SceneObject Card = null!;
-    public Button[] KeyButtons = [];
-    public Button ResetButton = null!;
-    public Button CloseButton = null!;
-    public TextLabel Status = null!;
-    public Words Words = null!;
+    public Button[] KeyButtons { get => Made(ref field); private set; } = [];
+    public Button ResetButton { get => Made(ref field); private set; } = null!;
+    public Button CloseButton { get => Made(ref field); private set; } = null!;
+    public TextLabel Status { get => Made(ref field); private set; } = null!;
 
-    public bool IsOpen => Card.ActiveSelf;
+    public Words Words = null!;
 
     /// <summary>The action waiting for its new key, or null.</summary>
     public GameAction? Capturing { get; private set; }
@@ -37,11 +35,15 @@ public sealed class KeyBindingsCard : Component
     /// <summary>The button of an action's row (the one that shows its key).</summary>
     public Button ButtonOf(GameAction action) => KeyButtons[Array.IndexOf(KeyBindings.Actions, action)];
 
-    /// <summary>Builds the card, hidden, as a root of its own so it lies over the screens built before it.</summary>
-    public static KeyBindingsCard Build(Scene scene, Words w)
+    /// <summary>Stands the card, still unmade, as a root of its own so it lies over the screens built before it.</summary>
+    public static KeyBindingsCard Build(Scene scene, Words w) =>
+        scene.CreateObject("KeyBindingsCanvas").AddComponent<KeyBindingsCard>(c => c.Words = w);
+
+    protected override SceneObject MakeCard(Scene scene, SceneObject root)
     {
-        var root = scene.CreateObject("KeyBindingsCanvas");
+        var w = Words;
         var card = UiKit.Screen(scene, root, "KeyBindingsCard");
+        card.SetActive(false);
         UiKit.Card(scene, card, "KeyBindingsBox", 270, 480, 500, 920);
         UiKit.Label(scene, card, "KeyBindingsTitle", w.KeysTitle, 270, 62, 460, 52, 40);
         var actions = KeyBindings.Actions;
@@ -51,33 +53,17 @@ public sealed class KeyBindingsCard : Component
             float y = RowTop + i * RowStep;
             UiKit.Label(scene, card, "KeyBindingAction", KeyNames.Of(actions[i], w), 142, y, 224, 48, 24, align: TextAlign.Left);
             buttons[i] = UiKit.Button(scene, card, "KeyBindingButton", "", 390, y, 220, 48, GameArt.ButtonBlue, 22);
+            var action = actions[i];
+            buttons[i].AddListener(() => Capture(action));
         }
 
-        var status = UiKit.Label(scene, card, "KeyBindingsStatus", w.KeysHint, 270, 730, 460, 60, 20, Colour.FromHex("#D6E4F0"));
-        var reset = UiKit.Button(scene, card, "KeyBindingsResetButton", w.KeysReset, 270, 810, 320, 56, GameArt.ButtonGrey, 24);
-        var close = UiKit.Button(scene, card, "KeyBindingsCloseButton", w.Close, 270, 882, 200, 56, GameArt.ButtonBlue, 28);
-        card.SetActive(false);
-        return root.AddComponent<KeyBindingsCard>(c =>
-        {
-            c.Card = card;
-            c.KeyButtons = buttons;
-            c.ResetButton = reset;
-            c.CloseButton = close;
-            c.Status = status;
-            c.Words = w;
-        });
-    }
-
-    protected override void OnFirstFrame()
-    {
-        for (int i = 0; i < KeyButtons.Length; i++)
-        {
-            var action = KeyBindings.Actions[i];
-            KeyButtons[i].AddListener(() => Capture(action));
-        }
-
+        KeyButtons = buttons;
+        Status = UiKit.Label(scene, card, "KeyBindingsStatus", w.KeysHint, 270, 730, 460, 60, 20, Colour.FromHex("#D6E4F0"));
+        ResetButton = UiKit.Button(scene, card, "KeyBindingsResetButton", w.KeysReset, 270, 810, 320, 56, GameArt.ButtonGrey, 24);
+        CloseButton = UiKit.Button(scene, card, "KeyBindingsCloseButton", w.Close, 270, 882, 200, 56, GameArt.ButtonBlue, 28);
         ResetButton.AddListener(ResetToDefaults);
         CloseButton.AddListener(Close);
+        return card;
     }
 
     protected override void OnDestruction() => StopCapture();

@@ -15,7 +15,7 @@ namespace Beadline.Scenes;
 /// seeded with the level) and plays it at once; switching the pace stores it and reloads the scene, since the chain's
 /// speed is fixed when the scene is made, and the start screen then shows the new pace.
 /// </summary>
-public sealed class LevelMap : Component
+public sealed class LevelMap : DeferredCard
 {
     public const int Columns = 4;
     public const int Rows = 5;
@@ -33,13 +33,12 @@ public sealed class LevelMap : Component
     public Button OpenButton = null!;
     public Button PaceButton = null!;
 
-    public SceneObject Card = null!;
-    public TextLabel PageText = null!;
-    public Button PreviousButton = null!;
-    public Button NextButton = null!;
-    public Button CloseButton = null!;
-    public Button[] Entries = [];
-    public TextLabel[] EntryStars = [];
+    public TextLabel PageText { get => Made(ref field); private set; } = null!;
+    public Button PreviousButton { get => Made(ref field); private set; } = null!;
+    public Button NextButton { get => Made(ref field); private set; } = null!;
+    public Button CloseButton { get => Made(ref field); private set; } = null!;
+    public Button[] Entries { get => Made(ref field); private set; } = [];
+    public TextLabel[] EntryStars { get => Made(ref field); private set; } = [];
 
     /// <summary>The page shown, from 0.</summary>
     public int Page;
@@ -52,22 +51,12 @@ public sealed class LevelMap : Component
     protected override void OnFirstFrame()
     {
         OpenButton.AddListener(Open);
-        CloseButton.AddListener(Close);
-        PreviousButton.AddListener(() => ShowPage(Page - 1));
-        NextButton.AddListener(() => ShowPage(Page + 1));
         PaceButton.AddListener(TogglePace);
-        for (int i = 0; i < Entries.Length; i++)
-        {
-            int slot = i;
-            Entries[i].AddListener(() => Choose(Page * PerPage + slot + 1));
-        }
-
         int level = Prefs.GetInt(PrefKeys.Level);
         NextLevelText.Text = Words.LevelNumber(level);
         long normal = Progress.TotalStars(Pace.Normal), relaxed = Progress.TotalStars(Pace.Relaxed);
         StarTotalText.Text = relaxed > 0 ? Words.BothStars(Words.Stars(normal), Words.RelaxedStars(relaxed)) : Words.Stars(normal);
         PaceButton.Label = PaceSetting.Read(Prefs) == Pace.Relaxed ? Words.PaceRelaxed : Words.PaceNormal;
-        Card.SetActive(false);
     }
 
     /// <summary>Levels 1 to the one after the highest won or skipped, and at least to the level the Play button leads to.</summary>
@@ -82,7 +71,7 @@ public sealed class LevelMap : Component
         Card.SetActive(true);
     }
 
-    public void Close() => Card.SetActive(false);
+    public void Close() => Hide();
 
     public int PageCount => (LevelCount - 1) / PerPage + 1;
 
@@ -132,14 +121,26 @@ public sealed class LevelMap : Component
     private static readonly string[] EntryStarsNames = [.. Enumerable.Range(0, PerPage).Select(i => $"LevelEntryStars{i}")];
     private static readonly Colour StarsInk = Colour.FromHex("#FFD54F");
 
-    /// <summary>Makes the map's card (hidden) on a canvas of its own above the screens, and the component that runs it.</summary>
-    public static LevelMap Build(Scene scene, GameScreens screens, IProgressStore progress, LevelHandover handover, Words words)
+    /// <summary>Stands the map, its card still unmade, on a canvas of its own above the screens, and the component that runs it.</summary>
+    public static LevelMap Build(Scene scene, GameScreens screens, IProgressStore progress, LevelHandover handover, Words words) =>
+        scene.CreateObject("LevelMap").AddComponent<LevelMap>(m =>
+        {
+            m.Progress = progress;
+            m.Words = words;
+            m.Handover = handover;
+            m.NextLevelText = screens.NextLevelText;
+            m.StarTotalText = screens.StarTotalText;
+            m.OpenButton = screens.LevelsButton;
+            m.PaceButton = screens.PaceButton;
+        });
+
+    protected override SceneObject MakeCard(Scene scene, SceneObject root)
     {
-        var root = scene.CreateObject("LevelMap");
         // A dimmed cover over the whole canvas takes every press, so nothing under the card reacts while it is open.
         var card = UiKit.Screen(scene, root, "LevelMapCard");
+        card.SetActive(false);
         UiKit.Card(scene, card, "LevelMapBox", 270, 490, 500, 800);
-        UiKit.Label(scene, card, "LevelMapTitle", words.Levels, 270, 140, 400, 60, 44);
+        UiKit.Label(scene, card, "LevelMapTitle", Words.Levels, 270, 140, 400, 60, 44);
 
         var entries = new Button[PerPage];
         var stars = new TextLabel[PerPage];
@@ -149,29 +150,18 @@ public sealed class LevelMap : Component
             float x = 270 + (i % Columns - (Columns - 1) / 2f) * 118, y = 220 + i / Columns * 115;
             entries[i] = UiKit.Button(scene, card, EntryNames[i], "", x, y, 96, 70, GameArt.ButtonBlue, 30);
             stars[i] = UiKit.Label(scene, card, EntryStarsNames[i], "", x, y + 46, 116, 26, 18, StarsInk);
+            int slot = i;
+            entries[i].AddListener(() => Choose(Page * PerPage + slot + 1));
         }
 
-        var previous = UiKit.Button(scene, card, "LevelMapPrevious", "<", 150, 790, 90, 64, GameArt.ButtonGrey, 36);
-        var page = UiKit.Label(scene, card, "LevelMapPage", "1 / 1", 270, 790, 140, 50, 28);
-        var next = UiKit.Button(scene, card, "LevelMapNext", ">", 390, 790, 90, 64, GameArt.ButtonGrey, 36);
-        var close = UiKit.Button(scene, card, "LevelMapClose", words.Close, 270, 860, 200, 56, GameArt.ButtonGrey, 28);
-
-        return root.AddComponent<LevelMap>(m =>
-        {
-            m.Progress = progress;
-            m.Words = words;
-            m.Handover = handover;
-            m.NextLevelText = screens.NextLevelText;
-            m.StarTotalText = screens.StarTotalText;
-            m.OpenButton = screens.LevelsButton;
-            m.PaceButton = screens.PaceButton;
-            m.Card = card;
-            m.PageText = page;
-            m.PreviousButton = previous;
-            m.NextButton = next;
-            m.CloseButton = close;
-            m.Entries = entries;
-            m.EntryStars = stars;
-        });
+        PreviousButton = UiKit.Button(scene, card, "LevelMapPrevious", "<", 150, 790, 90, 64, GameArt.ButtonGrey, 36);
+        PageText = UiKit.Label(scene, card, "LevelMapPage", "1 / 1", 270, 790, 140, 50, 28);
+        NextButton = UiKit.Button(scene, card, "LevelMapNext", ">", 390, 790, 90, 64, GameArt.ButtonGrey, 36);
+        CloseButton = UiKit.Button(scene, card, "LevelMapClose", Words.Close, 270, 860, 200, 56, GameArt.ButtonGrey, 28);
+        (Entries, EntryStars) = (entries, stars);
+        CloseButton.AddListener(Close);
+        PreviousButton.AddListener(() => ShowPage(Page - 1));
+        NextButton.AddListener(() => ShowPage(Page + 1));
+        return card;
     }
 }

@@ -22,8 +22,8 @@ namespace Beadline.Scenes;
 /// the end (within <see cref="DangerMargin"/> of it) turns the ghost red and warns on the item; a refusal puts a "no"
 /// sign on the item, and a send before the chain is in a "not yet" clock. In mode B, resting on an empty cell rings
 /// the pair a tap would pull in and shows the number they would make there, or a "no" sign. The preview only reads
-/// the game: its markers are made with the scene and shown or hidden, nothing else is touched, and a frame allocates
-/// nothing. The "Hints" setting turns it off.
+/// the game: its markers are made with the scene (the rings in the first frame of play) and shown or hidden, nothing
+/// else is touched, and a frame allocates nothing once the rings are made. The "Hints" setting turns it off.
 /// </summary>
 public sealed class OutcomePreview : Component
 {
@@ -48,7 +48,8 @@ public sealed class OutcomePreview : Component
     /// <summary>How close to the end of the path an insert may bring the front before the hint warns of it.</summary>
     public const float DangerMargin = 1f;
 
-    /// <summary>Rings made with the scene; a pop larger than this makes more, once.</summary>
+    /// <summary>Rings made in the first frame of play (none while the scene only shows its screens); a pop larger
+    /// than this makes more, once.</summary>
     public const int InitialRings = 32;
 
     /// <summary>The badge's text box: beside its star for "+N", over the whole badge for the word for the front.</summary>
@@ -110,7 +111,6 @@ public sealed class OutcomePreview : Component
     {
         var root = scene.CreateObject("OutcomePreview");
         var rings = new List<SpriteDisplay>(InitialRings);
-        for (int i = 0; i < InitialRings; i++) rings.Add(NewRing(scene, root));
         var ghost = Marker(scene, root, "PreviewGhost", GameArt.Spheres[0], 0.8f, DrawLayers.PreviewGhost);
         var mark = Marker(scene, root, "PreviewMark", NoSign, 0.5f, DrawLayers.PreviewMark);
 
@@ -149,6 +149,11 @@ public sealed class OutcomePreview : Component
         return display;
     }
 
+    private void MakeRings()
+    {
+        for (int i = 0; i < InitialRings; i++) Rings.Add(NewRing(Scene, Markers));
+    }
+
     private static SpriteDisplay NewRing(Scene scene, SceneObject root) => Marker(scene, root, "PreviewRing", Ring, RingSize, DrawLayers.PreviewRings);
 
     private const float RingSize = 1.2f;
@@ -161,6 +166,7 @@ public sealed class OutcomePreview : Component
     public void Refresh()
     {
         _ringsUsed = 0;
+        if (Rings.Count == 0 && InPlay) MakeRings();
         var input = Runtime.Input;
         var keyPoint = Cursor?.KeyPoint;
         // A pointer that has not moved since the scene began rests nowhere the player chose; a ring moved by a key does.

@@ -10,12 +10,13 @@ namespace Beadline.Scenes;
 /// with "Restart" (focused, so Enter answers yes) and "Cancel" (Esc). A running level is paused while the card shows
 /// and runs on if the player cancels; a level that was already paused stays paused.
 /// </summary>
-public sealed class RestartConfirm : Component
+public sealed class RestartConfirm : DeferredCard
 {
     public LevelManager LM = null!;
-    public SceneObject Card = null!;
-    public Button RestartButton = null!;
-    public Button CancelButton = null!;
+    public Words Words = null!;
+
+    public Button RestartButton { get => Made(ref field); private set; } = null!;
+    public Button CancelButton { get => Made(ref field); private set; } = null!;
 
     /// <summary>The buttons that ask the question (the top bar's "Retry").</summary>
     public Button[] AskButtons = [];
@@ -23,35 +24,29 @@ public sealed class RestartConfirm : Component
     private bool _resumeOnCancel;
     private string _pauseCause = PauseCauses.Key;
 
-    public bool IsOpen => Card.ActiveSelf;
+    /// <summary>Stands the card, still unmade, as a root of its own after the screens so it lies over every one; a
+    /// click on one of <paramref name="askButtons"/> asks, like the restart key.</summary>
+    public static RestartConfirm Build(Scene scene, LevelManager lm, Words w, params Button[] askButtons) =>
+        scene.CreateObject("RestartCanvas").AddComponent<RestartConfirm>(r => (r.LM, r.Words, r.AskButtons) = (lm, w, askButtons));
 
-    /// <summary>Builds the card, hidden, as the scene's last root so it lies over every screen; a click on one of
-    /// <paramref name="askButtons"/> asks, like the restart key.</summary>
-    public static RestartConfirm Build(Scene scene, LevelManager lm, Words w, params Button[] askButtons)
+    protected override SceneObject MakeCard(Scene scene, SceneObject root)
     {
-        var root = scene.CreateObject("RestartCanvas");
+        var w = Words;
         // The dimmed backdrop takes every press, so nothing under the card reacts while it asks.
         var card = UiKit.Screen(scene, root, "RestartCard");
+        card.SetActive(false);
         UiKit.Card(scene, card, "RestartBox", 270, 480, 440, 260);
         UiKit.Label(scene, card, "RestartQuestion", w.RestartQuestion, 270, 410, 400, 60, 40);
         UiKit.Label(scene, card, "RestartKeys", w.RestartKeys, 270, 455, 400, 34, 22, Colour.FromHex("#D6E4F0"));
-        var yes = UiKit.Button(scene, card, "RestartYesButton", w.Restart, 170, 535, 170, 70, GameArt.ButtonBlue, 30);
-        var no = UiKit.Button(scene, card, "RestartNoButton", w.Cancel, 370, 535, 170, 70, GameArt.ButtonGrey, 30);
-        card.SetActive(false);
-        return root.AddComponent<RestartConfirm>(r =>
-        {
-            r.LM = lm;
-            r.Card = card;
-            r.RestartButton = yes;
-            r.CancelButton = no;
-            r.AskButtons = askButtons;
-        });
+        RestartButton = UiKit.Button(scene, card, "RestartYesButton", w.Restart, 170, 535, 170, 70, GameArt.ButtonBlue, 30);
+        CancelButton = UiKit.Button(scene, card, "RestartNoButton", w.Cancel, 370, 535, 170, 70, GameArt.ButtonGrey, 30);
+        RestartButton.AddListener(LM.RestartLevelFonk);
+        CancelButton.AddListener(Cancel);
+        return card;
     }
 
     protected override void OnFirstFrame()
     {
-        RestartButton.AddListener(LM.RestartLevelFonk);
-        CancelButton.AddListener(Cancel);
         foreach (var button in AskButtons) button.AddListener(AskFromButton);
     }
 

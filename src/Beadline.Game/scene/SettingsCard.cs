@@ -13,19 +13,18 @@ namespace Beadline.Scenes;
 /// is left as it was (a paused level stays paused). Up and down go from row to row, left and right move a volume,
 /// Press flips a switch; Back or the Close button closes it.
 /// </summary>
-public sealed class SettingsCard : Component
+public sealed class SettingsCard : DeferredCard
 {
     /// <summary>A switch of the card: its preference and its button, which says whether it is on.</summary>
     public readonly record struct SwitchRow(string Key, Button Button);
 
     private static readonly Colour Body = Colour.FromHex("#E6EEF5");
 
-    public SceneObject Card = null!;
-    public Button CloseButton = null!;
-    public Button KeysButton = null!;
-    public VolumeSlider EffectsVolume = null!;
-    public VolumeSlider MusicVolume = null!;
-    public SwitchRow[] Switches = [];
+    public Button CloseButton { get => Made(ref field); private set; } = null!;
+    public Button KeysButton { get => Made(ref field); private set; } = null!;
+    public VolumeSlider EffectsVolume { get => Made(ref field); private set; } = null!;
+    public VolumeSlider MusicVolume { get => Made(ref field); private set; } = null!;
+    public SwitchRow[] Switches { get => Made(ref field); private set; } = [];
 
     /// <summary>The buttons that open the card (on the start and pause screens).</summary>
     public Button[] OpenButtons = [];
@@ -35,17 +34,19 @@ public sealed class SettingsCard : Component
     /// <summary>Opens the keys; while null the card shows no keys button.</summary>
     public Action? OpenKeys;
 
-    public bool IsOpen => Card.ActiveSelf;
-
     /// <summary>The card's rows from the top, as up and down go through them.</summary>
     public IReadOnlyList<Button> Rows => [EffectsVolume.Track, MusicVolume.Track, .. Switches.Select(s => s.Button), KeysButton, CloseButton];
 
-    /// <summary>Builds the card, hidden, as a root of its own so it lies over every screen; each of
+    /// <summary>Stands the card, still unmade, as a root of its own so it lies over every screen; each of
     /// <paramref name="openButtons"/> opens it.</summary>
-    public static SettingsCard Build(Scene scene, ComfortLevels levels, Words w, params Button[] openButtons)
+    public static SettingsCard Build(Scene scene, ComfortLevels levels, Words w, params Button[] openButtons) =>
+        scene.CreateObject("SettingsCanvas").AddComponent<SettingsCard>(c => (c.OpenButtons, c.Levels, c.Words) = (openButtons, levels, w));
+
+    protected override SceneObject MakeCard(Scene scene, SceneObject root)
     {
-        var root = scene.CreateObject("SettingsCanvas");
+        var w = Words;
         var card = UiKit.Screen(scene, root, "SettingsCard");
+        card.SetActive(false);
         UiKit.Card(scene, card, "SettingsBox", 270, 470, 480, 700);
         UiKit.Label(scene, card, "SettingsTitle", w.SettingsTitle, 270, 165, 440, 56, 40);
 
@@ -55,8 +56,8 @@ public sealed class SettingsCard : Component
             return VolumeSlider.Build(scene, card, key, w, 230, y + 44, 340, 44);
         }
 
-        var effects = Volume(PrefKeys.EffectsVolume, w.EffectsVolume, 228);
-        var music = Volume(PrefKeys.MusicVolume, w.MusicVolume, 336);
+        EffectsVolume = Volume(PrefKeys.EffectsVolume, w.EffectsVolume, 228);
+        MusicVolume = Volume(PrefKeys.MusicVolume, w.MusicVolume, 336);
 
         (string Key, string Name)[] switches = [(PrefKeys.ReducedMotion, w.ReducedMotion), (PrefKeys.LargerText, w.LargerText), (PrefKeys.Analytics, w.AnalyticsSwitch)];
         var rows = new SwitchRow[switches.Length];
@@ -67,26 +68,20 @@ public sealed class SettingsCard : Component
             rows[i] = new SwitchRow(switches[i].Key, UiKit.Button(scene, card, switches[i].Key + "Switch", "", 420, y, 140, 52, GameArt.ButtonGrey, 24));
         }
 
-        var keys = UiKit.Button(scene, card, "SettingsKeysButton", w.Keys, 270, 680, 260, 56, GameArt.ButtonBlue, 26);
-        var close = UiKit.Button(scene, card, "SettingsCloseButton", w.Close, 270, 770, 220, 64, GameArt.ButtonBlue, 30);
-        card.SetActive(false);
-        return root.AddComponent<SettingsCard>(c =>
-        {
-            (c.Card, c.CloseButton, c.KeysButton) = (card, close, keys);
-            (c.EffectsVolume, c.MusicVolume, c.Switches) = (effects, music, rows);
-            (c.OpenButtons, c.Levels, c.Words) = (openButtons, levels, w);
-        });
+        Switches = rows;
+        KeysButton = UiKit.Button(scene, card, "SettingsKeysButton", w.Keys, 270, 680, 260, 56, GameArt.ButtonBlue, 26);
+        CloseButton = UiKit.Button(scene, card, "SettingsCloseButton", w.Close, 270, 770, 220, 64, GameArt.ButtonBlue, 30);
+        ShowSwitches();
+        CloseButton.AddListener(Close);
+        KeysButton.AddListener(() => OpenKeys?.Invoke());
+        EffectsVolume.Changed = MusicVolume.Changed = Levels.Apply;
+        foreach (var row in rows) row.Button.AddListener(() => Flip(row.Key));
+        return card;
     }
-
-    protected override void OnCreation() => ShowSwitches();
 
     protected override void OnFirstFrame()
     {
         foreach (var button in OpenButtons) button.AddListener(Open);
-        CloseButton.AddListener(Close);
-        KeysButton.AddListener(() => OpenKeys?.Invoke());
-        EffectsVolume.Changed = MusicVolume.Changed = Levels.Apply;
-        foreach (var row in Switches) row.Button.AddListener(() => Flip(row.Key));
     }
 
     /// <summary>Shows the card with the stored settings, the first row focused for the keys.</summary>
@@ -100,7 +95,7 @@ public sealed class SettingsCard : Component
         Scene.UI.Focus(EffectsVolume.Track);
     }
 
-    public void Close() => Card.SetActive(false);
+    public void Close() => Hide();
 
     /// <summary>
     /// An arrow while the card is open: up and down go to the row above or below, left and right move a focused

@@ -4,8 +4,9 @@ namespace Beadline.Settings;
 
 /// <summary>
 /// A light click for every button of the scene, when the "Sound" setting is on (only 1 means on). It listens to
-/// the buttons from its first frame; made after the other controllers, its listener runs after theirs, so turning
-/// the sound on clicks and turning it off stays silent.
+/// the buttons from its first frame, and to those of a card made later from when they are made (see
+/// <see cref="ListenTo"/>); made after the other controllers, its listener runs after theirs, so turning the sound
+/// on clicks and turning it off stays silent.
 /// </summary>
 public sealed class ButtonClickSound : Component
 {
@@ -14,12 +15,30 @@ public sealed class ButtonClickSound : Component
     public AudioSource SoundAffect = null!;
     public AudioClip? Click;
 
+    private bool _listening;
+
     protected override void OnFirstFrame()
     {
+        _listening = true;
         foreach (var component in SceneObject.Scene!.Components)
         {
             if (component is Button button) button.AddListener(Play);
         }
+    }
+
+    /// <summary>
+    /// Listens to the buttons under <paramref name="root"/>, made after the scene and wired by their card already.
+    /// Before the first frame it leaves them to that frame's walk over the scene, which finds them.
+    /// </summary>
+    public void ListenTo(SceneObject root)
+    {
+        if (!_listening) return;
+        foreach (var component in root.Components)
+        {
+            if (component is Button button) button.AddListener(Play);
+        }
+
+        for (int i = 0; i < root.ChildCount; i++) ListenTo(root.GetChild(i));
     }
 
     private void Play()

@@ -24,6 +24,14 @@ public class TemplateTests
         protected internal override void OnCreation() => CreationCount++;
     }
 
+    /// <summary>A kind whose constructor makes nothing a copy must own: its copies are plain clones, events emptied.</summary>
+    private sealed class Signal : Component
+    {
+        public event Action? Raised;
+
+        public bool HasListeners => Raised is not null;
+    }
+
     [Fact]
     public void A_copy_gets_fresh_components_with_the_template_values_and_its_own_inner_references()
     {
@@ -41,6 +49,7 @@ public class TemplateTests
             holder.Outside = outside;
             holder.Scratch.Add(99);
             holder.Poked += () => { };
+            proto.AddComponent<Signal>().Raised += () => { };
             proto.Tag = "3";
         });
         var parent = world.Scene.CreateObject("container");
@@ -58,6 +67,7 @@ public class TemplateTests
         Assert.Same(outside, holderCopy.Outside);
         Assert.Empty(holderCopy.Scratch);
         Assert.False(holderCopy.HasListeners);
+        Assert.False(copy.GetComponent<Signal>()!.HasListeners);
         Assert.Equal(1, holderCopy.CreationCount);
         Assert.Equal(0, prototypeHolder.CreationCount);
         Assert.Equal("3", copy.Tag);

@@ -9,7 +9,7 @@ namespace Beadline.Scenes;
 /// <summary>
 /// What the game's actions do, whichever key or pad button asked for them: Quit quits, Mute mutes sound and music,
 /// Restart asks to restart the level, Next goes on from the win screen, Back closes the key bindings, the settings,
-/// the restart question, the credits, the message of a level that cannot be loaded or the analytics notice; during
+/// the restart question, the credits, the level map, the tester panel, the message of a level that cannot be loaded or the analytics notice; during
 /// play the arrows move the board cursor and Press acts with it; on the screens the focus actions and
 /// the arrows move the focus between buttons and Press presses the focused one. Back (Esc, a pad's Start) that nothing
 /// else took closes the rules card, or pauses a running level and resumes a paused one. Dismiss (Esc once pausing
@@ -23,6 +23,7 @@ public sealed class GameKeys : Component
     public BoardCursor Cursor = null!;
     public RestartConfirm Restart = null!;
     public CreditsCard Credits = null!;
+    public LevelMap Levels = null!;
     public HowToPlayCard HowToPlay = null!;
     public KeyBindingsCard KeyBindings = null!;
     public SettingsCard SettingsCard = null!;
@@ -78,6 +79,12 @@ public sealed class GameKeys : Component
                 return true;
             case GameAction.Back or GameAction.Dismiss when Credits.IsOpen:
                 Credits.Close();
+                return true;
+            case GameAction.Back or GameAction.Dismiss when Levels.IsOpen:
+                Levels.Close();
+                return true;
+            case GameAction.Back or GameAction.Dismiss when LM.AdminPanel.ActiveSelf:
+                LM.AdminPanelClose();
                 return true;
             case GameAction.Back or GameAction.Dismiss when LoadMessage.CanClose:
                 LoadMessage.Close();

@@ -171,6 +171,7 @@ public static class GameScene
             k.Cursor = preview.Cursor = Cursor(scene, lm);
             k.Restart = restart;
             k.Credits = credits;
+            k.Levels = map;
             k.HowToPlay = howToPlay;
             k.KeyBindings = keyBindings;
             k.SettingsCard = settingsCard;

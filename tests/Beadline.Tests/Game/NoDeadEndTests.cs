@@ -20,7 +20,7 @@ public sealed class NoDeadEndTests
         {
             var data = new TheoryData<string, string>();
             foreach (var box in Boxes)
-                foreach (var way in new[] { "mouse", "keys", "pad" })
+                foreach (var way in new[] { "mouse", "keys", "pad", "back" })
                     data.Add(box, way);
             return data;
         }
@@ -28,7 +28,7 @@ public sealed class NoDeadEndTests
 
     [Theory]
     [MemberData(nameof(BoxesAndWays))]
-    public void Every_box_closes_by_mouse_keys_and_pad(string box, string way)
+    public void Every_box_closes_by_mouse_keys_pad_and_Esc(string box, string way)
     {
         using var levels = new LevelFixture((1, LevelFixture.Chain(10, 2, 2, 3, 3, 2, 2)));
         if (box == "load message") levels.Write(1, "{");
@@ -43,6 +43,10 @@ public sealed class NoDeadEndTests
         {
             case "mouse":
                 game.Click(close);
+                break;
+            case "back":
+                // Esc, or a pad's Start: whatever box lies on top closes.
+                game.PressKey(GameAction.Back);
                 break;
             case "keys":
                 for (int i = 0; i < 40 && game.Scene.UI.KeyFocus() != close; i++) game.PressKey(GameAction.FocusNext);

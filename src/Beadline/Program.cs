@@ -174,7 +174,7 @@ public static class Program
             // The texts: the language the player chose, else the one the environment asks for.
             Language = LanguageChoice.FromEnvironment(Environment.GetEnvironmentVariable),
             // The player is told once, on the start screen, where the record is kept.
-            AnalyticsNotice = analytics is null ? null : new AnalyticsNoticeSession(paths.DataDir, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+            AnalyticsNotice = analytics is null ? null : new AnalyticsNoticeSession(paths.DataDir, Platforms.Current.Folders.ShownAsHome),
         };
         // The scene takes its clips as it is built: silent ones on a machine that cannot play them.
         sound.Wait();

@@ -12,6 +12,10 @@ internal interface IFolders
     /// <summary>The file that keeps the window's place and size.</summary>
     string WindowPlacementFile(Func<string, string?> environment);
 
+    /// <summary>The folder that the player's messages write as "~" (the home folder, as Unix shells show it); null
+    /// where the system's habit is to show folders in full.</summary>
+    string? ShownAsHome { get; }
+
     /// <summary>The folder of the painted pictures' cache; null where the system names none.</summary>
     string? PictureCacheFolder(Func<string, string?> environment);
 }

@@ -12,6 +12,8 @@ internal sealed class LinuxFolders : IFolders
 {
     private const string AppFolder = "beadline";
 
+    public string? ShownAsHome => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
     public DataPaths Resolve(string? dataDirOption, Func<string, string?> environment) => DataPaths.Resolve(dataDirOption, environment);
 
     public string WindowPlacementFile(Func<string, string?> environment)

@@ -13,6 +13,9 @@ internal sealed class WindowsFolders : IFolders
 {
     private const string AppFolder = "Beadline";
 
+    // Windows shows folders in full (C:\Users\...\AppData\Roaming\Beadline); "~" means nothing there.
+    public string? ShownAsHome => null;
+
     public DataPaths Resolve(string? dataDirOption, Func<string, string?> environment)
     {
         var roaming = Path.Combine(Roaming(environment), AppFolder);

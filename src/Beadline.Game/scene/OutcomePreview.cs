@@ -242,7 +242,7 @@ public sealed class OutcomePreview : Component
             return new Shown(PreviewKind.NotYet, item, 0, 0);
         }
 
-        var outcome = PM.Outcome(item.value);
+        var outcome = LooksAfresh ? PM.OutcomeAfresh(item.value) : PM.Outcome(item.value);
         var at = item.Transform.Position;
         var chain = PM.SphereList;
         switch (outcome.Plan)

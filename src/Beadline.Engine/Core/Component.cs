@@ -139,6 +139,7 @@ public abstract class Component
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
+        SceneObject.Scene?.ObjectStateChanged();
         if (_live)
         {
             _live = false;

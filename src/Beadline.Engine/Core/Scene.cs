@@ -178,6 +178,15 @@ public sealed class Scene
     /// </summary>
     public int WorldHitVersion { get; private set; }
 
+    /// <summary>
+    /// Goes up whenever an object's tag is given a new string, an object becomes active in hierarchy or stops being
+    /// so, or an object is destroyed: while this and a list of objects stand still, what their tags and their being
+    /// live say is the same as when last read.
+    /// </summary>
+    public int ObjectStateVersion { get; private set; }
+
+    internal void ObjectStateChanged() => ObjectStateVersion++;
+
     internal void TreeChanged()
     {
         WidgetOrderVersion++;

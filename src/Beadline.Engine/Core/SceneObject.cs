@@ -29,7 +29,18 @@ public sealed class SceneObject : Transform
     public string Name { get; set; }
 
     /// <summary>Free text; the game stores numbers here.</summary>
-    public string Tag { get; set; } = "";
+    private string _tag = "";
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (ReferenceEquals(_tag, value)) return;
+            _tag = value;
+            Scene?.ObjectStateChanged();
+        }
+    }
 
     /// <summary>The object's position, rotation and scale: the object itself, which carries them.</summary>
     public Transform Transform => this;
@@ -175,6 +186,7 @@ public sealed class SceneObject : Transform
     {
         var wasActive = ActiveInHierarchy;
         IsDestroyed = true;
+        Scene?.ObjectStateChanged();
         for (int i = 0; i < _componentCount; i++) _components[i].RunDestruction(wasActive);
         // Children are destroyed from the last to the first so that indices stay meaningful while it runs.
         if (_children is { } children)
@@ -233,6 +245,7 @@ public sealed class SceneObject : Transform
         bool now = _activeSelf && (Parent?._activeInHierarchy ?? true);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Scene?.ObjectStateChanged();
         if (Scene is null || IsDestroyed) return;
         for (int i = 0; i < _componentCount; i++) _components[i].RefreshLive();
         if (_children is { } children)
@@ -242,7 +255,9 @@ public sealed class SceneObject : Transform
     /// <summary>Sets the cached hierarchy flag without notifying components (used while building copies).</summary>
     internal void RecomputeActiveSilently()
     {
-        _activeInHierarchy = _activeSelf && (Parent?._activeInHierarchy ?? true);
+        bool now = _activeSelf && (Parent?._activeInHierarchy ?? true);
+        if (now != _activeInHierarchy) Scene?.ObjectStateChanged();
+        _activeInHierarchy = now;
         if (_children is { } children)
             foreach (var child in children) child.RecomputeActiveSilently();
     }

@@ -55,10 +55,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public int GetInt(string key) => _values.TryGetValue(key, out var value) ? value : 0;
 
+    public int Changes { get; private set; }
+
     public void SetInt(string key, int value)
     {
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
+        Changes++;
         _file.Save(Serialise);
     }
 

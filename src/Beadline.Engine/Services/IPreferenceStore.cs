@@ -9,4 +9,10 @@ public interface IPreferenceStore
     int GetInt(string key);
 
     void SetInt(string key, int value);
+
+    /// <summary>
+    /// Moves on whenever a value may have changed, so a reader that keeps a value it needs every frame looks it up
+    /// again only when this differs from what it saw.
+    /// </summary>
+    int Changes { get; }
 }

@@ -9,5 +9,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public int GetInt(string key) => _values.TryGetValue(key, out var v) ? v : 0;
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    public int Changes { get; private set; }
+
+    public void SetInt(string key, int value)
+    {
+        _values[key] = value;
+        Changes++;
+    }
 }

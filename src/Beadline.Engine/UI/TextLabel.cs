@@ -10,7 +10,21 @@ public enum TextAlign
 /// <summary>A line of text on the canvas. The front end shrinks the text to fit <see cref="UIRect.Size"/>.</summary>
 public sealed class TextLabel : UIRect
 {
-    public string Text { get; set; } = "";
+    private string _text = "";
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            if (ReferenceEquals(_text, value)) return;
+            _text = value;
+            TextSet?.Invoke();
+        }
+    }
+
+    /// <summary>Raised when the text is given a new string, for a reader that otherwise looks at it every frame.</summary>
+    public event Action? TextSet;
 
     public float FontSize { get; set; } = 32;
 

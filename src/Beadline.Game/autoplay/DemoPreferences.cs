@@ -11,6 +11,7 @@ public sealed class DemoPreferences(IPreferenceStore player) : IPreferenceStore
 {
     private readonly Dictionary<string, int> _written = new();
     private bool _active;
+    private int _changes;
 
     public bool Active
     {
@@ -19,6 +20,7 @@ public sealed class DemoPreferences(IPreferenceStore player) : IPreferenceStore
         {
             _active = value;
             if (!value) _written.Clear();
+            _changes++;
         }
     }
 
@@ -28,7 +30,14 @@ public sealed class DemoPreferences(IPreferenceStore player) : IPreferenceStore
 
     public void SetInt(string key, int value)
     {
-        if (_active) _written[key] = value;
+        if (_active)
+        {
+            _written[key] = value;
+            _changes++;
+        }
         else player.SetInt(key, value);
     }
+
+    /// <summary>The demo's own writes and switches, and the player's store's changes.</summary>
+    public int Changes => _changes + player.Changes;
 }

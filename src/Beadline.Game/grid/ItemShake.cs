@@ -6,7 +6,8 @@ namespace Beadline.Grid;
 /// <summary>
 /// The "no" of a refused move: the item wobbles from side to side while it goes back to its home point, and stands
 /// exactly there when the wobble ends. An item already at home just shakes in place; one let go elsewhere slides home
-/// as it shakes. A few items can shake at once; the slots are made once, so a shake allocates nothing.
+/// as it shakes. A few items can shake at once; the slots are made once, so a shake allocates nothing. With no shake
+/// running it steps no more (it disables itself) until the next one starts.
 /// </summary>
 public sealed class ItemShake : Component
 {
@@ -50,6 +51,7 @@ public sealed class ItemShake : Component
         }
 
         _slots[slot] = new Slot { Item = item, From = item.Transform.Position, Elapsed = 0 };
+        Enabled = true;
     }
 
     /// <summary>Stops a shake where it is, for an item that something else moves from now on (a finger, a merge).</summary>
@@ -83,6 +85,15 @@ public sealed class ItemShake : Component
             float swing = Amplitude * (1f - progress) * MathF.Sin(MathF.Tau * Swings * progress);
             s.Item.Transform.Position = Vector3.Lerp(s.From, s.Item.position, progress) + new Vector3(swing, 0, 0);
         }
+
+        if (Idle()) Enabled = false;
+    }
+
+    private bool Idle()
+    {
+        for (int i = 0; i < _slots.Length; i++)
+            if (_slots[i].Item is not null) return false;
+        return true;
     }
 
     private void Finish(int slot)

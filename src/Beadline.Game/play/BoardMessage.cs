@@ -9,6 +9,9 @@ public sealed class BoardMessage
 {
     private float _left;
 
+    /// <summary>Called when a line is said, for the view that rests while the board says nothing.</summary>
+    internal Action? Said;
+
     /// <summary>The line shown, or "" when the board says nothing.</summary>
     public string Text { get; private set; } = "";
 
@@ -17,6 +20,7 @@ public sealed class BoardMessage
     {
         Text = text;
         _left = seconds;
+        Said?.Invoke();
     }
 
     /// <summary>Shows <paramref name="text"/> until <see cref="Withdraw"/> takes it back.</summary>

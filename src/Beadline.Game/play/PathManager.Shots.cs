@@ -66,15 +66,18 @@ public sealed partial class PathManager
     /// is in progress, or for a number the chain has no sphere for, the answer is a refusal of number 0. It writes
     /// nothing the game keeps, so a preview may ask every frame.
     /// </summary>
-    public ShotOutcome Outcome(int number) => Decide(number, out _);
+    public ShotOutcome Outcome(int number) => Decide(number, out _, afresh: false);
+
+    /// <summary>The same answer with the chain read afresh, for a test to hold the kept read to.</summary>
+    internal ShotOutcome OutcomeAfresh(int number) => Decide(number, out _, afresh: true);
 
     /// <summary>The rules' answer on the chain as it stands; <paramref name="active"/> is how many spheres stand on the
-    /// path, or -1 when the shot never reached the chain.</summary>
-    private ShotOutcome Decide(int number, out int active)
+    /// path, or -1 when the shot never reached the chain. A shot taken reads the chain afresh.</summary>
+    private ShotOutcome Decide(int number, out int active, bool afresh = true)
     {
         active = -1;
         if (ShotInProgress || number < 1 || number > SpherePrefabs.Length) return new ShotOutcome(ShotPlan.Refuse, 0);
-        active = ReadNumbers();
+        active = afresh ? ReadNumbers() : KeptNumbers();
         return ChainRules.Decide(ChainNumbers, active, number);
     }
 
@@ -137,7 +140,7 @@ public sealed partial class PathManager
     private void SizeShotBuffers()
     {
         int count = SphereList.Count + 1;
-        if (_numbers.Length < count) _numbers = new int[count];
+        if (_numbers.Length < count) (_numbers, _readCount) = (new int[count], -1);
         SpherePosition.EnsureCapacity(count);
         FreeSlide().Reserve(count);
     }
@@ -167,14 +170,35 @@ public sealed partial class PathManager
     {
         int count = SphereList.Count;
         if (_numbers.Length < count) _numbers = new int[Math.Max(count, _numbers.Length * 2)];
+        if (_readSpheres.Length < count) _readSpheres = new SplineFollower[_numbers.Length];
         int active = -1;
         for (int i = 0; i < count; i++)
         {
             var sphere = SphereList[i];
             _numbers[i] = SphereNumber.TryParse(sphere.SceneObject.Tag, out int n) ? n : 0;
+            _readSpheres[i] = sphere;
             if (active < 0 && !IsActive(sphere)) active = i;
         }
 
-        return active < 0 ? count : active;
+        (_readCount, _readVersion, _readActive) = (count, Scene.ObjectStateVersion, active < 0 ? count : active);
+        return _readActive;
     }
+
+    /// <summary>
+    /// What <see cref="ReadNumbers"/> read last, while it still holds: the same spheres in the same order, and no
+    /// object's tag or being live changed since (see <see cref="Scene.ObjectStateVersion"/>). The preview asks every
+    /// frame, and comparing the list costs far less than visiting every sphere.
+    /// </summary>
+    private int KeptNumbers()
+    {
+        int count = SphereList.Count;
+        if (count != _readCount || Scene.ObjectStateVersion != _readVersion) return ReadNumbers();
+        for (int i = 0; i < count; i++)
+            if (!ReferenceEquals(SphereList[i], _readSpheres[i])) return ReadNumbers();
+        return _readActive;
+    }
+
+    // The spheres the last read met, and what it found.
+    private SplineFollower[] _readSpheres = new SplineFollower[64];
+    private int _readCount = -1, _readVersion, _readActive;
 }

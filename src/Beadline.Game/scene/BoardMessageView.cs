@@ -6,7 +6,8 @@ namespace Beadline.Scenes;
 /// <summary>
 /// Shows the board's line (<see cref="BoardMessage"/>) on a dark strip between the top bar and the board, where it
 /// covers nothing of the play, while the level is under way and not paused. It lets level time pass for the line, so
-/// a line said for a while goes in its time and a pause holds it. The strip takes no presses.
+/// a line said for a while goes in its time and a pause holds it. The strip takes no presses. With no line and the
+/// strip hidden it steps no more, until the board says a line.
 /// </summary>
 public sealed class BoardMessageView : Component
 {
@@ -29,7 +30,10 @@ public sealed class BoardMessageView : Component
         bool show = Level.IsPlayersTurn && Message.Text.Length > 0;
         if (show) Text.Text = Message.Text;
         if (Strip.ActiveSelf != show) Strip.SetActive(show);
+        if (Message.Text.Length == 0 && !show) Enabled = false;
     }
+
+    protected override void OnCreation() => Message.Said = () => Enabled = true;
 
     /// <summary>Builds the strip, hidden, on a canvas of its own, and the component that shows the line on it.</summary>
     public static BoardMessageView Build(Scene scene, LevelState level, BoardMessage message)

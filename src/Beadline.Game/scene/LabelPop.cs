@@ -6,7 +6,8 @@ namespace Beadline.Scenes;
 
 /// <summary>
 /// Makes a label pop (a quick swell and settle) whenever its text changes, so a new star count catches the eye; with
-/// the player's reduced motion the swell is small and short. The pop is decoration only: nothing waits for it.
+/// the player's reduced motion the swell is small and short. The pop is decoration only: nothing waits for it. Between
+/// changes it steps no more: a new text wakes it.
 /// </summary>
 public sealed class LabelPop : Component
 {
@@ -15,12 +16,29 @@ public sealed class LabelPop : Component
     public TextLabel Label = null!;
     public float Peak = 1.45f;
     private string _shown = "";
+    private Action? _wake;
 
-    protected override void OnFirstFrame() => _shown = Label.Text;
+    protected override void OnFirstFrame()
+    {
+        _shown = Label.Text;
+        Label.TextSet += _wake ??= Wake;
+    }
+
+    protected override void OnDestruction()
+    {
+        if (_wake is not null) Label.TextSet -= _wake;
+    }
+
+    private void Wake() => Enabled = true;
 
     protected override void OnFrame()
     {
-        if (Label.Text == _shown) return;
+        if (Label.Text == _shown)
+        {
+            Enabled = false;
+            return;
+        }
+
         _shown = Label.Text;
         var obj = Label.SceneObject;
         bool reduced = ComfortSettings.ReducedMotion(Runtime.Prefs);

@@ -86,6 +86,10 @@ public sealed class OutcomePreview : Component
     private Shown _shown;
     private Vector2 _pointerAtStart;
     private bool _pointerSeen;
+    // The Hints switch as last read, and the store and its count of changes it was read at.
+    private IPreferenceStore? _hintsStore;
+    private int _hintsChanges;
+    private bool _hintsOn;
 
     /// <summary>What the preview shows now; a new one is recorded in the trace once.</summary>
     private readonly record struct Shown(PreviewKind Kind, Component? Target, int A, int B);
@@ -171,7 +175,7 @@ public sealed class OutcomePreview : Component
         var keyPoint = Cursor?.KeyPoint;
         // A pointer that has not moved since the scene began rests nowhere the player chose; a ring moved by a key does.
         _pointerSeen |= input.PointerIsDown || input.PointerPosition != _pointerAtStart;
-        var shown = (_pointerSeen || keyPoint is not null) && Runtime.Prefs.IsOn(PrefKeys.Hints) && InPlay
+        var shown = (_pointerSeen || keyPoint is not null) && HintsWanted() && InPlay
             ? Look(keyPoint ?? input.PointerPosition)
             : default;
         for (int i = _ringsUsed; i < _ringsShown; i++) Show(Rings[i], false);
@@ -181,6 +185,15 @@ public sealed class OutcomePreview : Component
         if (shown.Kind is not (PreviewKind.Pop or PreviewKind.Front) && Badge.ActiveSelf) Badge.SetActive(false);
         if (shown != _shown && shown.Kind != PreviewKind.None) Record(shown);
         _shown = shown;
+    }
+
+    /// <summary>The Hints switch, read from the preferences only when they changed since it was last read.</summary>
+    private bool HintsWanted()
+    {
+        var prefs = Runtime.Prefs;
+        if (prefs != _hintsStore || prefs.Changes != _hintsChanges)
+            (_hintsStore, _hintsChanges, _hintsOn) = (prefs, prefs.Changes, prefs.IsOn(PrefKeys.Hints));
+        return _hintsOn;
     }
 
     /// <summary>
@@ -235,7 +248,7 @@ public sealed class OutcomePreview : Component
             return new Shown(PreviewKind.NotYet, item, 0, 0);
         }
 
-        var outcome = PM.Outcome(item.value);
+        var outcome = LooksAfresh ? PM.OutcomeAfresh(item.value) : PM.Outcome(item.value);
         var at = item.Transform.Position;
         var chain = PM.SphereList;
         switch (outcome.Plan)

@@ -18,13 +18,20 @@ public sealed class PathEnds : Component
     public SpriteDisplay Glow = null!;
     public SceneObject EndCap = null!;
     private bool _startCapped;
+    private bool _placed;
+    private Vector3 _startAt, _endAt;
 
     protected override void OnFrame()
     {
-        StartPiece.Transform.Position = PM.CS0.Transform.Position + new Vector3(0, 0.01f, 0);
-        EndPiece.Transform.Position = PM.CS5.Transform.Position + new Vector3(0, 0.01f, 0);
-        EndCap.Transform.Position = PM.CS5.Transform.Position;
+        var start = PM.CS0.Transform.Position;
+        var end = PM.CS5.Transform.Position;
         if (!_startCapped) _startCapped = CapStart();
+        // The pieces follow the path's two ends; standing where they were placed last, they need no new place.
+        if (_placed && start == _startAt && end == _endAt) return;
+        (_placed, _startAt, _endAt) = (true, start, end);
+        StartPiece.Transform.Position = start + new Vector3(0, 0.01f, 0);
+        EndPiece.Transform.Position = end + new Vector3(0, 0.01f, 0);
+        EndCap.Transform.Position = end;
         Glow.Transform.Position = EndPiece.Transform.Position;
     }
 

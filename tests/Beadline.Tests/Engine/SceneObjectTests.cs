@@ -22,6 +22,35 @@ public class SceneObjectTests
         Assert.False(items[1].ActiveInHierarchy);
     }
 
+    /// <summary>What a kept read of objects' tags and being live trusts: every change to them moves the version, and
+    /// the same tag given again does not.</summary>
+    [Theory]
+    [InlineData("new tag", true)]
+    [InlineData("same tag", false)]
+    [InlineData("hidden", true)]
+    [InlineData("parent hidden", true)]
+    [InlineData("destroyed", true)]
+    [InlineData("moved", false)]
+    public void The_object_state_version_moves_with_every_change_to_a_tag_or_to_being_live(string change, bool moves)
+    {
+        var world = new TestWorld(_ => { });
+        var parent = world.Scene.CreateObject("parent");
+        var obj = world.Scene.CreateObject("sphere", parent);
+        obj.Tag = "3";
+        int before = world.Scene.ObjectStateVersion;
+        switch (change)
+        {
+            case "new tag": obj.Tag = "4"; break;
+            case "same tag": obj.Tag = obj.Tag; break;
+            case "hidden": obj.SetActive(false); break;
+            case "parent hidden": parent.SetActive(false); break;
+            case "destroyed": obj.Destroy(); break;
+            case "moved": obj.Transform.Position = new Vector3(1, 2, 3); break;
+        }
+
+        Assert.Equal(moves, world.Scene.ObjectStateVersion != before);
+    }
+
     /// <summary>Components are read back between adds (as a frame's hit test does) and after; the list grows and is
     /// trimmed as it goes, and must always be exactly the components in the order they were added.</summary>
     [Theory]

@@ -44,6 +44,28 @@ public class DemonstrationTests
         Assert.False(player.HasKey(PrefKeys.Tutorial));
     }
 
+    [Theory]
+    [InlineData("demo writes")]
+    [InlineData("demo ends")]
+    [InlineData("player writes")]
+    [InlineData("player writes while the demo is off")]
+    public void The_demos_preferences_count_every_way_a_value_read_through_them_can_change(string how)
+    {
+        // A reader that keeps a switch (the hint keeps Hints) looks it up again only when this count moves.
+        var player = new MemoryPreferenceStore();
+        var prefs = new DemoPreferences(player) { Active = how != "player writes while the demo is off" };
+        prefs.SetInt(PrefKeys.Hints, 1);
+        int before = prefs.Changes;
+        switch (how)
+        {
+            case "demo writes": prefs.SetInt(PrefKeys.Hints, 0); break;
+            case "demo ends": prefs.Active = false; break;
+            default: player.SetInt(PrefKeys.Hints, 0); break;
+        }
+
+        Assert.NotEqual(before, prefs.Changes);
+    }
+
     [Fact]
     public void A_level_that_cannot_load_is_reported_and_the_demo_goes_on()
     {

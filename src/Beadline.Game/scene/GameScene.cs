@@ -183,9 +183,10 @@ public static class GameScene
             c.SoundAffect = effects;
             c.Click = GameSounds.Click;
         });
-        // The cards are made when first opened; their buttons click like every other.
+        // The cards and the tester panel are made when first opened; their buttons click like every other.
         Action<SceneObject> listen = click.ListenTo;
         foreach (DeferredCard card in (ReadOnlySpan<DeferredCard>)[howToPlay, credits, restart, map, settingsCard, keyBindings]) card.WidgetsMade = listen;
+        lm.TesterWidgetsMade = listen;
     }
 
     private static SceneObject Music(Scene scene)

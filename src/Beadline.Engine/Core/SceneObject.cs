@@ -10,9 +10,10 @@ public sealed class SceneObject : Transform
 {
     // Made with the first child: most objects of a scene never get one.
     private List<SceneObject>? _children;
-    // Components are only ever added, so a plain array does: no list object for each scene object. It grows by
-    // doubling from one and is trimmed to its count when read, so the array handed out is exactly the components.
-    private Component[] _components = [];
+    // Components are only ever added, so no list object for each scene object: null while there are none, the
+    // component itself while there is one (most objects have a single component), and from the second on an array
+    // that grows by doubling and is trimmed to its count when read, so the array handed out is exactly the components.
+    private object? _components;
     private int _componentCount;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -58,10 +59,24 @@ public sealed class SceneObject : Transform
     {
         get
         {
-            if (_componentCount < _components.Length) Array.Resize(ref _components, _componentCount);
-            return _components;
+            switch (_components)
+            {
+                case null: return [];
+                case Component single: _components = new[] { single }; break;
+                case Component[] many when _componentCount < many.Length:
+                    Array.Resize(ref many, _componentCount);
+                    _components = many;
+                    break;
+            }
+
+            return (Component[])_components;
         }
     }
+
+    /// <summary>How many components the object has; with <see cref="ComponentAt"/>, a walk that makes no array.</summary>
+    internal int ComponentCount => _componentCount;
+
+    internal Component ComponentAt(int index) => _components as Component ?? ((Component[])_components!)[index];
 
     public bool IsDestroyed { get; private set; }
 
@@ -140,15 +155,22 @@ public sealed class SceneObject : Transform
     /// <summary>Makes room for this many components at once, for a copy that knows how many it gets.</summary>
     internal void ReserveComponents(int count)
     {
-        if (_components.Length < count) Array.Resize(ref _components, count);
+        if (count > 1 && _components is null) _components = new Component[count];
     }
 
     internal void AddComponent(Component component)
     {
         component.SceneObject = this;
-        // Room for one at first, not a list's usual four: most objects have a single component.
-        if (_componentCount == _components.Length) Array.Resize(ref _components, Math.Max(1, 2 * _componentCount));
-        _components[_componentCount++] = component;
+        if (_components is null) _components = component;
+        else
+        {
+            var many = _components as Component[] ?? [(Component)_components, null!];
+            if (_componentCount == many.Length) Array.Resize(ref many, 2 * _componentCount);
+            many[_componentCount] = component;
+            _components = many;
+        }
+
+        _componentCount++;
         CountHitShapes(component.ShapesHits == HitLayer.Widgets ? 1 : 0, component.ShapesHits == HitLayer.World ? 1 : 0);
         Scene?.Register(component);
     }
@@ -156,7 +178,7 @@ public sealed class SceneObject : Transform
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _componentCount; i++)
-            if (_components[i] is T t) return t;
+            if (ComponentAt(i) is T t) return t;
         return null;
     }
 
@@ -187,7 +209,7 @@ public sealed class SceneObject : Transform
         var wasActive = ActiveInHierarchy;
         IsDestroyed = true;
         Scene?.ObjectStateChanged();
-        for (int i = 0; i < _componentCount; i++) _components[i].RunDestruction(wasActive);
+        for (int i = 0; i < _componentCount; i++) ComponentAt(i).RunDestruction(wasActive);
         // Children are destroyed from the last to the first so that indices stay meaningful while it runs.
         if (_children is { } children)
             for (int i = children.Count - 1; i >= 0; i--) children[i].DestroyTree();
@@ -247,7 +269,7 @@ public sealed class SceneObject : Transform
         _activeInHierarchy = now;
         Scene?.ObjectStateChanged();
         if (Scene is null || IsDestroyed) return;
-        for (int i = 0; i < _componentCount; i++) _components[i].RefreshLive();
+        for (int i = 0; i < _componentCount; i++) ComponentAt(i).RefreshLive();
         if (_children is { } children)
             foreach (var child in children) child.RefreshActiveInHierarchy();
     }

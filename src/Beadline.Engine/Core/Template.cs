@@ -79,11 +79,10 @@ public sealed class Template
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         // By index: a foreach over the read-only lists would allocate an enumerator for every object copied.
-        var components = source.Components;
-        copy.ReserveComponents(components.Count);
-        for (int i = 0; i < components.Count; i++)
+        copy.ReserveComponents(source.ComponentCount);
+        for (int i = 0; i < source.ComponentCount; i++)
         {
-            var component = components[i];
+            var component = source.ComponentAt(i);
             var fresh = CopyPlan.Of(component.GetType()).Begin(component);
             fresh.SceneObject = copy;
             map[component] = fresh;

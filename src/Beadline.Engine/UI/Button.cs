@@ -3,7 +3,10 @@ namespace Beadline.Engine;
 /// <summary>A button: click listeners, an interactable switch, a label and an optional icon.</summary>
 public sealed class Button : UIRect
 {
-    private readonly List<Action> _listeners = new();
+    // A plain array grown from one, not a list: most buttons have a single listener, and a scene has dozens of
+    // buttons. A copy from a template starts with none of its own (see OnCopied).
+    private Action[] _listeners = [];
+    private int _listenerCount;
 
     public string Label { get; set; } = "";
 
@@ -24,21 +27,32 @@ public sealed class Button : UIRect
     /// <summary>A press began on it and the pointer is still down (for drawing).</summary>
     public bool IsPressed { get; internal set; }
 
-    public int ListenerCount => _listeners.Count;
+    public int ListenerCount => _listenerCount;
 
-    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void AddListener(Action listener)
+    {
+        if (_listenerCount == _listeners.Length) Array.Resize(ref _listeners, Math.Max(1, 2 * _listenerCount));
+        _listeners[_listenerCount++] = listener;
+    }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        Array.Clear(_listeners, 0, _listenerCount);
+        _listenerCount = 0;
+    }
 
     /// <summary>Runs the listeners, in the order they were added, if the button is live and interactable.</summary>
     public bool Click()
     {
         if (!IsLive || !Interactable) return false;
         // Listeners may reload the scene or add listeners; iterate over the ones present now.
-        int count = _listeners.Count;
-        for (int i = 0; i < count && i < _listeners.Count; i++) _listeners[i]();
+        int count = _listenerCount;
+        for (int i = 0; i < count && i < _listenerCount; i++) _listeners[i]();
         return true;
     }
 
     internal override bool TakesPointer => true;
+
+    /// <summary>The array is copied with the other fields; the copy's listeners are its own, none to begin with.</summary>
+    protected internal override void OnCopied() => (_listeners, _listenerCount) = ([], 0);
 }

@@ -42,9 +42,8 @@ public sealed class UIInput
     private void Collect(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is UIRect r && r.IsLive) _order.Add(r);
+        for (int i = 0; i < obj.ComponentCount; i++)
+            if (obj.ComponentAt(i) is UIRect r && r.IsLive) _order.Add(r);
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }

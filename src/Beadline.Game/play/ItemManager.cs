@@ -23,11 +23,14 @@ public sealed partial class ItemManager : GridController
         base.OnFirstFrame();
     }
 
+    // The handlers every item is wired to, made into delegates once rather than once an item.
+    private Action<Item>? _dragStarted, _dragEnded;
+
     /// <summary>Mode A's items keep the touch switch their template has and act on releases.</summary>
     protected override void Wire(Item item)
     {
-        item.OnDragStarted += OnDragStartedHandler;
-        item.OnDragEnd += OnSelectedFingerUp;
+        item.OnDragStarted += _dragStarted ??= OnDragStartedHandler;
+        item.OnDragEnd += _dragEnded ??= OnSelectedFingerUp;
     }
 
     /// <summary>Start of play: timed spawning begins (the first tick a little over four seconds later).</summary>

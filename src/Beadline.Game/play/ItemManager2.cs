@@ -26,16 +26,21 @@ public sealed partial class ItemManager2 : GridController
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        // One delegate for every cell, not one a cell.
+        Action<Plane2> tapped = onPointerClick;
         for (int i = 0; i < planeList.GetLength(0); i++)
             for (int j = 0; j < planeList.GetLength(1); j++)
-                planeList[i, j].OnPointerClick += onPointerClick;
+                planeList[i, j].OnPointerClick += tapped;
     }
+
+    // The release handler every item is wired to, made into a delegate once rather than once an item.
+    private Action<Item>? _dragEnded;
 
     /// <summary>Every item mode B makes takes taps, whatever its template says.</summary>
     protected override void Wire(Item item)
     {
         item.selectableByFinger.Enabled = true;
-        item.OnDragEnd += OnSelectedFingerUp;
+        item.OnDragEnd += _dragEnded ??= OnSelectedFingerUp;
     }
 
     /// <summary>Start of play: the gates open and timed spawning begins.</summary>

@@ -49,12 +49,7 @@ public sealed partial class LevelManager : Component
     public SceneObject AdminPanel = null!;
     public TextLabel LevelText = null!;
     public TextLabel VersionText = null!;
-    public TextInputField inputField = null!;
-    public Button LevelGitButton = null!;
-    public Button Mec1Button = null!;
-    public Button Mec2Button = null!;
     public Button AdminButton = null!;
-    public Button AdminCloseButton = null!;
     public float sayac;
     public bool sayacbool;
 
@@ -125,12 +120,7 @@ public sealed partial class LevelManager : Component
         PauseButton.AddListener(PauseFonk);
         ResumetButton.AddListener(ResumeFonk);
         AdminButton.AddListener(AdminPanelOpen);
-        AdminCloseButton.AddListener(AdminPanelClose);
         VersiyonButton.AddListener(VersiyonSayacArttir);
-        LevelGitButton.AddListener(LevelGitFonk);
-        Mec1Button.AddListener(Mec1Fonk);
-        Mec2Button.AddListener(Mec2Fonk);
-        inputField.Submitted += _ => LevelGitFonk();
 
         AdminButton.SceneObject.SetActive(false);
         if (Prefs.IsOn(PrefKeys.Admin)) AdminButton.SceneObject.SetActive(true);

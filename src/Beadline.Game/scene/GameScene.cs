@@ -72,13 +72,13 @@ public static class GameScene
 
         var im = scene.CreateObject("ItemManager").AddComponent<ItemManager>(m =>
         {
-            m.ItemPrefab = ItemTemplate("Item", dragPlane);
+            m.ItemPrefab = GameTemplates.ItemTemplate("Item", dragPlane);
             WireGrid(m);
             (m.HandCilickOn, m.HandCilickOff) = (GameArt.HandDown, GameArt.HandUp);
         });
         var im2 = scene.CreateObject("ItemManager2").AddComponent<ItemManager2>(m =>
         {
-            m.ItemPrefab = ItemTemplate("TapItem", dragPlane: null);
+            m.ItemPrefab = templates.TapItem;
             WireGrid(m);
         });
         var music = Music(scene);
@@ -183,9 +183,10 @@ public static class GameScene
             c.SoundAffect = effects;
             c.Click = GameSounds.Click;
         });
-        // The cards are made when first opened; their buttons click like every other.
+        // The cards and the tester panel are made when first opened; their buttons click like every other.
         Action<SceneObject> listen = click.ListenTo;
         foreach (DeferredCard card in (ReadOnlySpan<DeferredCard>)[howToPlay, credits, restart, map, settingsCard, keyBindings]) card.WidgetsMade = listen;
+        lm.TesterWidgetsMade = listen;
     }
 
     private static SceneObject Music(Scene scene)
@@ -314,23 +315,4 @@ public static class GameScene
 
     /// <summary>Height of the plane along which a dragged item follows the mouse, above the items on the board.</summary>
     public const float DragHeight = 0.5f;
-
-    /// <summary>An item template; with a drag plane its items follow the mouse (mode A), without one they stay put (mode B).</summary>
-    private static Template ItemTemplate(string name, DragPlane? dragPlane) => new(name, proto =>
-    {
-        var display = proto.AddComponent<SpriteDisplay>(d =>
-        {
-            d.Size = new Vector2(0.86f);
-            d.Order = DrawLayers.Items;
-            d.Shadow = true;
-        });
-        proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f, 0.1f, 0.9f));
-        var selectable = proto.AddComponent<SelectableByFinger>(s => s.Enabled = dragPlane is not null);
-        if (dragPlane is not null) proto.AddComponent<FingerDrag>(d => d.Plane = dragPlane);
-        proto.AddComponent<Item>(i =>
-        {
-            i.spriteRenderer = display;
-            i.selectableByFinger = selectable;
-        });
-    });
 }

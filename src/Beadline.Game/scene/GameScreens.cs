@@ -11,6 +11,8 @@ public sealed class GameScreens
 {
     private readonly IReadOnlyList<SettingSwitch> _switches;
     private readonly Words _words;
+    // The manager the screens are wired into; the tester panel's widgets are made through it and kept in it.
+    private LevelManager _lm = null!;
 
     private GameScreens(IReadOnlyList<SettingSwitch> switches, Words words) => (_switches, _words) = (switches, words);
 
@@ -31,7 +33,7 @@ public sealed class GameScreens
     public Button VersionButton { get; private set; } = null!;
     public Button AdminButton { get; private set; } = null!;
     public Button CreditsButton { get; private set; } = null!;
-    public Button AdminCloseButton { get; private set; } = null!;
+    public Button AdminCloseButton => _lm.AdminCloseButton;
 
     /// <summary>Open the how-to-play card: one on the start screen, one on the pause screen.</summary>
     public Button HowToPlayButton { get; private set; } = null!;
@@ -42,14 +44,14 @@ public sealed class GameScreens
     public Button SettingsButton { get; private set; } = null!;
 
     public Button SettingsButton2 { get; private set; } = null!;
-    public Button LevelGitButton { get; private set; } = null!;
-    public Button Mec1Button { get; private set; } = null!;
-    public Button Mec2Button { get; private set; } = null!;
-    public TextInputField LevelEntry { get; private set; } = null!;
+    public Button LevelGitButton => _lm.LevelGitButton;
+    public Button Mec1Button => _lm.Mec1Button;
+    public Button Mec2Button => _lm.Mec2Button;
+    public TextInputField LevelEntry => _lm.inputField;
     public TextLabel LevelText { get; private set; } = null!;
 
     /// <summary>The tester panel's line that names the play mode the tester has forced.</summary>
-    public TextLabel ForcedModeText { get; private set; } = null!;
+    public TextLabel ForcedModeText => _lm.ForcedModeText;
     public TextLabel VersionText { get; private set; } = null!;
     public TextLabel StarGameText { get; private set; } = null!;
     public TextLabel StarWinText { get; private set; } = null!;
@@ -195,24 +197,30 @@ public sealed class GameScreens
         SettingsButton2 = UiKit.Button(scene, PausePanel, "SettingsButton2", w.Settings, 368, 715, 188, 64, GameArt.ButtonBlue, 26);
     }
 
-    private void BuildAdmin(Scene scene, SceneObject canvas)
+    /// <summary>
+    /// The tester panel's screen, in its place in the drawing order; its widgets are made when the level manager
+    /// first opens the panel or asks for one of them (see <see cref="MakeAdminWidgets"/>).
+    /// </summary>
+    private void BuildAdmin(Scene scene, SceneObject canvas) => AdminPanel = UiKit.Screen(scene, canvas, "AdminPanel");
+
+    /// <summary>The tester panel's widgets under its screen, set into <paramref name="l"/>'s properties.</summary>
+    private void MakeAdminWidgets(LevelManager l)
     {
-        var w = _words;
-        AdminPanel = UiKit.Screen(scene, canvas, "AdminPanel");
+        var (w, scene) = (_words, AdminPanel.Scene!);
         UiKit.Card(scene, AdminPanel, "AdminBox", 270, 500, 460, 480);
         UiKit.Label(scene, AdminPanel, "AdminTitle", w.TesterTitle, 270, 300, 400, 56, 40);
-        ForcedModeText = UiKit.Label(scene, AdminPanel, "ForcedModeText", "", 270, 350, 400, 36, 26, Colour.FromHex("#FFD54F"));
-        LevelEntry = scene.CreateObject("inputField", AdminPanel).AddComponent<TextInputField>(f =>
+        l.ForcedModeText = UiKit.Label(scene, AdminPanel, "ForcedModeText", "", 270, 350, 400, 36, 26, Colour.FromHex("#FFD54F"));
+        l.inputField = scene.CreateObject("inputField", AdminPanel).AddComponent<TextInputField>(f =>
         {
             f.PlaceOnCanvas(270, 415, 320, 64);
             f.Placeholder = w.LevelNumberPlaceholder;
             f.MaxLength = 11;
         });
-        LevelGitButton = UiKit.Button(scene, AdminPanel, "LevelGitButton", w.GoToLevel, 270, 495, 320, 70, GameArt.ButtonBlue, 30);
+        l.LevelGitButton = UiKit.Button(scene, AdminPanel, "LevelGitButton", w.GoToLevel, 270, 495, 320, 70, GameArt.ButtonBlue, 30);
         // Mode A first, as the game names them; the button of the mode in force is lit (LevelManager colours them).
-        Mec2Button = UiKit.Button(scene, AdminPanel, "Mec2Button", w.ModeA, 165, 585, 200, 70, GameArt.ButtonGrey, 22);
-        Mec1Button = UiKit.Button(scene, AdminPanel, "Mec1Button", w.ModeB, 375, 585, 200, 70, GameArt.ButtonGrey, 22);
-        AdminCloseButton = UiKit.Button(scene, AdminPanel, "AdminCloseButton", w.Close, 270, 680, 200, 64, GameArt.ButtonGrey, 28);
+        l.Mec2Button = UiKit.Button(scene, AdminPanel, "Mec2Button", w.ModeA, 165, 585, 200, 70, GameArt.ButtonGrey, 22);
+        l.Mec1Button = UiKit.Button(scene, AdminPanel, "Mec1Button", w.ModeB, 375, 585, 200, 70, GameArt.ButtonGrey, 22);
+        l.AdminCloseButton = UiKit.Button(scene, AdminPanel, "AdminCloseButton", w.Close, 270, 680, 200, 64, GameArt.ButtonGrey, 28);
     }
 
     /// <summary>
@@ -249,14 +257,10 @@ public sealed class GameScreens
         l.AdminPanel = AdminPanel;
         l.LevelText = LevelText;
         l.VersionText = VersionText;
-        l.inputField = LevelEntry;
-        l.LevelGitButton = LevelGitButton;
-        l.Mec1Button = Mec1Button;
-        l.Mec2Button = Mec2Button;
         l.AdminButton = AdminButton;
-        l.AdminCloseButton = AdminCloseButton;
-        l.ForcedModeText = ForcedModeText;
+        l.MakeTesterWidgets = () => MakeAdminWidgets(l);
         l.LoadMessage = LoadMessage;
+        _lm = l;
         FailCard.LM = l;
     }
 }

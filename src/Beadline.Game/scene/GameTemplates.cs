@@ -27,6 +27,9 @@ public sealed class GameTemplates
 
     public Template Cell { get; } = CellTemplate();
 
+    /// <summary>Mode B's item: it needs no drag plane, so it refers to nothing in the scene.</summary>
+    public Template TapItem { get; } = ItemTemplate("TapItem", dragPlane: null);
+
     public Template PathPlane { get; } = PathTile("PathPlane", GameArt.PathStraight);
 
     public Template PathCornerPlane { get; } = PathTile("PathCornerPlane", GameArt.PathCorner);
@@ -86,6 +89,24 @@ public sealed class GameTemplates
         });
     });
 
+    /// <summary>An item template; with a drag plane its items follow the mouse (mode A), without one they stay put (mode B).</summary>
+    internal static Template ItemTemplate(string name, DragPlane? dragPlane) => new(name, proto =>
+    {
+        var display = proto.AddComponent<SpriteDisplay>(d =>
+        {
+            d.Size = new Vector2(0.86f);
+            d.Order = DrawLayers.Items;
+            d.Shadow = true;
+        });
+        proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f, 0.1f, 0.9f));
+        var selectable = proto.AddComponent<SelectableByFinger>(s => s.Enabled = dragPlane is not null);
+        if (dragPlane is not null) proto.AddComponent<FingerDrag>(d => d.Plane = dragPlane);
+        proto.AddComponent<Item>(i =>
+        {
+            i.spriteRenderer = display;
+            i.selectableByFinger = selectable;
+        });
+    });
 
     private static Template PathTile(string name, Sprite sprite) => new(name, proto =>
         proto.AddComponent<SpriteDisplay>(d =>

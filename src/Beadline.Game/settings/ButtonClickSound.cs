@@ -16,13 +16,16 @@ public sealed class ButtonClickSound : Component
     public AudioClip? Click;
 
     private bool _listening;
+    // One listener for every button: a method group made into a delegate at each button would be one object each.
+    private Action _play = null!;
 
     protected override void OnFirstFrame()
     {
         _listening = true;
+        _play = Play;
         foreach (var component in SceneObject.Scene!.Components)
         {
-            if (component is Button button) button.AddListener(Play);
+            if (component is Button button) button.AddListener(_play);
         }
     }
 
@@ -35,7 +38,7 @@ public sealed class ButtonClickSound : Component
         if (!_listening) return;
         foreach (var component in root.Components)
         {
-            if (component is Button button) button.AddListener(Play);
+            if (component is Button button) button.AddListener(_play);
         }
 
         for (int i = 0; i < root.ChildCount; i++) ListenTo(root.GetChild(i));

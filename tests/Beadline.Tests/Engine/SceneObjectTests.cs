@@ -51,13 +51,16 @@ public class SceneObjectTests
         Assert.Equal(moves, world.Scene.ObjectStateVersion != before);
     }
 
-    /// <summary>Components are read back between adds (as a frame's hit test does) and after; the list grows and is
-    /// trimmed as it goes, and must always be exactly the components in the order they were added.</summary>
+    /// <summary>Components are read back after every <paramref name="readEvery"/>th add and at the end; the store
+    /// goes from one component held alone to an array that grows and is trimmed as it goes, and must always be
+    /// exactly the components in the order they were added.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(5)]
-    public void Components_are_every_one_added_in_order_however_they_are_read_in_between(int count)
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(5, 2)]
+    [InlineData(3, 1)]
+    [InlineData(4, 100)]
+    public void Components_are_every_one_added_in_order_however_they_are_read_in_between(int count, int readEvery)
     {
         var world = new TestWorld(_ => { });
         var obj = world.Scene.CreateObject("holder");
@@ -67,7 +70,7 @@ public class SceneObjectTests
         for (int i = 0; i < count; i++)
         {
             added.Add(i % 2 == 0 ? obj.AddComponent<Panel>() : obj.AddComponent<TextLabel>());
-            if (i % 2 == 1) Assert.Equal(added, obj.Components);
+            if ((i + 1) % readEvery == 0) Assert.Equal(added, obj.Components);
         }
 
         Assert.Equal(added, obj.Components);

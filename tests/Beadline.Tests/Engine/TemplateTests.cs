@@ -108,10 +108,12 @@ public class TemplateTests
             var holder = proto.AddComponent<Holder>();
             holder.Number = 3;
             holder.OwnChild = Template.AddChild(proto, "label");
+            holder.OwnChild.AddComponent<Button>().AddListener(() => { });
         });
 
         var first = world.Scene.Instantiate(template);
         var used = first.GetComponent<Holder>()!;
+        first.GetChild(0).GetComponent<Button>()!.AddListener(() => { });
         used.Number = 9;
         used.Scratch.Add(1);
         used.Poked += () => { };
@@ -130,5 +132,8 @@ public class TemplateTests
         Assert.False(next.IsDestroyed);
         Assert.Equal(1, next.CreationCount);
         Assert.Same(next.SceneObject.GetChild(0), next.OwnChild);
+        // A button's listeners are its own: the copy starts with none, and the prototype keeps just its one.
+        Assert.Equal(0, next.OwnChild!.GetComponent<Button>()!.ListenerCount);
+        Assert.Equal(1, template.Prototype.GetChild(0).GetComponent<Button>()!.ListenerCount);
     }
 }

@@ -13,6 +13,30 @@ public class TesterPanelTests
         for (int i = 0; i < times; i++) game.Click(game.LM.VersiyonButton);
     }
 
+    /// <summary>The panel's widgets are made when it first opens, under it, once; made then, each of its buttons
+    /// still does its work and clicks once a press.</summary>
+    [Fact]
+    public void The_panel_is_made_when_it_first_opens_and_once()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Admin", 1);
+        var game = GameHarness.Start(prefs: prefs);
+        var panel = game.LM.AdminPanel;
+        Assert.Equal(0, panel.ChildCount);
+
+        game.Click(game.LM.AdminButton);
+        int made = panel.ChildCount;
+        Assert.True(made > 0);
+        Assert.Same(panel, game.LM.inputField.SceneObject.Parent);
+        Assert.Same(panel, game.Scene.UI.DrawOrder()[^1].SceneObject.Parent);
+        game.Click(game.LM.AdminCloseButton);
+        Assert.False(panel.ActiveSelf);
+        game.Click(game.LM.AdminButton);
+        Assert.Equal(made, panel.ChildCount);
+        // Three presses, the close button's among them: three clicks.
+        Assert.Equal(3, game.Audio.OneShots.Count(s => s.Clip.Name == "click"));
+    }
+
     [Fact]
     public void Five_taps_on_the_version_switch_tester_mode_and_the_count_restarts_with_each_scene()
     {

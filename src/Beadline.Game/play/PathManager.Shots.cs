@@ -141,6 +141,8 @@ public sealed partial class PathManager
     {
         int count = SphereList.Count + 1;
         if (_numbers.Length < count) (_numbers, _readCount) = (new int[count], -1);
+        // The kept read's spheres are sized with the numbers, at the level's start, so no shot makes them.
+        if (_readSpheres.Length < count) (_readSpheres, _readCount) = (new SplineFollower[count], -1);
         SpherePosition.EnsureCapacity(count);
         FreeSlide().Reserve(count);
     }

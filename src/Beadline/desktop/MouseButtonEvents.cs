@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Beadline.Platform;
 using Raylib_cs;
 
 namespace Beadline.Desktop;
@@ -11,7 +10,7 @@ namespace Beadline.Desktop;
 /// together (a quick click: both reach the window within microseconds) leave the state as it was and are lost. GLFW,
 /// which raylib is built on, reports each of them to a callback: this puts one in front of raylib's and passes every
 /// report on to raylib after noting it, so raylib's own state stays as it was. GLFW's functions are found in the
-/// symbol table of raylib's native library (see <see cref="INativeSymbols"/>); where that is not possible
+/// symbol table of raylib's native library (see <see cref="GlfwFunctions"/>); where that is not possible
 /// <see cref="TryInstall"/> says so and the caller reads raylib's states instead.
 /// </summary>
 internal static unsafe class MouseButtonEvents
@@ -36,11 +35,9 @@ internal static unsafe class MouseButtonEvents
     public static bool TryInstall()
     {
         if (s_installed) return true;
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)) return false;
-        var found = Platforms.Current.Symbols.Find(library, nameof(Raylib.GetWindowHandle), nameof(Raylib.IsMouseButtonPressed), "glfwSetMouseButtonCallback");
         var window = (nint)Raylib.GetWindowHandle();
-        if (found is not [var setCallback] || window == 0) return false;
-        var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)setCallback;
+        if (GlfwFunctions.Addresses is not { } glfw || window == 0) return false;
+        var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)glfw.SetMouseButtonCallback;
         s_raylibCallback = set(window, &OnButton);
         s_installed = true;
         return true;

@@ -89,7 +89,7 @@ public sealed class GameKeys : Component
             case GameAction.Back or GameAction.Dismiss when LoadMessage.CanClose:
                 LoadMessage.Close();
                 return true;
-            case GameAction.Back when Notice is { CanClose: true }:
+            case GameAction.Back or GameAction.Dismiss when Notice is { CanClose: true }:
                 Notice.Dismiss();
                 return true;
             case GameAction.Next when LM.Phase == LevelPhase.Won && !Restart.IsOpen:

@@ -63,6 +63,7 @@ public class AnalyticsNoticeTests
     [Theory]
     [InlineData("ok")]
     [InlineData("esc")]
+    [InlineData("esc, once pausing has another key")]
     [InlineData("play")]
     public void The_notice_goes_for_the_rest_of_the_run_when_dismissed_or_when_a_level_starts(string how)
     {
@@ -72,6 +73,7 @@ public class AnalyticsNoticeTests
         {
             case "ok": game.Click(bar.OkButton); break;
             case "esc": game.PressKey(GameAction.Back); break;
+            case "esc, once pausing has another key": game.PressKey(GameAction.Dismiss); break;
             default: game.StartLevel(); break;
         }
 

@@ -75,6 +75,7 @@ public sealed class GameTemplates
         return templates;
     }
 
+    // Nothing holds a cell or a tile past a load, so each load makes the last one's over instead of new ones.
     private static Template CellTemplate() => new("Cell", proto =>
     {
         var display = proto.AddComponent<SpriteDisplay>(d => d.Order = DrawLayers.Cells);
@@ -87,7 +88,7 @@ public sealed class GameTemplates
             p.selectableByFinger = selectable;
             p.sprite = [GameArt.CellLight, GameArt.CellDark];
         });
-    });
+    }) { KeptOverLoads = true };
 
     /// <summary>An item template; with a drag plane its items follow the mouse (mode A), without one they stay put (mode B).</summary>
     internal static Template ItemTemplate(string name, DragPlane? dragPlane) => new(name, proto =>
@@ -114,5 +115,5 @@ public sealed class GameTemplates
             d.Sprite = sprite;
             d.Size = Vector2.One;
             d.Order = DrawLayers.Floor;
-        }));
+        })) { KeptOverLoads = true };
 }

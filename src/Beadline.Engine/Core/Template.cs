@@ -13,7 +13,12 @@ public sealed class Template
     public Template(string name) => Prototype = new SceneObject(name, null);
 
     /// <summary>A template whose prototype is built by <paramref name="build"/>.</summary>
-    public Template(string name, Action<SceneObject> build) : this(name) => build(Prototype);
+    /// <param name="keptOverLoads">See <see cref="KeptOverLoads"/>.</param>
+    public Template(string name, Action<SceneObject> build, bool keptOverLoads = false) : this(name)
+    {
+        KeptOverLoads = keptOverLoads;
+        build(Prototype);
+    }
 
     public SceneObject Prototype { get; }
 
@@ -35,7 +40,7 @@ public sealed class Template
     /// then cost nothing to make. A kept copy is set to exactly what a fresh copy would be, so only the object itself
     /// is the same; set this only where nothing holds a copy past a scene load (a board's cells, a track's tiles).
     /// </summary>
-    public bool KeptOverLoads { get; init; }
+    public bool KeptOverLoads { get; }
 
     /// <param name="kept">A copy of this template that a load discarded, to be made over instead of a new one.</param>
     internal SceneObject CopyInto(Scene scene, SceneObject? parent, SceneObject? kept = null)

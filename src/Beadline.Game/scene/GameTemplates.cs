@@ -88,7 +88,7 @@ public sealed class GameTemplates
             p.selectableByFinger = selectable;
             p.sprite = [GameArt.CellLight, GameArt.CellDark];
         });
-    }) { KeptOverLoads = true };
+    }, keptOverLoads: true);
 
     /// <summary>An item template; with a drag plane its items follow the mouse (mode A), without one they stay put (mode B).</summary>
     internal static Template ItemTemplate(string name, DragPlane? dragPlane) => new(name, proto =>
@@ -115,5 +115,5 @@ public sealed class GameTemplates
             d.Sprite = sprite;
             d.Size = Vector2.One;
             d.Order = DrawLayers.Floor;
-        })) { KeptOverLoads = true };
+        }), keptOverLoads: true);
 }

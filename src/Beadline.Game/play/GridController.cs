@@ -210,6 +210,8 @@ public abstract partial class GridController : Component
     protected Item NewItem(int column, int line)
     {
         var obj = Scene.Instantiate(ItemPrefab, ItemsContainer);
+        // The template is the runtime's, so the scene's drag plane is given here, before any finger can take the item.
+        if (obj.GetComponent<FingerDrag>() is { } drag) drag.Plane = dragPlane;
         obj.Name = BoardGrid.CellName(column, line);
         var item = obj.GetComponent<Item>()!;
         item.position = HomeOf(column, line);

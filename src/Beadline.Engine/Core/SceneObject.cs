@@ -152,6 +152,14 @@ public sealed class SceneObject : Transform
         return component;
     }
 
+    /// <summary>Makes room for this many children at once, for a caller about to make them all (a board's cells).</summary>
+    public void ReserveChildren(int count)
+    {
+        if (count <= 0) return;
+        if (_children is null) _children = new List<SceneObject>(count);
+        else _children.EnsureCapacity(count);
+    }
+
     /// <summary>Makes room for this many components at once, for a copy that knows how many it gets.</summary>
     internal void ReserveComponents(int count)
     {

@@ -117,6 +117,7 @@ public abstract partial class GridController : Component
     {
         planeList = new Plane2[Math.Max(0, ColumnCount), Math.Max(0, LineCount)];
         itemList = new int[Math.Max(0, ColumnCount), Math.Max(0, LineCount)];
+        SceneObject.ReserveChildren(planeList.Length);
         for (int i = 0; i < ColumnCount; i++)
         {
             for (int j = 0; j < LineCount; j++)

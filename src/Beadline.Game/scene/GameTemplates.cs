@@ -73,7 +73,7 @@ public sealed class GameTemplates
                 // The follower starts disabled and still: the chain enables it and the release tick sets it moving.
                 proto.AddComponent<SplineFollower>(f => f.Enabled = false);
                 proto.AddComponent<SpherePrefab>(s => s.particles = particles);
-            });
+            }, keptOverLoads: true);
         }
 
         return templates;

@@ -96,13 +96,13 @@ public class GameDriverTests
     }
 
     /// <summary>
-    /// A load makes the last load's cells, items and track tiles over instead of making new ones: whatever the level
-    /// did to them, each is, field by field, what the same load in a fresh runtime makes.
+    /// A load makes the last load's cells, items and track tiles over instead of making new ones, and the next level
+    /// its spheres: whatever the level did to them, each is, field by field, what a fresh runtime makes.
     /// </summary>
     [Theory]
     [InlineData("a")]
     [InlineData("b")]
-    public void The_cells_items_and_tiles_a_load_makes_over_are_those_of_a_fresh_runtime(string mode)
+    public void The_cells_items_tiles_and_spheres_made_over_are_those_of_a_fresh_runtime(string mode)
     {
         var game = GameHarness.Start(forcedMode: PlayModes.Parse(mode));
         game.StartLevel();
@@ -117,6 +117,7 @@ public class GameDriverTests
             if (o.GetComponent<Plane2>() is { } cell) (cell.posx, cell.posz, cell.selectableByFinger.Enabled) = (-1, -1, false);
             if (o.GetComponent<Item>() is { } item) (item.value, item.position) = (99, Vector3.One);
             if (o.GetComponent<FingerDrag>() is { } drag) (drag.Plane, drag.Threshold) = (null, 0);
+            if (o.GetComponent<SplineFollower>() is { } follower) follower.Enabled = !follower.Enabled;
             o.SetActive(false);
         }
 
@@ -133,18 +134,20 @@ public class GameDriverTests
         fresh.StartLevel();
         game.Advance(1);
         fresh.Advance(1);
+        Assert.All(KeptCopies(game), o => Assert.Contains(o, before));
         Assert.Equal(Looks(fresh), Looks(game));
     }
 
     private static string Looks(GameHarness game) => string.Join("\n\n", KeptCopies(game).Select(ObjectLook.Of));
 
-    /// <summary>The board's cells in board order, its items, then the track's tiles in the order they were laid.</summary>
+    /// <summary>The board's cells in board order, its items, the track's tiles in the order they were laid, then the chain's spheres.</summary>
     private static List<SceneObject> KeptCopies(GameHarness game)
     {
         var grid = Board.Grid(game);
         var cells = grid.planeList.Cast<Plane2>().Select(c => c.SceneObject);
         var tiles = game.Scene.Roots.Where(o => o.Name is "PathPlane" or "PathCornerPlane");
-        return cells.Concat(grid.ItemsContainer.Children).Concat(tiles).ToList();
+        var spheres = game.PM.SphereList.Select(s => s.SceneObject);
+        return cells.Concat(grid.ItemsContainer.Children).Concat(tiles).Concat(spheres).ToList();
     }
 
     private static string Look(GameHarness game)

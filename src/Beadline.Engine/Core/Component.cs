@@ -112,10 +112,16 @@ public abstract class Component
     internal Component CloneUnjoined()
     {
         var clone = (Component)MemberwiseClone();
-        (clone._enabled, clone._live) = (true, false);
-        (clone.Created, clone.Started, clone.IsDestroyed) = (false, false, false);
-        (clone.JoinOrder, clone.HasFrameStep) = (0, false);
+        clone.ResetUnjoined();
         return clone;
+    }
+
+    /// <summary>Back to the state of a component made afresh: enabled, in no scene, never stepped.</summary>
+    internal void ResetUnjoined()
+    {
+        (_enabled, _live) = (true, false);
+        (Created, Started, IsDestroyed) = (false, false, false);
+        (JoinOrder, HasFrameStep) = (0, false);
     }
 
     internal void RunCreation()

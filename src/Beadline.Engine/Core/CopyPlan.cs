@@ -2,6 +2,8 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Beadline.Engine;
 
@@ -28,6 +30,8 @@ internal sealed class CopyPlan
     // collection a value. Most kinds' events and collections start empty, and their copies just have the delegates
     // cleared (a kind's constructor is taken to make the same things every time).
     private readonly bool _freshPerCopy;
+    // Writes every field of the kind's own classes from one component into another, made when first asked for.
+    private Action<Component, Component>? _refill;
 
     // Every class from the component's own down to Component keeps its fields in a trimmed build: the annotation on
     // Component holds for all classes derived from it, and so for each base class this walk meets.
@@ -75,6 +79,49 @@ internal sealed class CopyPlan
         foreach (var f in _collections)
             if (f.GetValue(fresh) is { } own) f.SetValue(copy, own);
         return copy;
+    }
+
+    /// <summary>
+    /// Whether a kept copy can be made over in place (<see cref="Refill"/>): only when the kind's constructor owns
+    /// nothing (so a clone is all a copy is) and the runtime can compile the field writer.
+    /// </summary>
+    public bool CanRefill => !_freshPerCopy && RuntimeFeature.IsDynamicCodeSupported;
+
+    /// <summary>
+    /// Makes <paramref name="target"/>, an earlier copy of the same kind, over into what <see cref="Begin"/> would
+    /// give for <paramref name="prototype"/>: every field takes the prototype's value, the component is back in the
+    /// state of one that has joined no scene, and its delegates are empty. Nothing is allocated, so a kept copy costs
+    /// a load nothing.
+    /// </summary>
+    public void Refill(Component prototype, Component target)
+    {
+        (_refill ??= FieldWriter())(prototype, target);
+        target.ResetUnjoined();
+        foreach (var f in _delegates) f.SetValue(target, null);
+    }
+
+    // One compiled method that loads each field from the source and stores it in the target: reflection would box
+    // every field of value type, which is what a kept copy is there to save.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component's annotation keeps the fields of every class derived from it.")]
+    private Action<Component, Component> FieldWriter()
+    {
+        var method = new DynamicMethod($"Refill{_type.Name}", null, [typeof(Component), typeof(Component)], typeof(CopyPlan).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        for (var c = _type; c is not null && c != typeof(Component); c = c.BaseType)
+        {
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, _type);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, _type);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+        }
+
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, Component>>();
     }
 
     /// <summary>Points the copy's references into the prototype at their counterparts in the copy.</summary>

@@ -16,6 +16,8 @@ public sealed class Scene
     // the only ones a frame's steps look at, so hidden objects cost a frame nothing however many there are.
     private readonly StepList _awaitingFirstFrame = new();
     private readonly StepList _stepping = new();
+    // The copies of templates kept over loads, by template: made on the first copy of each, then kept with the scene.
+    private readonly Dictionary<Template, KeptCopies> _kept = new(ReferenceEqualityComparer.Instance);
     private long _nextJoinOrder;
     private int _deferCreation;
     private bool _needsCompaction;
@@ -77,7 +79,9 @@ public sealed class Scene
         SceneObject copy;
         try
         {
-            copy = template.CopyInto(this, parent);
+            var kept = template.KeptOverLoads ? KeptCopiesOf(template) : null;
+            copy = template.CopyInto(this, parent, kept?.TakeSpare());
+            kept?.Made(copy);
             if (position is { } p) copy.Transform.Position = p;
             if (eulerAngles is { } e) copy.Transform.EulerAngles = e;
         }
@@ -88,6 +92,12 @@ public sealed class Scene
 
         RunPendingCreation();
         return copy;
+    }
+
+    private KeptCopies KeptCopiesOf(Template template)
+    {
+        if (!_kept.TryGetValue(template, out var kept)) _kept[template] = kept = new KeptCopies(template);
+        return kept;
     }
 
     /// <summary>First object with this name, searched depth first from the roots; destroyed objects are not found.</summary>
@@ -258,12 +268,14 @@ public sealed class Scene
         Tweens.Clear();
         Routines.Clear();
         TextScale = 1f;
+        foreach (var kept in _kept.Values) kept.ForgetDestroyed();
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             var root = _roots[i];
             if (!root.SurvivesSceneLoad) root.Destroy();
         }
 
+        foreach (var kept in _kept.Values) kept.CollectDiscarded();
         Compact();
     }
 }

@@ -152,6 +152,14 @@ public sealed class SceneObject : Transform
         return component;
     }
 
+    /// <summary>Makes room for this many children at once, for a caller about to make them all (a board's cells).</summary>
+    public void ReserveChildren(int count)
+    {
+        if (count <= 0) return;
+        if (_children is null) _children = new List<SceneObject>(count);
+        else _children.EnsureCapacity(count);
+    }
+
     /// <summary>Makes room for this many components at once, for a copy that knows how many it gets.</summary>
     internal void ReserveComponents(int count)
     {
@@ -282,6 +290,45 @@ public sealed class SceneObject : Transform
         _activeInHierarchy = now;
         if (_children is { } children)
             foreach (var child in children) child.RecomputeActiveSilently();
+    }
+
+    /// <summary>
+    /// Whether this copy, destroyed with its scene, can be made over into a fresh copy of <paramref name="prototype"/>:
+    /// it still has exactly the prototype's kinds of components, in order, and no children (nor has the prototype).
+    /// </summary>
+    internal bool CanBeMadeOverFrom(SceneObject prototype)
+    {
+        if (!IsDestroyed || ChildCount != 0 || prototype.ChildCount != 0 || _componentCount != prototype._componentCount) return false;
+        for (int i = 0; i < _componentCount; i++)
+        {
+            var type = ComponentAt(i).GetType();
+            if (type != prototype.ComponentAt(i).GetType() || !CopyPlan.Of(type).CanRefill) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Puts a destroyed copy back in the state of an object just made with <paramref name="name"/> in its scene: out of
+    /// its old parent, alive, active, with no components yet (their storage is kept for them to be added again).
+    /// </summary>
+    internal void MakeOver(string name)
+    {
+        if (Parent is { } p)
+        {
+            p._children!.Remove(this);
+            p.CountHitShapes(-_widgetsBelow, -_worldShapesBelow);
+            Parent = null;
+        }
+
+        Name = name;
+        _tag = "";
+        _children = null;
+        if (_components is Component) _components = null;
+        _componentCount = 0;
+        (_activeSelf, _activeInHierarchy) = (true, true);
+        (_widgetsBelow, _worldShapesBelow) = (0, 0);
+        (IsDestroyed, SurvivesSceneLoad) = (false, false);
     }
 
     internal void CopyStateFrom(SceneObject other)

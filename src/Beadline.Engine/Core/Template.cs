@@ -13,7 +13,12 @@ public sealed class Template
     public Template(string name) => Prototype = new SceneObject(name, null);
 
     /// <summary>A template whose prototype is built by <paramref name="build"/>.</summary>
-    public Template(string name, Action<SceneObject> build) : this(name) => build(Prototype);
+    /// <param name="keptOverLoads">See <see cref="KeptOverLoads"/>.</param>
+    public Template(string name, Action<SceneObject> build, bool keptOverLoads = false) : this(name)
+    {
+        KeptOverLoads = keptOverLoads;
+        build(Prototype);
+    }
 
     public SceneObject Prototype { get; }
 
@@ -30,7 +35,15 @@ public sealed class Template
 
     public T? Get<T>() where T : class => Prototype.GetComponent<T>();
 
-    internal SceneObject CopyInto(Scene scene, SceneObject? parent)
+    /// <summary>
+    /// Whether a scene keeps the copies that a load discards and makes them over into the next load's copies, which
+    /// then cost nothing to make. A kept copy is set to exactly what a fresh copy would be, so only the object itself
+    /// is the same; set this only where nothing holds a copy past a scene load (a board's cells, a track's tiles).
+    /// </summary>
+    public bool KeptOverLoads { get; }
+
+    /// <param name="kept">A copy of this template that a load discarded, to be made over instead of a new one.</param>
+    internal SceneObject CopyInto(Scene scene, SceneObject? parent, SceneObject? kept = null)
     {
         // The map and the list a copy works in are kept for the next copy on this thread, so copying a sphere or a
         // burst allocates the copy and nothing else; a copy made inside another (from a copied component's step)
@@ -40,7 +53,7 @@ public sealed class Template
         try
         {
             var (map, pairs) = (work.Map, work.Pairs);
-            var root = CopyObject(Prototype, scene, parent, map, pairs);
+            var root = kept is null ? CopyObject(Prototype, scene, parent, map, pairs) : MakeOver(kept, Prototype, parent, map, pairs);
             foreach (var (from, to) in pairs) CopyFields(from, to, map);
             root.RecomputeActiveSilently();
             foreach (var (_, to) in pairs)
@@ -92,6 +105,28 @@ public sealed class Template
         var children = source.Children;
         for (int i = 0; i < children.Count; i++) CopyObject(children[i], scene, copy, map, pairs);
         return copy;
+    }
+
+    /// <summary>What <see cref="CopyObject"/> does for a prototype without children, on a kept copy's own object and components.</summary>
+    private static SceneObject MakeOver(SceneObject kept, SceneObject source, SceneObject? parent,
+        Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        for (int i = 0; i < source.ComponentCount; i++)
+        {
+            var component = source.ComponentAt(i);
+            var own = kept.ComponentAt(i);
+            CopyPlan.Of(component.GetType()).Refill(component, own);
+            own.SceneObject = kept;
+            map[component] = own;
+            pairs.Add((component, own));
+        }
+
+        kept.MakeOver(source.Name);
+        kept.CopyStateFrom(source);
+        kept.AttachInitial(parent);
+        map[source] = kept;
+        map[source.Transform] = kept.Transform;
+        return kept;
     }
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)

@@ -117,6 +117,7 @@ public abstract partial class GridController : Component
     {
         planeList = new Plane2[Math.Max(0, ColumnCount), Math.Max(0, LineCount)];
         itemList = new int[Math.Max(0, ColumnCount), Math.Max(0, LineCount)];
+        SceneObject.ReserveChildren(planeList.Length);
         for (int i = 0; i < ColumnCount; i++)
         {
             for (int j = 0; j < LineCount; j++)
@@ -210,6 +211,8 @@ public abstract partial class GridController : Component
     protected Item NewItem(int column, int line)
     {
         var obj = Scene.Instantiate(ItemPrefab, ItemsContainer);
+        // The template is the runtime's, so the scene's drag plane is given here, before any finger can take the item.
+        if (obj.GetComponent<FingerDrag>() is { } drag) drag.Plane = dragPlane;
         obj.Name = BoardGrid.CellName(column, line);
         var item = obj.GetComponent<Item>()!;
         item.position = HomeOf(column, line);

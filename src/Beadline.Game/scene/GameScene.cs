@@ -72,7 +72,7 @@ public static class GameScene
 
         var im = scene.CreateObject("ItemManager").AddComponent<ItemManager>(m =>
         {
-            m.ItemPrefab = GameTemplates.ItemTemplate("Item", dragPlane);
+            m.ItemPrefab = templates.DragItem;
             WireGrid(m);
             (m.HandCilickOn, m.HandCilickOff) = (GameArt.HandDown, GameArt.HandUp);
         });

@@ -8,8 +8,9 @@ namespace Beadline.Scenes;
 
 /// <summary>
 /// The game scene's templates that refer to nothing in the scene: the spheres, their bursts, the board's cells and
-/// the path's tiles. A template's prototype lies outside every scene and is only ever read, so one set serves every
-/// load of the game scene in a runtime, and each load's copies are still its own.
+/// items and the path's tiles. A template's prototype lies outside every scene and is only ever read, so one set
+/// serves every load of the game scene in a runtime, and each load's copies are still its own. The cells, items and
+/// tiles are kept over loads: nothing holds them past a load, so each load makes the last one's over.
 /// </summary>
 public sealed class GameTemplates
 {
@@ -27,8 +28,11 @@ public sealed class GameTemplates
 
     public Template Cell { get; } = CellTemplate();
 
-    /// <summary>Mode B's item: it needs no drag plane, so it refers to nothing in the scene.</summary>
-    public Template TapItem { get; } = ItemTemplate("TapItem", dragPlane: null);
+    /// <summary>Mode A's item: it follows the finger along the scene's drag plane, which its grid gives each copy.</summary>
+    public Template DragItem { get; } = ItemTemplate("Item", follows: true);
+
+    /// <summary>Mode B's item: it stays put.</summary>
+    public Template TapItem { get; } = ItemTemplate("TapItem", follows: false);
 
     public Template PathPlane { get; } = PathTile("PathPlane", GameArt.PathStraight);
 
@@ -69,7 +73,7 @@ public sealed class GameTemplates
                 // The follower starts disabled and still: the chain enables it and the release tick sets it moving.
                 proto.AddComponent<SplineFollower>(f => f.Enabled = false);
                 proto.AddComponent<SpherePrefab>(s => s.particles = particles);
-            });
+            }, keptOverLoads: true);
         }
 
         return templates;
@@ -87,10 +91,14 @@ public sealed class GameTemplates
             p.selectableByFinger = selectable;
             p.sprite = [GameArt.CellLight, GameArt.CellDark];
         });
-    });
+    }, keptOverLoads: true);
 
-    /// <summary>An item template; with a drag plane its items follow the mouse (mode A), without one they stay put (mode B).</summary>
-    internal static Template ItemTemplate(string name, DragPlane? dragPlane) => new(name, proto =>
+    /// <summary>
+    /// An item template: its items either follow the mouse (mode A: the grid sets each copy's drag plane, the one
+    /// thing of the scene it needs) or stay put (mode B). The items on the board when a level is left are made over
+    /// by the next load; one that left the board during play is never made over.
+    /// </summary>
+    private static Template ItemTemplate(string name, bool follows) => new(name, proto =>
     {
         var display = proto.AddComponent<SpriteDisplay>(d =>
         {
@@ -99,14 +107,14 @@ public sealed class GameTemplates
             d.Shadow = true;
         });
         proto.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.9f, 0.1f, 0.9f));
-        var selectable = proto.AddComponent<SelectableByFinger>(s => s.Enabled = dragPlane is not null);
-        if (dragPlane is not null) proto.AddComponent<FingerDrag>(d => d.Plane = dragPlane);
+        var selectable = proto.AddComponent<SelectableByFinger>(s => s.Enabled = follows);
+        if (follows) proto.AddComponent<FingerDrag>();
         proto.AddComponent<Item>(i =>
         {
             i.spriteRenderer = display;
             i.selectableByFinger = selectable;
         });
-    });
+    }, keptOverLoads: true);
 
     private static Template PathTile(string name, Sprite sprite) => new(name, proto =>
         proto.AddComponent<SpriteDisplay>(d =>
@@ -114,5 +122,5 @@ public sealed class GameTemplates
             d.Sprite = sprite;
             d.Size = Vector2.One;
             d.Order = DrawLayers.Floor;
-        }));
+        }), keptOverLoads: true);
 }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Beadline.Engine;
 using Beadline.Grid;
 using Beadline.Platform;
+using Beadline.Play;
 using Beadline.Scenes;
+using Beadline.Settings;
 using Beadline.Tests.Harness;
 
 namespace Beadline.Tests.Game;
@@ -91,6 +93,61 @@ public class GameDriverTests
         game.StartLevel();
 
         Assert.Equal(firstLoad, Look(game));
+    }
+
+    /// <summary>
+    /// A load makes the last load's cells, items and track tiles over instead of making new ones, and the next level
+    /// its spheres: whatever the level did to them, each is, field by field, what a fresh runtime makes.
+    /// </summary>
+    [Theory]
+    [InlineData("a")]
+    [InlineData("b")]
+    public void The_cells_items_tiles_and_spheres_made_over_are_those_of_a_fresh_runtime(string mode)
+    {
+        var game = GameHarness.Start(forcedMode: PlayModes.Parse(mode));
+        game.StartLevel();
+        game.Advance(2);
+        var before = KeptCopies(game);
+        foreach (var o in before)
+        {
+            (o.Name, o.Tag) = ("renamed", "9");
+            o.Transform.LocalScale = Vector3.Zero;
+            var display = o.GetComponent<SpriteDisplay>()!;
+            (display.Tint, display.Sprite, display.Order) = (Colour.Transparent, null, -1);
+            if (o.GetComponent<Plane2>() is { } cell) (cell.posx, cell.posz, cell.selectableByFinger.Enabled) = (-1, -1, false);
+            if (o.GetComponent<Item>() is { } item) (item.value, item.position) = (99, Vector3.One);
+            if (o.GetComponent<FingerDrag>() is { } drag) (drag.Plane, drag.Threshold) = (null, 0);
+            if (o.GetComponent<SplineFollower>() is { } follower) follower.Enabled = !follower.Enabled;
+            o.SetActive(false);
+        }
+
+        // A fresh harness has run the first frame after its load.
+        game.Driver.Reload();
+        game.Step();
+
+        var after = KeptCopies(game);
+        Assert.All(after, o => Assert.Contains(o, before));
+        var fresh = GameHarness.Start(forcedMode: PlayModes.Parse(mode));
+        Assert.Equal(Looks(fresh), Looks(game));
+        // And they play the same: the level starts on them as on fresh ones.
+        game.StartLevel();
+        fresh.StartLevel();
+        game.Advance(1);
+        fresh.Advance(1);
+        Assert.All(KeptCopies(game), o => Assert.Contains(o, before));
+        Assert.Equal(Looks(fresh), Looks(game));
+    }
+
+    private static string Looks(GameHarness game) => string.Join("\n\n", KeptCopies(game).Select(ObjectLook.Of));
+
+    /// <summary>The board's cells in board order, its items, the track's tiles in the order they were laid, then the chain's spheres.</summary>
+    private static List<SceneObject> KeptCopies(GameHarness game)
+    {
+        var grid = Board.Grid(game);
+        var cells = grid.planeList.Cast<Plane2>().Select(c => c.SceneObject);
+        var tiles = game.Scene.Roots.Where(o => o.Name is "PathPlane" or "PathCornerPlane");
+        var spheres = game.PM.SphereList.Select(s => s.SceneObject);
+        return cells.Concat(grid.ItemsContainer.Children).Concat(tiles).Concat(spheres).ToList();
     }
 
     private static string Look(GameHarness game)

@@ -67,7 +67,7 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     private GameFont(string path, IEnumerable<string?> startTexts)
     {
         _path = path;
-        _blocks = FontBlocks.For(Language.All.SelectMany(l => l.Texts.Values.SelectMany(e => e.All).Append(l.Name)).Concat(startTexts));
+        _blocks = FontBlocks.Union(FontBlocks.ForLanguages, FontBlocks.For(startTexts));
         if (Rasterise(path, _blocks, out var glyphs, out var recs, out _atlas, out var missing) is not { } count) return;
         _atlas = WithLevels(_atlas);
         _font = FontOf(glyphs, recs, count);

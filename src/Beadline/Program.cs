@@ -143,7 +143,9 @@ public static class Program
     private static BuiltGame BuildGame(LaunchOptions options, DataPaths paths,
         StoreOptions storeOptions, IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, Task sound, ILog log)
     {
-        var font = GameFont.LoadOffscreen(GameFont.DefaultPath);
+        // The player is told once, on the start screen, where the record is kept: the atlas holds that folder's letters.
+        var analyticsNotice = analytics is null ? null : new AnalyticsNoticeSession(paths.DataDir, Platforms.Current.Folders.ShownAsHome);
+        var font = GameFont.LoadOffscreen(GameFont.DefaultPath, [analyticsNotice?.Folder]);
         var sprites = new TextureStartup(font, PictureCache.ForThisGame(log), log);
         // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, else the system's usual place); best
         // stars and times: progress.json beside them. A demo plays with both seen through its own layer.
@@ -173,8 +175,7 @@ public static class Program
             Progress = (IProgressStore?)demoProgress ?? progress,
             // The texts: the language the player chose, else the one the environment asks for.
             Language = LanguageChoice.FromEnvironment(Environment.GetEnvironmentVariable),
-            // The player is told once, on the start screen, where the record is kept.
-            AnalyticsNotice = analytics is null ? null : new AnalyticsNoticeSession(paths.DataDir, Platforms.Current.Folders.ShownAsHome),
+            AnalyticsNotice = analyticsNotice,
         };
         // The scene takes its clips as it is built: silent ones on a machine that cannot play them.
         sound.Wait();

@@ -133,6 +133,7 @@ internal sealed class DesktopApp : IDisposable
             if (_framesDrawn > 0) _sprites.PaintQueued(PreloadBudget);
 
             if (_framesDrawn == 0) Diagnostics.Mark("first tick done");
+            _font.TakeRemadeAtlas();
             BeginDrawing();
             DrawFrame(letterbox);
             // The first frame is the start's, timed by the start marks; from then on a first sight is play's.
@@ -151,7 +152,13 @@ internal sealed class DesktopApp : IDisposable
             // Raylib polls the window's events at the end of the frame; each poll is read once, before the next.
             EndDrawing();
             PollInput();
-            if (_framesDrawn++ == 0) FirstFrameDrawn?.Invoke();
+            if (_framesDrawn++ == 0)
+            {
+                FirstFrameDrawn?.Invoke();
+                // The key bindings card names keys as the player's layout types them, which only the open window can
+                // say: asked once the first frame is out, so a layout with letters the atlas lacks has them made now.
+                _font.Expect(KeyReader.TypedNames(SystemKeyboardLayout.Find()));
+            }
             if (readyNow)
             {
                 ready = true;

@@ -13,6 +13,10 @@ namespace Beadline.Desktop;
 /// samples text with the same compiled shader as every picture: one fewer shader to compile before the first frame.
 /// Text is sampled from the atlas's first two levels only: the smaller levels would blur the smallest labels. Falls back to Raylib's built-in font when the file cannot be loaded. Text goes to Raylib
 /// through a reused UTF-8 buffer, so drawing text every frame allocates nothing.
+/// The atlas holds the blocks of <see cref="FontBlocks"/> that the game's languages and the texts known at start-up
+/// need. A text drawn later with a letter of a block left out (a key name, a folder's name, a typed name) has the
+/// atlas made again with that block on a worker; the window's thread only puts the new atlas on the GPU between two
+/// frames, and the text shows whole from then on. Until then such letters draw as the font's fallback glyph.
 /// </summary>
 internal sealed unsafe class GameFont : ITextMeasure, IDisposable
 {
@@ -27,40 +31,27 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     /// <summary>Padding round each glyph in the atlas, as Raylib's own loader leaves it.</summary>
     private const int GlyphPadding = 4;
 
-    /// <summary>
-    /// The characters the atlas always holds, of those the font draws: printable ASCII and Latin-1 (so names typed
-    /// with accents show as typed) and Latin Extended-A, for the languages of Europe written in Latin letters.
-    /// </summary>
-    public static readonly (int First, int Last)[] LatinBlocks = [(0x20, 0x7E), (0xA0, 0xFF), (0x100, 0x17F)];
-
-    /// <summary>
-    /// Greek and Cyrillic: each joins the atlas whole as soon as one of the game's languages writes a letter of it,
-    /// so a Greek or a Russian text file needs no change here. Until then they stay out: with both in, the atlas
-    /// doubles to 2048 x 1024 (4 MiB on the GPU, about 5 MiB more at the peak of start-up).
-    /// </summary>
-    public static readonly (int First, int Last)[] ScriptBlocks = [(0x370, 0x3FF), (0x400, 0x4FF)];
-
-    private static readonly Lazy<(int First, int Last)[]> GameBlocks =
-        new(() => BlocksFor(Language.All.SelectMany(l => l.Texts.Values.SelectMany(e => e.All).Append(l.Name))));
-
-    /// <summary>The blocks the atlas holds for the game's languages.</summary>
-    public static (int First, int Last)[] Blocks => GameBlocks.Value;
-
-    /// <summary>The Latin blocks, and each script block that a character of <paramref name="texts"/> lies in.</summary>
-    public static (int First, int Last)[] BlocksFor(IEnumerable<string> texts)
-    {
-        var used = new HashSet<int>();
-        foreach (var text in texts)
-            foreach (var rune in text.EnumerateRunes()) used.Add(rune.Value);
-        return [.. LatinBlocks, .. ScriptBlocks.Where(b => used.Any(c => c >= b.First && c <= b.Last))];
-    }
-
     private Font _font;
     private bool _ownsFont;
     private Image _atlas;
     private bool _uploaded;
     private bool _glyphImagesCut;
     private readonly string _path;
+    private Engine.ILog? _log;
+
+    /// <summary>The blocks the atlas on the GPU holds (or is being made with, before the upload).</summary>
+    private (int First, int Last)[] _blocks;
+
+    /// <summary>What the font draws that neither the atlas holds nor a rebuild has been asked for.</summary>
+    private volatile MissingGlyphs _missing = MissingGlyphs.None;
+
+    /// <summary>The blocks texts have asked for beyond <see cref="_blocks"/>; guarded by <see cref="_rebuildLock"/>.</summary>
+    private readonly HashSet<(int First, int Last)> _wanted = [];
+    private readonly object _rebuildLock = new();
+    private Task<Remade?>? _rebuild;
+
+    // Workers printing labels hold this for reading, and the window's thread swaps atlases only while none does.
+    private readonly ReaderWriterLockSlim _printing = new();
     // One buffer a thread: the frame's thread measures and draws while workers print labels onto pictures, and a
     // shared buffer would let one thread's text be overwritten by another's halfway through.
     [ThreadStatic] private static byte[]? _utf8;
@@ -68,25 +59,34 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
 
     /// <summary>Loads the font and puts its atlas on the GPU (the window must be open).</summary>
     public GameFont(string path, Engine.ILog log)
-        : this(path)
+        : this(path, [])
     {
         Upload(log);
     }
 
-    private GameFont(string path)
+    private GameFont(string path, IEnumerable<string?> startTexts)
     {
         _path = path;
-        if (Rasterise(path, out var glyphs, out var recs, out _atlas) is not { } count) return;
+        _blocks = FontBlocks.Union(FontBlocks.ForLanguages, FontBlocks.For(startTexts));
+        if (Rasterise(path, _blocks, out var glyphs, out var recs, out _atlas, out var missing) is not { } count) return;
         _atlas = WithLevels(_atlas);
-        // Drawing needs only the atlas; each glyph's own picture is cut from it when a label is first printed
-        // onto a picture (see MaskOf), which a start with every picture cached never does.
+        _font = FontOf(glyphs, recs, count);
+        _missing = missing;
+    }
+
+    /// <summary>
+    /// The font over freshly rasterised glyphs. Drawing needs only the atlas; each glyph's own picture is cut from it
+    /// when a label is first printed onto a picture (see MaskOf), which a start with every picture cached never does.
+    /// </summary>
+    private static Font FontOf(GlyphInfo* glyphs, Rectangle* recs, int count)
+    {
         for (int i = 0; i < count; i++)
         {
             UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
 
-        _font = new Font
+        return new Font
         {
             BaseSize = BaseSize,
             GlyphCount = count,
@@ -97,15 +97,17 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     }
 
     /// <summary>
-    /// What Raylib's font loader does, short of the upload: rasterises the glyphs of <see cref="Blocks"/> that the
-    /// font has and packs them into one atlas (<see cref="GlyphAtlas"/>). Returns how many glyphs there are, or null
-    /// when the file cannot be read or holds no font.
+    /// What Raylib's font loader does, short of the upload: rasterises the glyphs of <paramref name="blocks"/> that
+    /// the font has and packs them into one atlas (<see cref="GlyphAtlas"/>). Returns how many glyphs there are, or
+    /// null when the file cannot be read or holds no font; <paramref name="missing"/> is what the font draws besides.
     /// </summary>
-    private static int? Rasterise(string path, out GlyphInfo* glyphs, out Rectangle* recs, out Image atlas)
+    private static int? Rasterise(string path, (int First, int Last)[] blocks, out GlyphInfo* glyphs, out Rectangle* recs, out Image atlas,
+        out MissingGlyphs missing)
     {
         glyphs = null;
         recs = null;
         atlas = default;
+        missing = MissingGlyphs.None;
         if (!File.Exists(path)) return null;
         byte[] file;
         try
@@ -119,8 +121,8 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
 
         var metrics = Metrics(file);
         int[] codepoints = metrics is null
-            ? [.. LatinBlocks.Take(2).SelectMany(b => Enumerable.Range(b.First, b.Last - b.First + 1))]
-            : [.. metrics.Drawable(Blocks)];
+            ? [.. FontBlocks.LatinBlocks.SelectMany(b => Enumerable.Range(b.First, b.Last - b.First + 1))]
+            : [.. metrics.Drawable(blocks)];
         fixed (byte* data = file)
         fixed (int* points = codepoints)
         {
@@ -143,6 +145,7 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
         }
 
         atlas = packed;
+        if (metrics is not null) missing = MissingGlyphs.Outside(blocks, c => metrics.Has(c));
         return codepoints.Length;
     }
 
@@ -263,7 +266,7 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
             {
                 for (int i = 0; i < _font.GlyphCount; i++) _font.Glyphs[i].Image = ImageFromImage(_atlas, _font.Recs[i]);
             }
-            else if (Rasterise(_path, out var glyphs, out var recs, out var atlas) is { } count)
+            else if (Rasterise(_path, _blocks, out var glyphs, out var recs, out var atlas, out _) is { } count)
             {
                 for (int i = 0; i < Math.Min(count, _font.GlyphCount); i++) _font.Glyphs[i].Image = ImageFromImage(atlas, recs[i]);
                 UnloadImage(atlas);
@@ -279,7 +282,9 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     /// Reads and rasterises the font without touching the GPU, so it can run on a worker while the window opens;
     /// <see cref="Upload"/> must follow on the window's thread before the font draws anything.
     /// </summary>
-    public static GameFont LoadOffscreen(string path) => new(path);
+    /// <param name="startTexts">Texts from outside the game known before the first frame that may be drawn (a folder's
+    /// path): the atlas holds their letters from the start.</param>
+    public static GameFont LoadOffscreen(string path, IEnumerable<string?> startTexts) => new(path, startTexts);
 
     /// <summary>Whether labels can be rasterised now: the font file loaded (the built-in font needs the window).</summary>
     public bool CanPrintOffscreen => _font.Glyphs is not null;
@@ -289,27 +294,144 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     {
         if (_uploaded) return;
         _uploaded = true;
+        _log = log;
         if (_font.Glyphs is not null && _atlas.Data is not null)
         {
             if (Diagnostics.IsDebug) log.Info($"debug: font atlas {_atlas.Width} x {_atlas.Height}, {_font.GlyphCount} glyphs");
-            _font.Texture = LoadTextureFromImage(_atlas);
-            UnloadImage(_atlas);
-            _atlas = default;
+            _font.Texture = TextureOf(ref _atlas);
             _ownsFont = _font.Texture.Id != 0;
-            if (_ownsFont)
-            {
-                SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-                SetTextureWrap(_font.Texture, TextureWrap.Clamp);
-                // Every level went up, so that a driver that cannot be told to stop at the second still has them all.
-                TextureLevels.Limit(_font.Texture, SampledLevels - 1);
-                return;
-            }
-
+            if (_ownsFont) return;
             UnloadFont(_font);
         }
 
         log.Warn($"cannot load the font {_path}; using the built-in one");
         _font = GetFontDefault();
+        _missing = MissingGlyphs.None;
+    }
+
+    /// <summary>Puts an atlas on the GPU, sampled as the pictures are, and frees it from memory.</summary>
+    private static Texture2D TextureOf(ref Image atlas)
+    {
+        var texture = LoadTextureFromImage(atlas);
+        UnloadImage(atlas);
+        atlas = default;
+        if (texture.Id == 0) return texture;
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        // Every level went up, so that a driver that cannot be told to stop at the second still has them all.
+        TextureLevels.Limit(texture, SampledLevels - 1);
+        return texture;
+    }
+
+    /// <summary>
+    /// Notes texts that may be drawn later (the keyboard layout's key names): a letter the atlas lacks has it made
+    /// again now, on a worker, rather than when the text first shows.
+    /// </summary>
+    public void Expect(IEnumerable<string?> texts)
+    {
+        foreach (var text in texts)
+            if (text is not null) Note(text);
+    }
+
+    /// <summary>Asks for the block of any letter of <paramref name="text"/> the font draws and the atlas lacks.</summary>
+    private void Note(string text)
+    {
+        if (_missing.FirstIn(text) is >= 0 and var c) Want(c);
+    }
+
+    /// <summary>
+    /// Asks for the atlas to be made again with the block of <paramref name="codepoint"/>, on a worker; one remake at a
+    /// time, and blocks asked for meanwhile go into the next. Any thread may ask.
+    /// </summary>
+    private void Want(int codepoint)
+    {
+        if (FontBlocks.Of(codepoint) is not { } block) return;
+        lock (_rebuildLock)
+        {
+            if (!_wanted.Add(block)) return;
+            _missing = _missing.Without(block);
+            if (_rebuild is null) StartRebuild();
+        }
+    }
+
+    /// <summary>Starts making the atlas with every block held and wanted (under <see cref="_rebuildLock"/>).</summary>
+    private void StartRebuild()
+    {
+        var blocks = FontBlocks.Union(_blocks, _wanted);
+        string path = _path;
+        _rebuild = Task.Run(() => Remade.Make(path, blocks));
+    }
+
+    /// <summary>
+    /// Call on the window's thread between frames: puts a remade atlas on the GPU and draws with it from now on.
+    /// Costs a field read until a remake is ready; waits for no worker (while one prints a label, the swap waits
+    /// for the next frame).
+    /// </summary>
+    public void TakeRemadeAtlas()
+    {
+        if (Volatile.Read(ref _rebuild) is not { IsCompleted: true } done || !_printing.TryEnterWriteLock(0)) return;
+        try
+        {
+            lock (_rebuildLock)
+            {
+                _rebuild = null;
+                var remade = done.IsCompletedSuccessfully ? done.Result : null;
+                if (remade is null || !_ownsFont)
+                {
+                    // The file could not be read again: keep drawing with the atlas there is, and ask no more.
+                    remade?.Free();
+                    _missing = MissingGlyphs.None;
+                    return;
+                }
+
+                var texture = TextureOf(ref remade.Atlas);
+                if (texture.Id == 0)
+                {
+                    remade.Free();
+                    _missing = MissingGlyphs.None;
+                    return;
+                }
+
+                if (Diagnostics.IsDebug) _log?.Info($"debug: font atlas made again {texture.Width} x {texture.Height}, {remade.Count} glyphs");
+                UnloadFont(_font);
+                _font = FontOf(remade.Glyphs, remade.Recs, remade.Count);
+                _font.Texture = texture;
+                _glyphImagesCut = false;
+                _blocks = remade.Blocks;
+                var missing = remade.Missing;
+                foreach (var block in _wanted.Except(_blocks)) missing = missing.Without(block);
+                _missing = missing;
+                if (_wanted.Except(_blocks).Any()) StartRebuild();
+            }
+        }
+        finally
+        {
+            _printing.ExitWriteLock();
+        }
+    }
+
+    /// <summary>An atlas made again on a worker, with its glyphs, for the window's thread to put on the GPU.</summary>
+    private sealed class Remade
+    {
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required Image Atlas;
+        public required int Count;
+        public required (int First, int Last)[] Blocks;
+        public required MissingGlyphs Missing;
+
+        public static Remade? Make(string path, (int First, int Last)[] blocks)
+        {
+            if (Rasterise(path, blocks, out var glyphs, out var recs, out var atlas, out var missing) is not { } count) return null;
+            return new Remade { Glyphs = glyphs, Recs = recs, Atlas = WithLevels(atlas), Count = count, Blocks = blocks, Missing = missing };
+        }
+
+        public void Free()
+        {
+            UnloadImage(Atlas);
+            UnloadFontData(Glyphs, Count);
+            MemFree(Recs);
+        }
     }
 
     public Font Font => _font;
@@ -326,12 +448,27 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
     /// <summary>Draws text with its top left corner at <paramref name="position"/>.</summary>
     public void Draw(string text, Vector2 position, float fontSize, Color colour)
     {
+        Note(text);
         var utf8 = Encode(text);
         fixed (byte* p = utf8) DrawTextEx(_font, (sbyte*)p, position, fontSize, Spacing(fontSize), colour);
     }
 
     /// <summary>The text rasterised at the font's own size, as coverage, for printing labels onto pictures.</summary>
     public TextMask MaskOf(string text)
+    {
+        Note(text);
+        _printing.EnterReadLock();
+        try
+        {
+            return Print(text);
+        }
+        finally
+        {
+            _printing.ExitReadLock();
+        }
+    }
+
+    private TextMask Print(string text)
     {
         CutGlyphImages();
         var utf8 = Encode(text);
@@ -359,6 +496,19 @@ internal sealed unsafe class GameFont : ITextMeasure, IDisposable
 
     public void Dispose()
     {
+        // A remake still under way is waited for at exit, so that its memory goes back too.
+        Task<Remade?>? rebuild;
+        lock (_rebuildLock) (rebuild, _rebuild) = (_rebuild, null);
+        try
+        {
+            if (rebuild is not null && rebuild.Wait(TimeSpan.FromSeconds(5))) rebuild.Result?.Free();
+        }
+        catch (AggregateException)
+        {
+            // The remake failed, and made nothing to free.
+        }
+
+        _printing.Dispose();
         if (_ownsFont) UnloadFont(_font);
         else if (!_uploaded && _font.Glyphs is not null)
         {

@@ -55,6 +55,13 @@ internal static class KeyReader
         return layout.Types(key) is [var c] ? BoundKey.Typing(c, ctrl) : null;
     }
 
+    /// <summary>What each typing key types on <paramref name="layout"/>: the names the key bindings card may show.</summary>
+    public static IEnumerable<string?> TypedNames(IKeyboardLayout layout)
+    {
+        foreach (var key in Enum.GetValues<KeyboardKey>())
+            if (IsTypingKey(key)) yield return layout.Types(key);
+    }
+
     /// <summary>What the key does to a focused text field: Enter hands the text in, typing keys and the space bar
     /// type (a typing key with Ctrl types nothing: Ctrl+Q quits from a field too).</summary>
     public static FieldKey FieldOf(BoundKey key) => key.Named switch

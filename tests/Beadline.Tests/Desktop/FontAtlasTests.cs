@@ -3,20 +3,44 @@ using Beadline.Desktop;
 namespace Beadline.Tests.Desktop;
 
 /// <summary>
-/// The font's atlas: the Latin letters always, Greek and Cyrillic once a language writes in them, every glyph inside it
+/// The font's atlas: ASCII and Latin-1 always, each other block once a text is written in it, every glyph inside it
 /// with its padding to itself, in the smallest atlas that holds them.
 /// </summary>
 public sealed class FontAtlasTests
 {
     [Theory]
     [InlineData("Niveau réussi", null)]
-    [InlineData("Poziom ukończony", null)]
+    [InlineData("Ação · “Pausa” …", null)]
+    [InlineData("Poziom ukończony", 0x100)]
+    [InlineData("Čeština", 0x100)]
     [InlineData("Επίπεδο", 0x370)]
     [InlineData("Уровень пройден", 0x400)]
-    public void A_script_joins_the_atlas_whole_once_a_text_is_written_in_it(string text, int? block)
+    public void A_block_joins_the_atlas_whole_once_a_text_is_written_in_it(string text, int? block)
     {
-        var blocks = GameFont.BlocksFor(["Level complete", text]);
-        Assert.Equal([.. GameFont.LatinBlocks, .. GameFont.ScriptBlocks.Where(b => b.First == block)], blocks);
+        var blocks = FontBlocks.For(["Level complete", null, text]);
+        Assert.Equal([.. FontBlocks.LatinBlocks, .. FontBlocks.OptionalBlocks.Where(b => b.First == block)], blocks);
+    }
+
+    [Fact]
+    public void The_games_own_languages_need_no_block_beyond_Latin_1()
+    {
+        // Each block more doubles the atlas that every start makes: a text that pulls one in should be a choice.
+        Assert.Equal(FontBlocks.LatinBlocks, FontBlocks.ForLanguages);
+    }
+
+    [Theory]
+    [InlineData("Łódź", (int)'Ł')]
+    [InlineData("C:\\Users\\Zoë\\Čeština", (int)'Č')]
+    [InlineData("Zoë · “1” …", -1)]
+    [InlineData("Ωmega", -1)]
+    [InlineData("", -1)]
+    public void Only_letters_of_a_block_left_out_that_the_font_draws_count_as_missing(string text, int missing)
+    {
+        // The font draws Latin Extended-A but not Greek, say, and the atlas holds neither.
+        var glyphs = MissingGlyphs.Outside(FontBlocks.LatinBlocks, c => c < 0x180);
+
+        Assert.Equal(missing, glyphs.FirstIn(text));
+        Assert.Equal(-1, glyphs.Without(FontBlocks.OptionalBlocks[0]).FirstIn(text));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed partial class CatalogueTests
     [Fact]
     public void Every_character_of_every_language_is_in_the_font_atlas()
     {
-        var atlas = FontMetrics.Read(GameFont.DefaultPath).Drawable(GameFont.Blocks).ToHashSet();
+        var atlas = FontMetrics.Read(GameFont.DefaultPath).Drawable(FontBlocks.ForLanguages).ToHashSet();
         var missing = Language.All
             .SelectMany(l => l.Texts.Values.SelectMany(e => e.All).Append(l.Name).Select(text => (l, text)))
             .SelectMany(p => p.text.EnumerateRunes().Where(r => r.Value != '\n' && !atlas.Contains(r.Value)).Select(r => $"{p.l}: U+{r.Value:X4} in \"{p.text}\""))

@@ -86,8 +86,8 @@ public sealed class OutcomePreview : Component
     private Shown _shown;
     private Vector2 _pointerAtStart;
     private bool _pointerSeen;
-    // The Hints switch as last read, and the store and its count of changes it was read at.
-    private IPreferenceStore? _hintsStore;
+    // The Hints switch as last read, and the count of preference changes it was read at.
+    private bool _hintsRead;
     private int _hintsChanges;
     private bool _hintsOn;
 
@@ -187,12 +187,15 @@ public sealed class OutcomePreview : Component
         _shown = shown;
     }
 
-    /// <summary>The Hints switch, read from the preferences only when they changed since it was last read.</summary>
+    /// <summary>
+    /// The Hints switch, read from the preferences only when some store changed since it was last read (see
+    /// <see cref="PreferenceChanges"/>): a frame then touches neither the runtime's services nor the store.
+    /// </summary>
     private bool HintsWanted()
     {
-        var prefs = Runtime.Prefs;
-        if (prefs != _hintsStore || prefs.Changes != _hintsChanges)
-            (_hintsStore, _hintsChanges, _hintsOn) = (prefs, prefs.Changes, prefs.IsOn(PrefKeys.Hints));
+        int changes = PreferenceChanges.Count;
+        if (!_hintsRead || changes != _hintsChanges)
+            (_hintsRead, _hintsChanges, _hintsOn) = (true, changes, Runtime.Prefs.IsOn(PrefKeys.Hints));
         return _hintsOn;
     }
 

@@ -124,7 +124,7 @@ internal sealed class DesktopApp : IDisposable
             WatchWindow();
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
             long logicStart = _logic.Start();
-            // A demo's level starts and ends are not steady play, nor are its end screens.
+            // For the allocation count a demo's level starts, ends and end screens are not steady play.
             bool steadyPlay = true;
             if (Demo is { Playing: true } demo)
             {
@@ -133,7 +133,8 @@ internal sealed class DesktopApp : IDisposable
             }
             else _runtime.Tick(dt);
 
-            _logic.End(logicStart, steady: steadyPlay && _framesDrawn >= FrameAllocations.WarmUpFrames && _sprites.Queue.Count == 0);
+            // Timed as it always was (a demo's end screens too), so the figure compares with earlier runs.
+            _logic.End(logicStart, steady: _framesDrawn >= FrameAllocations.WarmUpFrames && _sprites.Queue.Count == 0);
             _shake.Update(dt);
             _runtime.Scene.UI.Hover(_input.Pointer);
             // Not before the first frame, which only the start screen's own pictures should hold up.

@@ -21,7 +21,9 @@ public sealed class PhysicsWorld
     /// <summary>
     /// The nearest collider met along the ray within <paramref name="maxDistance"/>. A collider that contains the
     /// ray's origin is not hit (so a ray cast from inside an object passes out of it). The optional
-    /// <paramref name="accept"/> filter skips colliders it rejects.
+    /// <paramref name="accept"/> filter skips colliders it rejects; it is asked only about colliders the ray meets
+    /// nearer than any accepted so far, so it must answer without side effects. Asking only those leaves every
+    /// collider the ray misses unvisited beyond its bounds, which keeps a cast under the pointer cheap.
     /// </summary>
     public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, Func<BoxCollider, bool>? accept = null)
     {
@@ -31,10 +33,10 @@ public sealed class PhysicsWorld
         foreach (var collider in _colliders)
         {
             if (!collider.IsLive) continue;
-            if (accept is not null && !accept(collider)) continue;
             collider.GetWorldBounds(out var min, out var max);
             if (Contains(min, max, ray.Origin)) continue;
-            if (IntersectRay(ray, min, max, out float distance) && distance <= maxDistance && distance < best)
+            if (IntersectRay(ray, min, max, out float distance) && distance <= maxDistance && distance < best
+                && (accept is null || accept(collider)))
             {
                 best = distance;
                 bestCollider = collider;

@@ -62,6 +62,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
         Changes++;
+        PreferenceChanges.Note();
         _file.Save(Serialise);
     }
 

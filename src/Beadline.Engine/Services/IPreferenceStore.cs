@@ -12,7 +12,8 @@ public interface IPreferenceStore
 
     /// <summary>
     /// Moves on whenever a value may have changed, so a reader that keeps a value it needs every frame looks it up
-    /// again only when this differs from what it saw.
+    /// again only when this differs from what it saw. A store also calls <see cref="PreferenceChanges.Note"/> whenever
+    /// this moves.
     /// </summary>
     int Changes { get; }
 }

@@ -15,5 +15,6 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     {
         _values[key] = value;
         Changes++;
+        PreferenceChanges.Note();
     }
 }

@@ -21,6 +21,7 @@ public sealed class DemoPreferences(IPreferenceStore player) : IPreferenceStore
             _active = value;
             if (!value) _written.Clear();
             _changes++;
+            PreferenceChanges.Note();
         }
     }
 
@@ -34,6 +35,7 @@ public sealed class DemoPreferences(IPreferenceStore player) : IPreferenceStore
         {
             _written[key] = value;
             _changes++;
+            PreferenceChanges.Note();
         }
         else player.SetInt(key, value);
     }

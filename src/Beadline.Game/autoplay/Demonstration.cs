@@ -38,12 +38,25 @@ public sealed class Demonstration
 
     public bool Finished { get; private set; }
 
+    /// <summary>
+    /// Whether the last <see cref="Step"/> was a frame of steady play: a level under way for more than
+    /// <see cref="SettlingFrames"/> frames and not ending in it. A level's start, its first frames, its end and its
+    /// end screen are not: they build and take down what play then reuses.
+    /// </summary>
+    public bool SteadyPlay { get; private set; }
+
+    /// <summary>The frames of play after a level's start that still count as its start, as in the window's own start.</summary>
+    public const int SettlingFrames = 30;
+
+    private int _framesPlayed;
+
     /// <summary>Raised when a level is over (or could not be started), with how it went.</summary>
     public event Action<LevelOutcome>? LevelPlayed;
 
     /// <summary>One frame of the demo: the next level's start, a frame of play, or a frame of the end screen.</summary>
     public void Step()
     {
+        SteadyPlay = false;
         if (Finished) return;
         if (_run is null)
         {
@@ -55,6 +68,7 @@ public sealed class Demonstration
         {
             _run.Step();
             if (_run.Over) Played();
+            else SteadyPlay = ++_framesPlayed > SettlingFrames;
             return;
         }
 
@@ -88,6 +102,7 @@ public sealed class Demonstration
         _driver.Runtime.Random.Seed(0);
         _driver.Reload();
         _run = new AutoLevel(_driver, Level, Seed, ThinkTime);
+        _framesPlayed = 0;
         if (!_run.Start()) Played();
     }
 

@@ -155,9 +155,14 @@ public abstract partial class GridController : Component
     /// <summary>The spawn tick: an item every four seconds unless spawning is held. Time keeps counting while it is
     /// held (during the demonstration, say), so the first frame after a long hold spawns at once; a pause adds no
     /// time, since the paused clock gives none, and the tick runs on from where it stood.</summary>
+    // The runtime's clock, kept: the step of every frame reads it without a visit to the object, the scene and the runtime.
+    private FrameClock? _frameClock;
+
+    private FrameClock FrameClock => _frameClock ??= Runtime.Clock;
+
     protected override void OnFrame()
     {
-        time += Runtime.Clock.DeltaTime;
+        time += FrameClock.DeltaTime;
         if (!(time > SpawnInterval) || spawner) return;
         time = 0;
         spawner = true;

@@ -140,11 +140,16 @@ public sealed partial class LevelManager : Component
         Runtime.Input.WindowHidden -= OnWindowHidden;
     }
 
+    // The runtime's clock, kept: the step of every frame reads it without a visit to the object, the scene and the runtime.
+    private FrameClock? _frameClock;
+
+    private FrameClock FrameClock => _frameClock ??= Runtime.Clock;
+
     protected override void OnFrame()
     {
         PlayIfHandedOver();
         // Real time, not level time: the timer keeps running through a pause.
-        if (sayacbool) sayac += Runtime.Clock.UnscaledDeltaTime;
+        if (sayacbool) sayac += FrameClock.UnscaledDeltaTime;
     }
 
     /// <summary>The mode the scene plays, from <see cref="someInt"/> (0 mode A, anything else mode B).</summary>

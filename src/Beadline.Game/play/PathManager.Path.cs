@@ -31,7 +31,11 @@ public sealed partial class PathManager
         for (int x = 0; x <= c - 1; x++) Tile(PathPlane, x, l, 90);
         Tile(PathCornerPlane, c, l, 90);
         for (int z = l - 1; z >= -1; z--) Tile(PathPlane, c, z, 0);
+        PathLaid?.Invoke();
     }
+
+    /// <summary>Raised when <see cref="CreatPath"/> has placed the control points and the tiles: the path's ends may have moved.</summary>
+    public event Action? PathLaid;
 
     private void Tile(Template template, float x, float z, float turn) =>
         Scene.Instantiate(template, null, new Vector3(x, PathHeight, z), new Vector3(90, turn, 0));

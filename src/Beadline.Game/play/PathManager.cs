@@ -125,11 +125,16 @@ public sealed partial class PathManager : Component
         StartSphereTimeFloat = 1f / SphereSpeed;
     }
 
+    // The runtime's clock, kept: the step of every frame reads it without a visit to the object, the scene and the runtime.
+    private FrameClock? _frameClock;
+
+    private FrameClock FrameClock => _frameClock ??= Runtime.Clock;
+
     /// <summary>The release tick: brings the next hidden sphere onto the path every 1 / speed seconds.</summary>
     protected override void OnFrame()
     {
         if (!StartSphereBool) return;
-        StartSphereFloat += Runtime.Clock.DeltaTime;
+        StartSphereFloat += FrameClock.DeltaTime;
         if (StartSphereTimeFloat < StartSphereFloat && StartSphereInt < SphereStartList.Count)
         {
             StartSphereFloat = 0;

@@ -63,6 +63,11 @@ public sealed class StuckWatch : Component
 
     protected override void OnFirstFrame() => Countdown(1);
 
+    // The runtime's clock, kept: the step of every frame reads it without a visit to the object, the scene and the runtime.
+    private FrameClock? _frameClock;
+
+    private FrameClock FrameClock => _frameClock ??= Runtime.Clock;
+
     protected override void OnFrame()
     {
         if (LM.Level.IsOver)
@@ -72,7 +77,7 @@ public sealed class StuckWatch : Component
         }
 
         if (!LM.Level.IsPlayersTurn) return;
-        float dt = Runtime.Clock.DeltaTime;
+        float dt = FrameClock.DeltaTime;
         if (IsStuck)
         {
             StuckFor += dt;

@@ -33,6 +33,7 @@ public sealed class BoardCursor : Component
     private long _pressFrame;
     private (int Column, int Line) _pickedAt;
     private Vector2 _lastPointer;
+    private bool _ringShown = true;
 
     public int Column { get; private set; }
 
@@ -161,9 +162,13 @@ public sealed class BoardCursor : Component
 
     private void Place()
     {
-        var ring = Display.SceneObject;
         bool shown = IsShown;
+        // Only the cursor shows or hides its ring: hidden and to stay hidden, the ring needs no visit (most frames
+        // of play with the mouse). Unknown before the first place, so that one looks.
+        if (!shown && !_ringShown) return;
+        var ring = Display.SceneObject;
         if (ring.ActiveSelf != shown) ring.SetActive(shown);
+        _ringShown = shown;
         if (!shown) return;
         // Just above the cells and below the items' height, drawn over the items by its order.
         ring.Transform.Position = BoardGrid.CellPoint(Column, Line) + new Vector3(0, 0.05f, 0);

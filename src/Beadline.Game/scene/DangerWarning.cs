@@ -36,6 +36,8 @@ public sealed class DangerWarning : Component
     private Vector2 _glowSize;
     private float _pulseTurns;
     private float _sinceSound;
+    // Unknown until the first frame, which sets the glow either way.
+    private bool? _glowOn;
 
     protected override void OnFirstFrame() => _glowSize = Glow.Size;
 
@@ -59,7 +61,12 @@ public sealed class DangerWarning : Component
 
     private void ShowGlow()
     {
-        Glow.Enabled = Approach.Near;
+        // Only the warning turns the glow on and off: while it stays off, the glow needs no visit.
+        if (_glowOn != Approach.Near)
+        {
+            _glowOn = Approach.Near;
+            Glow.Enabled = Approach.Near;
+        }
         if (!Approach.Near) return;
         float closeness = Approach.Closeness;
         // One pulse a second as the approach begins, three with the front at the end; never quite gone.

@@ -82,12 +82,15 @@ public sealed class OutcomePreview : Component
     private int _ringsUsed;
     // The rings shown by the last look, the first of the list: the others are hidden already and need no visit.
     private int _ringsShown;
+    // Whether the ghost, the sign and the badge may be shown: only the preview shows them, so while one is hidden a
+    // frame that keeps it hidden need not visit it. Unknown until the first look, which hides what it does not show.
+    private bool _ghostShown = true, _markShown = true, _badgeShown = true;
     private BelowMemo _below = BelowMemo.None;
     private Shown _shown;
     private Vector2 _pointerAtStart;
     private bool _pointerSeen;
-    // The Hints switch as last read, and the store and its count of changes it was read at.
-    private IPreferenceStore? _hintsStore;
+    // The Hints switch as last read, and the count of preference changes it was read at.
+    private bool _hintsRead;
     private int _hintsChanges;
     private bool _hintsOn;
 
@@ -180,19 +183,28 @@ public sealed class OutcomePreview : Component
             : default;
         for (int i = _ringsUsed; i < _ringsShown; i++) Show(Rings[i], false);
         _ringsShown = _ringsUsed;
-        if (shown.Kind is not (PreviewKind.Insert or PreviewKind.Front or PreviewKind.Danger or PreviewKind.Pair)) Show(Ghost, false);
-        if (shown.Kind is not (PreviewKind.Refused or PreviewKind.Danger or PreviewKind.NoPair or PreviewKind.NotYet)) Show(Mark, false);
-        if (shown.Kind is not (PreviewKind.Pop or PreviewKind.Front) && Badge.ActiveSelf) Badge.SetActive(false);
+        if (_ghostShown && shown.Kind is not (PreviewKind.Insert or PreviewKind.Front or PreviewKind.Danger or PreviewKind.Pair))
+            _ghostShown = Show(Ghost, false);
+        if (_markShown && shown.Kind is not (PreviewKind.Refused or PreviewKind.Danger or PreviewKind.NoPair or PreviewKind.NotYet))
+            _markShown = Show(Mark, false);
+        if (_badgeShown && shown.Kind is not (PreviewKind.Pop or PreviewKind.Front))
+        {
+            _badgeShown = false;
+            if (Badge.ActiveSelf) Badge.SetActive(false);
+        }
         if (shown != _shown && shown.Kind != PreviewKind.None) Record(shown);
         _shown = shown;
     }
 
-    /// <summary>The Hints switch, read from the preferences only when they changed since it was last read.</summary>
+    /// <summary>
+    /// The Hints switch, read from the preferences only when some store changed since it was last read (see
+    /// <see cref="PreferenceChanges"/>): a frame then touches neither the runtime's services nor the store.
+    /// </summary>
     private bool HintsWanted()
     {
-        var prefs = Runtime.Prefs;
-        if (prefs != _hintsStore || prefs.Changes != _hintsChanges)
-            (_hintsStore, _hintsChanges, _hintsOn) = (prefs, prefs.Changes, prefs.IsOn(PrefKeys.Hints));
+        int changes = PreferenceChanges.Count;
+        if (!_hintsRead || changes != _hintsChanges)
+            (_hintsRead, _hintsChanges, _hintsOn) = (true, changes, Runtime.Prefs.IsOn(PrefKeys.Hints));
         return _hintsOn;
     }
 
@@ -351,7 +363,7 @@ public sealed class OutcomePreview : Component
         Ghost.Sprite = sprite;
         Ghost.Tint = GhostTint;
         Ghost.Transform.Position = point;
-        Show(Ghost, true);
+        _ghostShown = Show(Ghost, true);
     }
 
     /// <summary>A small sign on the item's upper right corner, or on the middle of a cell.</summary>
@@ -359,7 +371,7 @@ public sealed class OutcomePreview : Component
     {
         Mark.Sprite = sign;
         Mark.Transform.Position = at + (centred ? new Vector3(0, 0.05f, 0) : new Vector3(0.3f, 0.05f, 0.3f));
-        Show(Mark, true);
+        _markShown = Show(Mark, true);
     }
 
     /// <summary>The stars a pop would earn ("+N" and a star) beside the item; <paramref name="stars"/> -1 says "front".</summary>
@@ -377,6 +389,7 @@ public sealed class OutcomePreview : Component
         }
 
         if (!Badge.ActiveSelf) Badge.SetActive(true);
+        _badgeShown = true;
     }
 
     /// <summary>
@@ -419,10 +432,12 @@ public sealed class OutcomePreview : Component
             Math.Clamp(above.Y, corner.Y + half.Y, MathF.Max(corner.Y + half.Y, opposite.Y - half.Y)));
     }
 
-    private static void Show(SpriteDisplay display, bool shown)
+    /// <summary>Shows or hides the marker and says which.</summary>
+    private static bool Show(SpriteDisplay display, bool shown)
     {
         var obj = display.SceneObject;
         if (obj.ActiveSelf != shown) obj.SetActive(shown);
+        return shown;
     }
 
     /// <summary>What lay below an item standing at its home, while the world's hit version stayed at Version.</summary>

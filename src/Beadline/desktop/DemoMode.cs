@@ -33,6 +33,9 @@ internal sealed class DemoMode
     /// <summary>Whether the demo is still playing: neither stopped by the player nor over.</summary>
     public bool Playing { get; private set; } = true;
 
+    /// <summary>Whether the last <see cref="Frame"/> ran steps and every one was steady play (see <see cref="Demonstration.SteadyPlay"/>).</summary>
+    public bool SteadyPlay { get; private set; }
+
     /// <summary>Raised once after the last level, when the program should exit.</summary>
     public event Action? Finished;
 
@@ -42,6 +45,7 @@ internal sealed class DemoMode
     /// <summary>Plays the frame's share of the demo; <paramref name="frameTime"/> is the window's frame in seconds.</summary>
     public void Frame(float frameTime)
     {
+        SteadyPlay = false;
         if (!Playing) return;
         if (_driver.Runtime.Input.DropQueued())
         {
@@ -51,11 +55,15 @@ internal sealed class DemoMode
 
         // Rounded to the nearest step, so frames at the game's own rate take one step each rather than 0 or 2.
         _owed += frameTime * _speed;
+        bool steady = true, stepped = false;
         while (_owed >= GameDriver.FrameTime / 2 && !_demo.Finished)
         {
             _demo.Step();
+            (steady, stepped) = (steady && _demo.SteadyPlay, true);
             _owed -= GameDriver.FrameTime;
         }
+
+        SteadyPlay = steady && stepped;
 
         if (!_demo.Finished) return;
         Playing = false;

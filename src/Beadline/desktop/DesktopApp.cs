@@ -124,8 +124,16 @@ internal sealed class DesktopApp : IDisposable
             WatchWindow();
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
             long logicStart = _logic.Start();
-            if (Demo is { Playing: true } demo) demo.Frame(dt);
+            // For the allocation count a demo's level starts, ends and end screens are not steady play.
+            bool steadyPlay = true;
+            if (Demo is { Playing: true } demo)
+            {
+                demo.Frame(dt);
+                steadyPlay = demo.SteadyPlay;
+            }
             else _runtime.Tick(dt);
+
+            // Timed as it always was (a demo's end screens too), so the figure compares with earlier runs.
             _logic.End(logicStart, steady: _framesDrawn >= FrameAllocations.WarmUpFrames && _sprites.Queue.Count == 0);
             _shake.Update(dt);
             _runtime.Scene.UI.Hover(_input.Pointer);
@@ -142,7 +150,7 @@ internal sealed class DesktopApp : IDisposable
             bool readyNow = !ready && _sprites.Queue.Count == 0;
             if (readyNow) Diagnostics.Mark("every preloaded picture ready");
             // Counted before the screenshot, which allocates once, on the way out.
-            _allocations.FrameEnded(steady: _sprites.Queue.Count == 0);
+            _allocations.FrameEnded(steady: steadyPlay && _sprites.Queue.Count == 0);
             if (lastFrame && _options.ScreenshotPath is { } path && ScreenCapture.SavePng(path) is { } problem)
             {
                 _runtime.Log.Error($"cannot write the screenshot {path}: {problem}");
@@ -326,29 +334,42 @@ internal sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Counts the bytes the frame loop allocates once the start is behind it: the first frames (scene start) and
-    /// the painting of preloaded textures. Steady play should allocate nothing; with BEADLINE_DEBUG=1 the count is
-    /// logged at exit.
+    /// Counts the bytes the frame loop allocates in the frames of steady play: each such frame's own bytes, from the
+    /// end of the steady frame before it, so the frames between (the start, a demo's level starts and ends, the
+    /// painting of preloaded textures) count for nothing. Steady play should allocate nothing; with BEADLINE_DEBUG=1 the
+    /// count is logged at exit.
     /// </summary>
     private sealed class FrameAllocations
     {
         public const int WarmUpFrames = 30;
         private long _frames;
         private long _steadyFrames;
-        private long _startBytes;
-        private long _endBytes;
+        private long _lastEnd;
+        private bool _lastSteady;
+        private long _bytes;
+        private long _allocatingFrames;
 
         public void FrameEnded(bool steady)
         {
-            if (++_frames < WarmUpFrames || !steady) return;
-            _endBytes = GC.GetAllocatedBytesForCurrentThread();
-            if (_steadyFrames++ == 0) _startBytes = _endBytes;
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            steady &= ++_frames >= WarmUpFrames;
+            // A steady frame counts from the end of the frame before it only when that one was steady too: the first
+            // after a start is still settling, and the way out of a load ends in it.
+            if (steady && _lastSteady)
+            {
+                _bytes += now - _lastEnd;
+                _steadyFrames++;
+                if (now != _lastEnd) _allocatingFrames++;
+            }
+
+            (_lastEnd, _lastSteady) = (now, steady);
         }
 
         public void Report(ILog log)
         {
-            if (!Diagnostics.IsDebug || _steadyFrames < 2) return;
-            log.Info($"debug: {_steadyFrames - 1} frames of steady play allocated {_endBytes - _startBytes} bytes");
+            if (!Diagnostics.IsDebug || _steadyFrames < 1) return;
+            // How many frames allocated tells a move's work (a shot, a pop, a new item) from a cost of every frame.
+            log.Info($"debug: {_steadyFrames} frames of steady play allocated {_bytes} bytes, in {_allocatingFrames} of them");
         }
     }
 }

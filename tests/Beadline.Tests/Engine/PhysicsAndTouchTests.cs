@@ -47,6 +47,28 @@ public class PhysicsAndTouchTests
     }
 
     [Fact]
+    public void A_filtered_cast_finds_the_nearest_accepted_box_and_asks_only_about_boxes_the_ray_meets_nearer()
+    {
+        // Listed far first, so a cast that asked in list order would ask about both behind boxes.
+        var farther = Box("farther", new Vector3(0, 0, 8), Vector3.One);
+        var far = Box("far", new Vector3(0, 0, 5), Vector3.One);
+        var near = Box("near", new Vector3(0, 0, 2), Vector3.One);
+        Box("aside", new Vector3(4, 0, 2), Vector3.One);
+        var physics = _world.Scene.Physics;
+        var asked = new List<string>();
+
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out var hit, c =>
+        {
+            asked.Add(c.SceneObject.Name);
+            return c.SceneObject != near;
+        }));
+
+        Assert.Same(far, hit.SceneObject);
+        // The box aside is never met; the farthest is met nearer than nothing accepted yet, so it is asked first.
+        Assert.Equal([farther.Name, far.Name, near.Name], asked);
+    }
+
+    [Fact]
     public void A_press_over_an_item_standing_on_a_cell_selects_the_item_and_the_lift_is_reported()
     {
         var cell = Box("cell", new Vector3(2, -0.2f, 3), new Vector3(1f, 0.05f, 1f), selectable: true);

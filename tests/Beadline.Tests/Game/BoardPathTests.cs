@@ -26,6 +26,26 @@ public class BoardPathTests
     }
 
     [Fact]
+    public void The_end_pieces_sleep_once_placed_and_follow_the_path_when_it_is_laid_again()
+    {
+        var game = GameHarness.Start();
+        var ends = game.Get<Beadline.Scenes.PathEnds>();
+        game.Step();
+        Assert.False(ends.Enabled);
+        Assert.Equal(game.PM.CS5.Transform.Position.X, ends.EndPiece.Transform.Position.X);
+
+        game.PM.ColumnCount += 2;
+        game.PM.CreatPath();
+        game.Step();
+
+        var end = game.PM.CS5.Transform.Position;
+        Assert.Equal(new Vector3(end.X, end.Y + 0.01f, end.Z), ends.EndPiece.Transform.Position);
+        Assert.Equal(end, ends.EndCap.Transform.Position);
+        Assert.Equal(ends.EndPiece.Transform.Position, ends.Glow.Transform.Position);
+        Assert.False(ends.Enabled);
+    }
+
+    [Fact]
     public void A_4_by_5_board_gets_21_tiles_round_three_sides()
     {
         var tiles = Tiles(4, 5);

@@ -67,6 +67,34 @@ public class DemonstrationTests
     }
 
     [Fact]
+    public void Only_the_frames_of_a_level_under_way_count_as_steady_play()
+    {
+        // The window's allocation and timing figures for a demo count these frames only: a level's start, its
+        // settling frames, the frame it ends in and its end screen build and take down what play reuses.
+        var driver = new GameDriver(new GameSetup { Levels = new LevelFolder(GameHarness.ShippedLevels) });
+        var demo = new Demonstration(driver, 1, 2);
+        var steady = new List<bool>();
+        var (starts, ends) = (new List<int> { 0 }, new List<int>());
+        demo.LevelPlayed += _ => ends.Add(steady.Count);
+        int level = demo.Level;
+        while (!demo.Finished)
+        {
+            demo.Step();
+            if (demo.Level != level)
+            {
+                level = demo.Level;
+                starts.Add(steady.Count);
+            }
+
+            steady.Add(demo.SteadyPlay);
+        }
+
+        Assert.Equal(2, ends.Count);
+        var expected = steady.Select((_, i) => starts.Zip(ends).Any(l => l.First + Demonstration.SettlingFrames < i && i < l.Second));
+        Assert.Equal(expected, steady);
+    }
+
+    [Fact]
     public void A_level_that_cannot_load_is_reported_and_the_demo_goes_on()
     {
         using var temp = new TempFolder();

@@ -125,6 +125,8 @@ public static class Program
             if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: first frame drawn {Diagnostics.SinceProcessStart():0} ms after the process started"));
             audio.Open(log, sound.Result);
             Diagnostics.Mark("audio device open");
+            // Any level warms the code up; the shipped ones are always at hand (a levels folder may be a slow URL).
+            WarmUpLevelStart(new LevelFolder(ShippedLevels), options.Mode, log);
         };
         // The numbered pictures come from templates during play, so the scene load does not see them.
         app.Preload([.. GameArt.Spheres, .. GameArt.Items]);
@@ -184,8 +186,6 @@ public static class Program
         runtime.LoadScene(LevelManager.GameSceneIndex);
         sprites.PrepareWhileWindowOpens(runtime.Scene);
         FirstFrameWarmUp.Run();
-        // Any level warms the code up; the shipped ones are always at hand (a levels folder may be a slow URL).
-        WarmUpLevelStart(new LevelFolder(ShippedLevels), options.Mode, log);
         var demo = options.Demo is { } levels
             ? new DemoMode(new GameDriver(runtime, setup), demoPrefs!, demoProgress!, levels, options.DemoSpeed)
             : null;
@@ -216,7 +216,9 @@ public static class Program
 
     /// <summary>
     /// Has a throwaway game start a level on a worker, so the player's first start does not pay for the first run
-    /// of its code. Started last, so it never holds up the first frame; a failure there costs nothing but the warm-up.
+    /// of its code. Started once the first frame is out: run while the window opens, it competed with the window's
+    /// thread for the type loader and the JIT and added its allocations to the start's peak, and no player can press
+    /// Play within the first frame. A failure there costs nothing but the warm-up.
     /// </summary>
     private static void WarmUpLevelStart(ILevelSource levels, PlayMode? mode, ILog log) => _ = Task.Run(() =>
     {

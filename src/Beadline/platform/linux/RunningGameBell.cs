@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Beadline.Platform;
@@ -76,7 +75,24 @@ internal sealed class RunningGameBell : IDisposable
     private static UnixDomainSocketEndPoint EndPoint(string dataDir)
     {
         var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDir));
-        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(folder)))[..32];
+        var hash = FolderHash(folder);
         return new UnixDomainSocketEndPoint("\0beadline-" + hash);
+    }
+
+    /// <summary>
+    /// 128 bits of two FNV-1a style hashes of the folder's UTF-8 (different starting values and multipliers): plenty to keep two folders'
+    /// names apart, and plain arithmetic. A cryptographic hash would load the system's crypto library for this one
+    /// call, which cost the start several milliseconds before the window and about 5 MiB of its peak.
+    /// </summary>
+    private static string FolderHash(string folder)
+    {
+        ulong first = 0xCBF29CE484222325UL, second = 0x84222325CBF29CE4UL;
+        foreach (byte b in Encoding.UTF8.GetBytes(folder))
+        {
+            first = (first ^ b) * 0x100000001B3UL;
+            second = (second ^ b) * 0x9E3779B97F4A7C15UL;
+        }
+
+        return $"{first:x16}{second:x16}";
     }
 }

@@ -143,8 +143,8 @@ public static class Program
     private static BuiltGame BuildGame(LaunchOptions options, DataPaths paths,
         StoreOptions storeOptions, IRemoteConfig remoteConfig, AnalyticsFile? analytics, TraceFile? trace, IAudioOutput audio, Task sound, ILog log)
     {
-        var font = GameFont.LoadOffscreen(GameFont.DefaultPath);
-        var sprites = new TextureStartup(font, PictureCache.ForThisGame(log), log);
+        // The scene needs no font: the font is read and rasterised on a worker of its own while the scene is built.
+        var fontLoad = Task.Run(() => GameFont.LoadOffscreen(GameFont.DefaultPath));
         // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, else the system's usual place); best
         // stars and times: progress.json beside them. A demo plays with both seen through its own layer.
         IPreferenceStore prefs = new FilePreferenceStore(paths.DataDir, log, storeOptions);
@@ -181,6 +181,8 @@ public static class Program
         GameScene.Register(runtime, setup);
         Singleton<GameModel>.SceneForLookup = runtime.Scene;
         runtime.LoadScene(LevelManager.GameSceneIndex);
+        var font = fontLoad.GetAwaiter().GetResult();
+        var sprites = new TextureStartup(font, PictureCache.ForThisGame(log), log);
         sprites.PrepareWhileWindowOpens(runtime.Scene);
         FirstFrameWarmUp.Run();
         // Any level warms the code up; the shipped ones are always at hand (a levels folder may be a slow URL).

@@ -151,7 +151,12 @@ internal sealed class DesktopApp : IDisposable
             // Raylib polls the window's events at the end of the frame; each poll is read once, before the next.
             EndDrawing();
             PollInput();
-            if (_framesDrawn++ == 0) FirstFrameDrawn?.Invoke();
+            if (_framesDrawn++ == 0)
+            {
+                _sprites.FirstFrameShown();
+                FirstFrameDrawn?.Invoke();
+            }
+
             if (readyNow)
             {
                 ready = true;
@@ -203,6 +208,7 @@ internal sealed class DesktopApp : IDisposable
         var problem = ScreenCapture.SavePng(capture, path);
         DrawFrame(_window.Letterbox);
         EndDrawing();
+        _sprites.FirstFrameShown();
         return problem;
     }
 
@@ -212,6 +218,7 @@ internal sealed class DesktopApp : IDisposable
         BeginDrawing();
         DrawFrame(_window.Letterbox);
         EndDrawing();
+        _sprites.FirstFrameShown();
     }
 
     public void Dispose()

@@ -147,8 +147,8 @@ public static class Program
     {
         // The player is told once, on the start screen, where the record is kept: the atlas holds that folder's letters.
         var analyticsNotice = analytics is null ? null : new AnalyticsNoticeSession(paths.DataDir, Platforms.Current.Folders.ShownAsHome);
-        var font = GameFont.LoadOffscreen(GameFont.DefaultPath, [analyticsNotice?.Folder]);
-        var sprites = new TextureStartup(font, PictureCache.ForThisGame(log), log);
+        // The scene needs no font: the font is read and rasterised on a worker of its own while the scene is built.
+        var fontLoad = Task.Run(() => GameFont.LoadOffscreen(GameFont.DefaultPath, [analyticsNotice?.Folder]));
         // Preferences: preferences.json in the data folder (--data-dir, BEADLINE_DATA_DIR, else the system's usual place); best
         // stars and times: progress.json beside them. A demo plays with both seen through its own layer.
         IPreferenceStore prefs = new FilePreferenceStore(paths.DataDir, log, storeOptions);
@@ -184,6 +184,8 @@ public static class Program
         GameScene.Register(runtime, setup);
         Singleton<GameModel>.SceneForLookup = runtime.Scene;
         runtime.LoadScene(LevelManager.GameSceneIndex);
+        var font = fontLoad.GetAwaiter().GetResult();
+        var sprites = new TextureStartup(font, PictureCache.ForThisGame(log), log);
         sprites.PrepareWhileWindowOpens(runtime.Scene);
         FirstFrameWarmUp.Run();
         var demo = options.Demo is { } levels

@@ -162,11 +162,13 @@ internal sealed class DesktopApp : IDisposable
             PollInput();
             if (_framesDrawn++ == 0)
             {
+                _sprites.FirstFrameShown();
                 FirstFrameDrawn?.Invoke();
                 // The key bindings card names keys as the player's layout types them, which only the open window can
                 // say: asked once the first frame is out, so a layout with letters the atlas lacks has them made now.
                 _font.Expect(KeyReader.TypedNames(SystemKeyboardLayout.Find()));
             }
+
             if (readyNow)
             {
                 ready = true;
@@ -218,6 +220,7 @@ internal sealed class DesktopApp : IDisposable
         var problem = ScreenCapture.SavePng(capture, path);
         DrawFrame(_window.Letterbox);
         EndDrawing();
+        _sprites.FirstFrameShown();
         return problem;
     }
 
@@ -227,6 +230,7 @@ internal sealed class DesktopApp : IDisposable
         BeginDrawing();
         DrawFrame(_window.Letterbox);
         EndDrawing();
+        _sprites.FirstFrameShown();
     }
 
     public void Dispose()

@@ -8,7 +8,8 @@ namespace Beadline.Desktop;
 /// thread: the framework's generic collections over the game's own structs (a texture per sprite, the world's draw
 /// entries, the input queue's events, the prepared pictures), which a ReadyToRun image cannot hold ahead, as only
 /// the framework's own instantiations are compiled with the framework. The first frame compiled some forty such
-/// methods, about 5 ms of its way to the screen. Nothing here touches the GPU or anything the game keeps.
+/// methods, about 5 ms of its way to the screen. It also finds the windowing library's hidden functions, which the
+/// window's input setup would otherwise look up. Nothing here touches the GPU or anything else the game keeps.
 /// </summary>
 internal static class FirstFrameWarmUp
 {
@@ -17,6 +18,10 @@ internal static class FirstFrameWarmUp
         TextureRegistry.WarmUp();
         WorldRenderer.WarmUp();
         ScenePictures.WarmUp();
+        // The windowing library's functions that raylib does not export are found in its symbol table, which takes
+        // a read of the process's mappings and of the library's symbols (about 7 ms): here rather than when the
+        // window's input is set up on the way to the first frame.
+        _ = GlfwFunctions.Addresses;
         // The window's first input goes through the same queue: a runtime of its own, with an empty scene.
         var runtime = new Runtime(new EngineServices { Prefs = new MemoryPreferenceStore(), Log = new RecordingLog() });
         runtime.Input.PointerMove(default);

@@ -133,6 +133,42 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Theory]
+    [InlineData("released")]
+    [InlineData("flushed")]
+    public void Held_writes_wait_until_let_go_then_land_whole_for_the_next_start(string letGo)
+    {
+        // The start holds the writes of what it paints until its first frame is shown; an exit before that
+        // frame flushes them all the same.
+        var cache = Cache("1.0");
+        var ball = Painted(new Rgba(1, 0, 0));
+        var dot = Painted(new Rgba(0, 1, 0));
+        int stored = 0;
+        cache.HoldWrites();
+        cache.StoreLater(Ball, ball, () => Interlocked.Increment(ref stored));
+        cache.StoreLater("dot 32", dot, () => Interlocked.Increment(ref stored));
+        Thread.Sleep(100);
+
+        Assert.False(File.Exists(cache.PathOf(Ball)));
+        Assert.Equal(0, Volatile.Read(ref stored));
+
+        if (letGo == "released") cache.ReleaseWrites();
+        cache.Flush(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(2, stored);
+        var nextStart = Cache("1.0");
+        Assert.Equal(ball.Pixels, nextStart.TryLoad(Ball)?.Pixels);
+        Assert.Equal(dot.Pixels, nextStart.TryLoad("dot 32")?.Pixels);
+        // Holding again after a release holds only what comes next.
+        cache.HoldWrites();
+        cache.StoreLater("shadow 64", Painted(new Rgba(0, 0, 1)));
+        Thread.Sleep(50);
+        Assert.Null(nextStart.TryLoad("shadow 64"));
+        cache.ReleaseWrites();
+        cache.Flush(TimeSpan.FromSeconds(10));
+        Assert.NotNull(nextStart.TryLoad("shadow 64"));
+    }
+
+    [Theory]
     [InlineData("/tmp/xdg-cache", "/home/p", "/tmp/xdg-cache/beadline/pictures")]
     [InlineData("relative/cache", "/home/p", "/home/p/.cache/beadline/pictures")]
     [InlineData(null, "/home/p", "/home/p/.cache/beadline/pictures")]

@@ -30,6 +30,7 @@ internal sealed class PictureCache
     private readonly ILog _log;
     private readonly object _gate = new();
     private Task _writes = Task.CompletedTask;
+    private TaskCompletionSource? _held;
     private int _failed;
     private int _pruned;
     private readonly object _encodeGate = new();
@@ -115,12 +116,45 @@ internal sealed class PictureCache
         }
     }
 
+    /// <summary>
+    /// Keeps every write asked for from now on waiting until <see cref="ReleaseWrites"/> (or <see cref="Flush"/>): a
+    /// start with an empty cache paints its first screen's pictures while the window opens, and their writes (each
+    /// an encode and a file synced to disk) should not share the machine with the way to the first frame.
+    /// </summary>
+    public void HoldWrites()
+    {
+        lock (_gate)
+        {
+            if (_held is not null) return;
+            var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            _held = held;
+            _writes = Task.WhenAll(_writes, held.Task);
+        }
+    }
+
+    /// <summary>Lets the writes held by <see cref="HoldWrites"/> go ahead, in the order they were asked for; a second call does nothing.</summary>
+    public void ReleaseWrites()
+    {
+        TaskCompletionSource? held;
+        lock (_gate)
+        {
+            held = _held;
+            _held = null;
+        }
+
+        held?.TrySetResult();
+    }
+
     /// <summary>Whether entries can still be written: false once a write has failed in this run.</summary>
     public bool Writable => Volatile.Read(ref _failed) == 0;
 
-    /// <summary>Waits up to <paramref name="timeout"/> for the writes still waiting (so a short run still leaves its pictures).</summary>
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> for the writes still waiting, held ones included (so a short run still
+    /// leaves its pictures).
+    /// </summary>
     public void Flush(TimeSpan timeout)
     {
+        ReleaseWrites();
         Task writes;
         lock (_gate) writes = _writes;
         writes.Wait(timeout);

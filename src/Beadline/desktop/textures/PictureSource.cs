@@ -82,6 +82,12 @@ internal sealed class PictureSource
     /// </summary>
     public void StoreLater(string description, Picture picture, Action? stored = null) => _cache?.StoreLater(description, picture, stored);
 
+    /// <summary>Keeps the cache's writes waiting until <see cref="ReleaseWrites"/> (see <see cref="PictureCache.HoldWrites"/>).</summary>
+    public void HoldWrites() => _cache?.HoldWrites();
+
+    /// <summary>Lets the cache's held writes go ahead, on its writer.</summary>
+    public void ReleaseWrites() => _cache?.ReleaseWrites();
+
     /// <summary>Waits up to <paramref name="timeout"/> for the cache's writes still waiting.</summary>
     public void Flush(TimeSpan timeout) => _cache?.Flush(timeout);
 

@@ -12,6 +12,8 @@ namespace Beadline.Desktop.Textures;
 /// window opens: pictures read from the cache or painted, nothing on the GPU;</item>
 /// <item><see cref="UploadOnceWindowIsOpen"/>, once the window is open and the font on the GPU: whatever the start
 /// screen still lacks is made, and every picture made goes up;</item>
+/// <item><see cref="FirstFrameShown"/>, once the first frame is on the screen: the pictures painted for it are
+/// written to the cache from then on (never on the way to that frame);</item>
 /// <item><see cref="Preload"/>, then <see cref="PaintQueued"/> on every frame after the first: the sprites that show
 /// only later are made ready a few milliseconds' worth at a time.</item>
 /// </list>
@@ -37,6 +39,8 @@ internal sealed class TextureStartup : IDisposable
     {
         _font = font;
         _source = new PictureSource(font, cache, log);
+        // What the start paints is written to the cache once the first frame is on the screen.
+        _source.HoldWrites();
         _scene = new ScenePictures(_source);
         _shared = Task.Run(() => new SharedPictures(_source));
         var ready = new ReadyPictures();
@@ -75,6 +79,9 @@ internal sealed class TextureStartup : IDisposable
         _hiddenAtStart.Clear();
         WarmUp(scene);
     }
+
+    /// <summary>Lets the pictures painted so far, and every one after them, be written to the cache: call once a frame is on the screen.</summary>
+    public void FirstFrameShown() => _source.ReleaseWrites();
 
     /// <summary>Queues sprites that appear only later in play, to be made ready by <see cref="PaintQueued"/>.</summary>
     public void Preload(IEnumerable<Sprite> sprites) => Queue.Enqueue(sprites);

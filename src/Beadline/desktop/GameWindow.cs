@@ -57,6 +57,7 @@ internal sealed class GameWindow : IDisposable
         var stored = placementFile is null ? null : Task.Run(() => WindowPlacement.Load(placementFile));
         // Opened hidden, so the player never sees it jump from the default size to its place. Kept running when
         // minimised, so the frame loop sees the minimise (and pauses the level) before it waits for the window's return.
+        Diagnostics.Mark("window asked for");
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, Title);
         if (!IsWindowReady()) return null;

@@ -68,7 +68,7 @@ public static class Program
         if (game && instance is null) return AlreadyRunning(paths.DataDir);
         // A second launch rings the running game, which brings its window to the front (once it has one).
         DesktopApp? running = null;
-        using var bell = game ? Platforms.Current.Bell.Listen(paths.DataDir, () => running?.RequestActivation()) : null;
+        using var bell = game ? new OpeningBell(Platforms.Current.Bell, paths.DataDir, () => running?.RequestActivation()) : null;
         // Whether the machine can play sound at all is found on a worker; whatever asks for a clip waits for it.
         var sound = Task.Run(PrepareSounds);
         var log = new ConsoleLog();

@@ -38,7 +38,8 @@ public static class GameScene
         game.AddComponent<AnalyticsStarter>(a => a.Analytics = analytics);
 
         var pathObject = scene.CreateObject("Path");
-        var controlPoints = Enumerable.Range(0, 6).Select(i => scene.CreateObject($"CS{i}", pathObject)).ToArray();
+        var controlPoints = new SceneObject[ControlPointNames.Length];
+        for (int i = 0; i < controlPoints.Length; i++) controlPoints[i] = scene.CreateObject(ControlPointNames[i], pathObject);
         var spline = pathObject.AddComponent<Spline>(s => s.ControlPoints = controlPoints);
         var spheresContainer = scene.CreateObject("Spheres");
 
@@ -188,6 +189,9 @@ public static class GameScene
         foreach (DeferredCard card in (ReadOnlySpan<DeferredCard>)[howToPlay, credits, restart, map, settingsCard, keyBindings]) card.WidgetsMade = listen;
         lm.TesterWidgetsMade = listen;
     }
+
+    // The path's six control points, named once for every load.
+    private static readonly string[] ControlPointNames = ["CS0", "CS1", "CS2", "CS3", "CS4", "CS5"];
 
     private static SceneObject Music(Scene scene)
     {

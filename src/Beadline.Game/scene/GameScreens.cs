@@ -232,11 +232,11 @@ public sealed class GameScreens
     {
         for (int i = 0; i < _switches.Count; i++)
         {
-            var name = _switches[i].Key;
-            var button = UiKit.Button(scene, parent, name + "Button", "", x + i * step, y, size, size, GameArt.ButtonGrey);
-            var icon = UiKit.Image(scene, button.SceneObject, name + "Image", GameArt.SoundOn, x + i * step, y, size * 0.7f);
+            var names = ToggleNames.Of(_switches[i].Key);
+            var button = UiKit.Button(scene, parent, names.Button, "", x + i * step, y, size, size, GameArt.ButtonGrey);
+            var icon = UiKit.Image(scene, button.SceneObject, names.Image, GameArt.SoundOn, x + i * step, y, size * 0.7f);
             _switches[i].AddToggle(button, icon);
-            if (labelled) UiKit.Label(scene, parent, name + "Label", _switches[i].Label, x + i * step, y + size / 2 + 16, step - 4, 26, 20, Subtitle);
+            if (labelled) UiKit.Label(scene, parent, names.Label, _switches[i].Label, x + i * step, y + size / 2 + 16, step - 4, 26, 20, Subtitle);
         }
     }
 

@@ -104,8 +104,9 @@ public sealed partial class PathManager : Component
         int n = (int)(first.InitialValue / 100f * (ColumnCount + 2 * LineCount));
         StartSphereInt = n;
         var values = first.Value ?? [];
-        // Room for the whole chain at once, rather than the list doubling its way up to it.
-        SphereList.EnsureCapacity(SphereList.Count + values.Length);
+        // The room the list would have doubled its way up to, made at once: the same room to spare for the shots'
+        // insertions (which must not grow it mid-level), without the smaller arrays on the way.
+        SphereList.EnsureCapacity((int)Math.Max(4, BitOperations.RoundUpToPowerOf2((uint)(SphereList.Count + values.Length))));
         for (int k = 0; k < values.Length; k++)
         {
             int v = values[k];

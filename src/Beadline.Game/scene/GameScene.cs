@@ -187,10 +187,12 @@ public static class GameScene
             c.SoundAffect = source;
             c.Click = GameSounds.Click;
         });
-        // The cards and the tester panel are made when first opened; their buttons click like every other.
+        // The cards, the tester panel and the load message's box are made when first opened; their buttons click
+        // like every other.
         Action<SceneObject> listen = click.ListenTo;
         foreach (DeferredCard card in (ReadOnlySpan<DeferredCard>)[howToPlay, credits, restart, map, settingsCard, keyBindings]) card.WidgetsMade = listen;
         lm.TesterWidgetsMade = listen;
+        ui.LoadPanel.WidgetsMade = listen;
     }
 
     // The path's six control points, named once for every load.

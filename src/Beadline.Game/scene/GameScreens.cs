@@ -133,10 +133,8 @@ public sealed class GameScreens
         LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 150, 460, 160, LoadMessagePanel.FontSize);
         LoadMessage.Enabled = false;
         var box = UiKit.Box(scene, StartPanel, "LoadPanel", 270, 150, 500, 264, UiKit.CardFill, blocks: false);
-        UiKit.Label(scene, box.SceneObject, "LoadTitle", _words.LoadTitle, 270, 46, 460, 36, 26, GameArt.Warning);
-        var text = UiKit.Label(scene, box.SceneObject, "LoadText", "", 270, 146, 460, 156, LoadMessagePanel.FontSize, align: TextAlign.Left);
-        var close = UiKit.Button(scene, box.SceneObject, "LoadCloseButton", _words.Close, 270, 250, 180, 44, GameArt.ButtonBlue, 24);
-        LoadPanel = StartPanel.AddComponent<LoadMessagePanel>(p => (p.Source, p.Box, p.Text, p.CloseButton) = (LoadMessage, box.SceneObject, text, close));
+        LoadPanel = StartPanel.AddComponent<LoadMessagePanel, (TextLabel Source, SceneObject Box, Words Words)>(
+            (LoadMessage, box.SceneObject, _words), static (p, s) => (p.Source, p.Box, p.Words) = (s.Source, s.Box, s.Words));
         box.SceneObject.SetActive(false);
     }
 

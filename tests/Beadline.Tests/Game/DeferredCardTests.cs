@@ -87,4 +87,37 @@ public sealed class DeferredCardTests
 
         Assert.Equal(4, game.Audio.OneShots.Count(s => s.Clip.Name == "click"));
     }
+
+    /// <summary>
+    /// The load message's box makes its title, text and button when the first message comes, or earlier when anything
+    /// asks for them: either way the screen drawn, the focus and the button's clicks are the same.
+    /// </summary>
+    [Fact]
+    public void The_load_message_box_made_when_its_message_comes_is_the_box_made_at_load()
+    {
+        Assert.Equal(LoadMessageShown(askedAtLoad: true), LoadMessageShown(askedAtLoad: false));
+    }
+
+    private static string LoadMessageShown(bool askedAtLoad)
+    {
+        using var levels = new LevelFixture((1, "{"));
+        var game = GameHarness.Start(levels.Folder);
+        var panel = game.Get<LoadMessagePanel>();
+        Assert.False(panel.IsMade);
+        if (askedAtLoad) Assert.Equal("", panel.Text.Text);
+
+        game.StartLevel();
+        game.Step();
+        Assert.True(panel.IsOpen);
+        var ui = game.Scene.UI;
+        var drawn = string.Join("\n", ui.DrawOrder().Select(w =>
+            $"{w.SceneObject.Name} {w.CanvasCenter} {w.Size} {w.IsLive} {(w as TextLabel)?.Text ?? (w as Button)?.Label}"));
+        var focus = ui.KeyFocus()?.SceneObject.Name;
+        int Clicks() => game.Audio.OneShots.Count(s => s.Clip.Name == "click");
+        int before = Clicks();
+        game.Click(panel.CloseButton);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(before + 1, Clicks());
+        return $"{drawn}\nfocus {focus}";
+    }
 }

@@ -187,12 +187,13 @@ public static class GameScene
             c.SoundAffect = source;
             c.Click = GameSounds.Click;
         });
-        // The cards, the tester panel and the load message's box are made when first opened; their buttons click
-        // like every other.
+        // The cards, the tester panel, the load message's box and the fail screen's card are made when first opened;
+        // their buttons click like every other.
         Action<SceneObject> listen = click.ListenTo;
         foreach (DeferredCard card in (ReadOnlySpan<DeferredCard>)[howToPlay, credits, restart, map, settingsCard, keyBindings]) card.WidgetsMade = listen;
         lm.TesterWidgetsMade = listen;
         ui.LoadPanel.WidgetsMade = listen;
+        ui.FailCard.WidgetsMade = listen;
     }
 
     // The path's six control points, named once for every load.

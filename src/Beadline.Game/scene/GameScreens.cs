@@ -16,7 +16,8 @@ public sealed class GameScreens
 
     private GameScreens(IReadOnlyList<SettingSwitch> switches, Words words) => (_switches, _words) = (switches, words);
 
-    private static readonly Colour Subtitle = Colour.FromHex("#D6E4F0");
+    /// <summary>The colour of the screens' lesser lines.</summary>
+    internal static readonly Colour Subtitle = Colour.FromHex("#D6E4F0");
 
     public SceneObject StartPanel { get; private set; } = null!;
     public SceneObject GamePanel { get; private set; } = null!;
@@ -26,7 +27,8 @@ public sealed class GameScreens
     public SceneObject AdminPanel { get; private set; } = null!;
     public Button StartButton { get; private set; } = null!;
     public Button NextLevelButton { get; private set; } = null!;
-    public Button RestartButton { get; private set; } = null!;
+    /// <summary>"Try again" on the fail screen, made with the fail card's widgets.</summary>
+    public Button RestartButton => FailCard.TryAgainButton;
     public Button PauseButton { get; private set; } = null!;
     public Button ResumeButton { get; private set; } = null!;
     public Button RestartButton2 { get; private set; } = null!;
@@ -166,20 +168,9 @@ public sealed class GameScreens
         StarWinText = UiKit.Label(scene, WinPanel, "StarWinText", "x0", 310, 440, 120, 72, 52, align: TextAlign.Left);
         NextLevelButton = UiKit.Button(scene, WinPanel, "NextLevelButton", w.NextLevel, 270, 565, 300, 96, GameArt.ButtonGreen, 40);
 
+        // The fail screen's widgets are its card's, made when a loss first shows them.
         FailPanel = UiKit.Screen(scene, canvas, "FailPanel");
-        var failBox = UiKit.Card(scene, FailPanel, "FailCard", 270, (FailCard.Top + FailCard.BottomAlone) / 2, 420, FailCard.BottomAlone - FailCard.Top);
-        UiKit.Label(scene, FailPanel, "FailTitle", w.ChainGotThrough, 270, 350, 390, 70, 42);
-        UiKit.Label(scene, FailPanel, "FailHint", w.FailHint, 270, 420, 400, 40, 22, Subtitle);
-        RestartButton = UiKit.Button(scene, FailPanel, "RestartButton", w.TryAgain, 270, 565, 300, 96, GameArt.ButtonBlue, 40);
-        // The offers after losses in a row: the fail card places them under "Try again" when it shows them.
-        var relaxed = UiKit.Button(scene, FailPanel, "RelaxedButton", w.PlayRelaxed, 270, 650, 300, 64, GameArt.ButtonGreen, 24);
-        var note = UiKit.Label(scene, FailPanel, "RelaxedNote", w.RelaxedExplained(PaceSetting.SlowerPercent), 270, 700, 410, 26, 20, Subtitle);
-        var skip = UiKit.Button(scene, FailPanel, "SkipButton", w.SkipLevel, 270, 750, 300, 56, GameArt.ButtonGrey, 24);
-        FailCard = FailPanel.AddComponent<FailCard>(f =>
-        {
-            (f.Card, f.TryAgainButton) = (failBox, RestartButton);
-            (f.RelaxedButton, f.RelaxedNote, f.SkipButton) = (relaxed, note, skip);
-        });
+        FailCard = FailPanel.AddComponent<FailCard, Words>(w, static (f, words) => f.Words = words);
     }
 
     private void BuildPause(Scene scene, SceneObject canvas)
@@ -242,7 +233,7 @@ public sealed class GameScreens
     {
         l.StartButton = StartButton;
         l.NextLevelButton = NextLevelButton;
-        l.RestartButton = RestartButton;
+        l.MakeFailWidgets = FailCard.MakeWidgets;
         l.PauseButton = PauseButton;
         l.ResumetButton = ResumeButton;
         l.RestartButton2 = RestartButton2;

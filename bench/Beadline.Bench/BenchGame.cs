@@ -13,13 +13,14 @@ internal sealed class BenchGame : IDisposable
     private readonly DirectoryInfo _levels = Directory.CreateTempSubdirectory("beadline-bench-");
 
     /// <param name="columns">Board size; a longer ring (columns + 2 × lines) puts more of the chain on the path.</param>
-    public BenchGame(int[] chain, int initialValue, int columns = GameTuning.ColumnCount, int lines = GameTuning.LineCount)
+    /// <param name="loadScene">False leaves the runtime without a scene, for a benchmark of its first load.</param>
+    public BenchGame(int[] chain, int initialValue, int columns = GameTuning.ColumnCount, int lines = GameTuning.LineCount, bool loadScene = true)
     {
         var data = new LevelData.LevelData { LevelDataLists = { new LevelDataList { InitialValue = initialValue, Value = chain } } };
         FileSystem.Save(Path.Combine(_levels.FullName, ReadJSON.FileName(1)), data, LevelJsonContext.Files.LevelData);
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Tutorial, 1);
-        Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(_levels.FullName), ForcedPlayMode = PlayMode.A, Columns = columns, Lines = lines }, prefs);
+        Driver = new GameDriver(new GameSetup { Levels = new LevelFolder(_levels.FullName), ForcedPlayMode = PlayMode.A, Columns = columns, Lines = lines }, prefs, loadScene: loadScene);
     }
 
     public GameDriver Driver { get; }

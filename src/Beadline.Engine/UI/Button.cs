@@ -3,8 +3,9 @@ namespace Beadline.Engine;
 /// <summary>A button: click listeners, an interactable switch, a label and an optional icon.</summary>
 public sealed class Button : UIRect
 {
-    // A plain array grown from one, not a list: most buttons have a single listener, and a scene has dozens of
-    // buttons. A copy from a template starts with none of its own (see OnCopied).
+    // A plain array, not a list: a scene has dozens of buttons. It starts with room for two, since most buttons get
+    // their own listener and the click sound's, so they make one array rather than one of one and then one of two.
+    // A copy from a template starts with none of its own (see OnCopied).
     private Action[] _listeners = [];
     private int _listenerCount;
 
@@ -31,7 +32,7 @@ public sealed class Button : UIRect
 
     public void AddListener(Action listener)
     {
-        if (_listenerCount == _listeners.Length) Array.Resize(ref _listeners, Math.Max(1, 2 * _listenerCount));
+        if (_listenerCount == _listeners.Length) Array.Resize(ref _listeners, Math.Max(2, 2 * _listenerCount));
         _listeners[_listenerCount++] = listener;
     }
 

@@ -36,7 +36,28 @@ public sealed partial class LevelManager : Component
     public AudioClip? defeat;
     public Button StartButton = null!;
     public Button NextLevelButton = null!;
-    public Button RestartButton = null!;
+    /// <summary>"Try again" on the fail screen: made, if it was not yet, with the screen's other widgets.</summary>
+    public Button RestartButton
+    {
+        get
+        {
+            if (MakeFailWidgets is { } make)
+            {
+                MakeFailWidgets = null;
+                make();
+            }
+
+            return field;
+        }
+
+        set;
+    } = null!;
+
+    /// <summary>
+    /// Makes the fail screen's widgets and sets <see cref="RestartButton"/>, listened to; null once asked. The scene
+    /// sets it; the widgets are made when a loss first shows the screen or anything asks for the button.
+    /// </summary>
+    public Action? MakeFailWidgets;
     public Button PauseButton = null!;
     public Button ResumetButton = null!;
     public Button RestartButton2 = null!;
@@ -116,7 +137,6 @@ public sealed partial class LevelManager : Component
     {
         StartButton.AddListener(StartGame);
         NextLevelButton.AddListener(NextLevelFonk);
-        RestartButton.AddListener(TryAgainFonk);
         PauseButton.AddListener(PauseFonk);
         ResumetButton.AddListener(ResumeFonk);
         AdminButton.AddListener(AdminPanelOpen);

@@ -104,6 +104,9 @@ public sealed partial class PathManager : Component
         int n = (int)(first.InitialValue / 100f * (ColumnCount + 2 * LineCount));
         StartSphereInt = n;
         var values = first.Value ?? [];
+        // The room the list would have doubled its way up to, made at once: the same room to spare for the shots'
+        // insertions (which must not grow it mid-level), without the smaller arrays on the way.
+        SphereList.EnsureCapacity((int)Math.Max(4, BitOperations.RoundUpToPowerOf2((uint)(SphereList.Count + values.Length))));
         for (int k = 0; k < values.Length; k++)
         {
             int v = values[k];
@@ -115,7 +118,7 @@ public sealed partial class PathManager : Component
             follower.Spline = pathSpline;
             follower.Distance = PositionCalculation(n - k);
             SphereList.Add(follower);
-            sphere.GetComponent<SpherePrefab>()!.OnFail += LevelFailMail;
+            sphere.GetComponent<SpherePrefab>()!.OnFail += FailMail;
             if (n - k < 0) sphere.SetActive(false);
         }
 
@@ -199,6 +202,12 @@ public sealed partial class PathManager : Component
     }
 
     public float PositionCalculation(int x) => x >= 0 ? x : 0;
+
+    // One delegate for every sphere of the chain: the method group made into a delegate at each sphere would be an
+    // object each, sixty and more at every level start.
+    private Action? _failMail;
+
+    private Action FailMail => _failMail ??= LevelFailMail;
 
     /// <summary>A sphere reached the end: the level fails (once) and the rest of the chain races out.</summary>
     public void LevelFailMail()

@@ -1,12 +1,17 @@
+using Beadline.Art;
 using Beadline.Engine;
 using Beadline.Play;
+using Beadline.Settings;
+using Beadline.Text;
 
 namespace Beadline.Scenes;
 
 /// <summary>
 /// The fail screen's card: its title, "Try again" and, under them, what the level's losses in a row offer
 /// (<see cref="RetryOffers"/>): the relaxed pace, with a line on what it changes, and a skip. It is laid out each time
-/// the fail screen comes up, when the loss has been counted, and grows down to hold the offers shown.
+/// the fail screen comes up, when the loss has been counted, and grows down to hold the offers shown. Its widgets
+/// are made under the fail screen the first time it comes up or anything asks for one of them (most loads end in no
+/// loss), and made, they are laid out as the screen stood at its load.
 /// </summary>
 public sealed class FailCard : Component
 {
@@ -16,21 +21,73 @@ public sealed class FailCard : Component
     private const float Margin = 20, Gap = 14;
 
     public LevelManager LM = null!;
-    public Panel Card = null!;
-    public Button TryAgainButton = null!;
-    public Button RelaxedButton = null!;
-    public TextLabel RelaxedNote = null!;
-    public Button SkipButton = null!;
 
-    protected override void OnFirstFrame()
-    {
-        RelaxedButton.AddListener(LM.PlayRelaxedFonk);
-        SkipButton.AddListener(LM.SkipLevelFonk);
-    }
+    /// <summary>The texts of the card's title, hint and buttons.</summary>
+    public Words Words = Words.English;
+
+    /// <summary>Told of the card's widgets once they are made and wired (the click sound listens to their buttons).</summary>
+    public Action<SceneObject>? WidgetsMade;
+
+    private bool _made;
+    private bool _making;
+
+    public Panel Card { get => Made(ref field); private set; } = null!;
+
+    /// <summary>"Try again": the level manager's <see cref="LevelManager.RestartButton"/>.</summary>
+    public Button TryAgainButton { get => Made(ref field); private set; } = null!;
+
+    public Button RelaxedButton { get => Made(ref field); private set; } = null!;
+
+    public TextLabel RelaxedNote { get => Made(ref field); private set; } = null!;
+
+    public Button SkipButton { get => Made(ref field); private set; } = null!;
+
+    /// <summary>Whether the widgets have been made.</summary>
+    public bool IsMade => _made;
 
     protected override void OnLiveChanged(bool live)
     {
-        if (live) Show(LM.Phase == LevelPhase.Lost ? LM.Offers : default);
+        if (!live) return;
+        // Widgets not made yet are made when a loss shows them, laid out then; the screen live at its load lays the
+        // card out with no offers, which is how it is made.
+        if (!_made)
+        {
+            if (LM.Phase == LevelPhase.Lost) MakeWidgets();
+            return;
+        }
+
+        Show(LM.Phase == LevelPhase.Lost ? LM.Offers : default);
+    }
+
+    /// <summary>Makes the widgets, if they were not yet.</summary>
+    public void MakeWidgets()
+    {
+        if (_made || _making) return;
+        _making = true;
+        var (w, scene, panel) = (Words, Scene, SceneObject);
+        var subtitle = GameScreens.Subtitle;
+        Card = UiKit.Card(scene, panel, "FailCard", 270, (Top + BottomAlone) / 2, 420, BottomAlone - Top);
+        UiKit.Label(scene, panel, "FailTitle", w.ChainGotThrough, 270, 350, 390, 70, 42);
+        UiKit.Label(scene, panel, "FailHint", w.FailHint, 270, 420, 400, 40, 22, subtitle);
+        TryAgainButton = UiKit.Button(scene, panel, "RestartButton", w.TryAgain, 270, 565, 300, 96, GameArt.ButtonBlue, 40);
+        // The offers after losses in a row, placed under "Try again" when they show.
+        RelaxedButton = UiKit.Button(scene, panel, "RelaxedButton", w.PlayRelaxed, 270, 650, 300, 64, GameArt.ButtonGreen, 24);
+        RelaxedNote = UiKit.Label(scene, panel, "RelaxedNote", w.RelaxedExplained(PaceSetting.SlowerPercent), 270, 700, 410, 26, 20, subtitle);
+        SkipButton = UiKit.Button(scene, panel, "SkipButton", w.SkipLevel, 270, 750, 300, 56, GameArt.ButtonGrey, 24);
+        _making = false;
+        _made = true;
+        LM.RestartButton = TryAgainButton;
+        TryAgainButton.AddListener(LM.TryAgainFonk);
+        RelaxedButton.AddListener(LM.PlayRelaxedFonk);
+        SkipButton.AddListener(LM.SkipLevelFonk);
+        Show(LM.Phase == LevelPhase.Lost ? LM.Offers : default);
+        WidgetsMade?.Invoke(panel);
+    }
+
+    private T Made<T>(ref T widget)
+    {
+        if (!_made && !_making) MakeWidgets();
+        return widget;
     }
 
     /// <summary>Shows the offers given under "Try again", each below the last, and fits the card round them.</summary>

@@ -35,11 +35,13 @@ public static class GameScene
         // Every analytics event passes the player's analytics switch, read as it is recorded.
         var prefs = scene.Runtime.Prefs;
         var analytics = new SwitchedAnalytics(setup.Analytics, setup.Publisher, () => ComfortSettings.IsOn(prefs, PrefKeys.Analytics));
-        game.AddComponent<AnalyticsStarter>(a => a.Analytics = analytics);
+        // Components set up from state by static lambdas capture nothing, so a load makes no closure for them.
+        game.AddComponent<AnalyticsStarter, SwitchedAnalytics>(analytics, static (a, s) => a.Analytics = s);
 
         var pathObject = scene.CreateObject("Path");
-        var controlPoints = Enumerable.Range(0, 6).Select(i => scene.CreateObject($"CS{i}", pathObject)).ToArray();
-        var spline = pathObject.AddComponent<Spline>(s => s.ControlPoints = controlPoints);
+        var controlPoints = new SceneObject[ControlPointNames.Length];
+        for (int i = 0; i < controlPoints.Length; i++) controlPoints[i] = scene.CreateObject(ControlPointNames[i], pathObject);
+        var spline = pathObject.AddComponent<Spline, SceneObject[]>(controlPoints, static (s, points) => s.ControlPoints = points);
         var spheresContainer = scene.CreateObject("Spheres");
 
         // One phase and one send gate for the scene: the level manager moves the phase on, the chain works the gate,
@@ -133,17 +135,19 @@ public static class GameScene
             ui.WireInto(l);
         });
         pm.LM = lm;
-        game.AddComponent<StuckWatch>(w =>
-        {
-            (w.LM, w.PM, w.IM, w.IM2) = (lm, pm, im, im2);
-            w.Message = message;
-            w.Events = setup.Events;
-        });
+        game.AddComponent<StuckWatch, (LevelManager, PathManager, ItemManager, ItemManager2, BoardMessage Message, IGameEvents Events)>(
+            (lm, pm, im, im2, message, setup.Events), static (w, s) =>
+            {
+                (w.LM, w.PM, w.IM, w.IM2) = (s.Item1, s.Item2, s.Item3, s.Item4);
+                w.Message = s.Message;
+                w.Events = s.Events;
+            });
         BoardMessageView.Build(scene, level, message);
         var howToPlay = HowToPlayCard.Build(scene, lm, words, ui.HowToPlayButton, ui.HowToPlayButton2);
         var preview = OutcomePreview.Build(scene, lm, pm, im, im2, setup.Events, words);
         var credits = CreditsCard.Build(scene, ui.CreditsButton, words);
-        var comfort = game.AddComponent<ComfortLevels>(c => (c.Effects, c.Music) = (effects, music.GetComponent<MusicObject>()!));
+        var comfort = game.AddComponent<ComfortLevels, (AudioSource Effects, MusicObject Music)>(
+            (effects, music.GetComponent<MusicObject>()!), static (c, s) => (c.Effects, c.Music) = (s.Effects, s.Music));
         var restart = RestartConfirm.Build(scene, lm, words, ui.RestartButton2);
         var map = LevelMap.Build(scene, ui, setup.Progress, setup.Handover, words);
         LanguageButton.Build(ui.LanguageButton, words);
@@ -159,11 +163,11 @@ public static class GameScene
             if (settingsCard.IsOpen) scene.UI.Focus(settingsCard.KeysButton);
         };
 
-        game.AddComponent<LabelPop>(p => p.Label = ui.StarGameText);
-        game.AddComponent<LabelPop>(p => p.Label = ui.StarWinText);
+        game.AddComponent<LabelPop, TextLabel>(ui.StarGameText, static (p, label) => p.Label = label);
+        game.AddComponent<LabelPop, TextLabel>(ui.StarWinText, static (p, label) => p.Label = label);
         PathEndPieces(scene, lm, effects, setup.Events);
 
-        var settings = game.AddComponent<SettingsManager>(m => m.Switches = switches);
+        var settings = game.AddComponent<SettingsManager, SettingSwitch[]>(switches, static (m, table) => m.Switches = table);
         game.AddComponent<GameKeys>(k =>
         {
             k.LM = lm;
@@ -178,16 +182,22 @@ public static class GameScene
             k.LoadMessage = ui.LoadPanel;
             k.Notice = notice;
         });
-        var click = game.AddComponent<ButtonClickSound>(c =>
+        var click = game.AddComponent<ButtonClickSound, AudioSource>(effects, static (c, source) =>
         {
-            c.SoundAffect = effects;
+            c.SoundAffect = source;
             c.Click = GameSounds.Click;
         });
-        // The cards and the tester panel are made when first opened; their buttons click like every other.
+        // The cards, the tester panel, the load message's box and the fail screen's card are made when first opened;
+        // their buttons click like every other.
         Action<SceneObject> listen = click.ListenTo;
         foreach (DeferredCard card in (ReadOnlySpan<DeferredCard>)[howToPlay, credits, restart, map, settingsCard, keyBindings]) card.WidgetsMade = listen;
         lm.TesterWidgetsMade = listen;
+        ui.LoadPanel.WidgetsMade = listen;
+        ui.FailCard.WidgetsMade = listen;
     }
+
+    // The path's six control points, named once for every load.
+    private static readonly string[] ControlPointNames = ["CS0", "CS1", "CS2", "CS3", "CS4", "CS5"];
 
     private static SceneObject Music(Scene scene)
     {
@@ -207,11 +217,11 @@ public static class GameScene
         {
             var obj = scene.CreateObject(name, ends);
             obj.Transform.EulerAngles = new Vector3(90, 0, 0);
-            obj.AddComponent<SpriteDisplay>(d =>
+            obj.AddComponent<SpriteDisplay, (Sprite Sprite, Vector2 Size, int Order)>((sprite, size, order), static (d, s) =>
             {
-                d.Sprite = sprite;
-                d.Size = size;
-                d.Order = order;
+                d.Sprite = s.Sprite;
+                d.Size = s.Size;
+                d.Order = s.Order;
             });
             return obj;
         }
@@ -223,23 +233,25 @@ public static class GameScene
         cap.Transform.EulerAngles = new Vector3(90, -90, 0);
         var glow = Piece("EndGlow", GameArt.Glow, new Vector2(2.4f), DrawLayers.EndGlow).GetComponent<SpriteDisplay>()!;
         glow.Enabled = false;
-        ends.AddComponent<PathEnds>(e =>
-        {
-            e.PM = pm;
-            e.StartPiece = start;
-            e.EndPiece = end;
-            e.Glow = glow;
-            e.EndCap = cap;
-        });
-        ends.AddComponent<DangerWarning>(d =>
-        {
-            d.LM = lm;
-            d.PM = pm;
-            d.Glow = glow;
-            d.SoundAffect = effects;
-            d.Warning = GameSounds.Warning;
-            d.Events = events;
-        });
+        ends.AddComponent<PathEnds, (PathManager PM, SceneObject Start, SceneObject End, SpriteDisplay Glow, SceneObject Cap)>(
+            (pm, start, end, glow, cap), static (e, s) =>
+            {
+                e.PM = s.PM;
+                e.StartPiece = s.Start;
+                e.EndPiece = s.End;
+                e.Glow = s.Glow;
+                e.EndCap = s.Cap;
+            });
+        ends.AddComponent<DangerWarning, (LevelManager LM, PathManager PM, SpriteDisplay Glow, AudioSource Effects, IGameEvents Events)>(
+            (lm, pm, glow, effects, events), static (d, s) =>
+            {
+                d.LM = s.LM;
+                d.PM = s.PM;
+                d.Glow = s.Glow;
+                d.SoundAffect = s.Effects;
+                d.Warning = GameSounds.Warning;
+                d.Events = s.Events;
+            });
     }
 
     /// <summary>
@@ -256,10 +268,10 @@ public static class GameScene
         var tray = scene.CreateObject("BoardTray");
         tray.Transform.Position = new Vector3((left + right) / 2, TrayHeight, (bottom + top) / 2);
         tray.Transform.EulerAngles = new Vector3(90, 0, 0);
-        tray.AddComponent<SpriteDisplay>(d =>
+        tray.AddComponent<SpriteDisplay, Vector2>(new Vector2(right - left, top - bottom), static (d, size) =>
         {
             d.Sprite = GameArt.BoardTray;
-            d.Size = new Vector2(right - left, top - bottom);
+            d.Size = size;
             d.Order = DrawLayers.Floor;
         });
     }
@@ -277,10 +289,10 @@ public static class GameScene
             d.Order = DrawLayers.Cursor;
         });
         ring.SetActive(false);
-        return obj.AddComponent<BoardCursor>(c =>
+        return obj.AddComponent<BoardCursor, (LevelManager LM, SpriteDisplay Display)>((lm, display), static (c, s) =>
         {
-            c.LM = lm;
-            c.Display = display;
+            c.LM = s.LM;
+            c.Display = s.Display;
         });
     }
 

@@ -16,7 +16,8 @@ public sealed class GameScreens
 
     private GameScreens(IReadOnlyList<SettingSwitch> switches, Words words) => (_switches, _words) = (switches, words);
 
-    private static readonly Colour Subtitle = Colour.FromHex("#D6E4F0");
+    /// <summary>The colour of the screens' lesser lines.</summary>
+    internal static readonly Colour Subtitle = Colour.FromHex("#D6E4F0");
 
     public SceneObject StartPanel { get; private set; } = null!;
     public SceneObject GamePanel { get; private set; } = null!;
@@ -26,7 +27,8 @@ public sealed class GameScreens
     public SceneObject AdminPanel { get; private set; } = null!;
     public Button StartButton { get; private set; } = null!;
     public Button NextLevelButton { get; private set; } = null!;
-    public Button RestartButton { get; private set; } = null!;
+    /// <summary>"Try again" on the fail screen, made with the fail card's widgets.</summary>
+    public Button RestartButton => FailCard.TryAgainButton;
     public Button PauseButton { get; private set; } = null!;
     public Button ResumeButton { get; private set; } = null!;
     public Button RestartButton2 { get; private set; } = null!;
@@ -133,10 +135,8 @@ public sealed class GameScreens
         LoadMessage = UiKit.Label(scene, StartPanel, "LoadMessage", "", 270, 150, 460, 160, LoadMessagePanel.FontSize);
         LoadMessage.Enabled = false;
         var box = UiKit.Box(scene, StartPanel, "LoadPanel", 270, 150, 500, 264, UiKit.CardFill, blocks: false);
-        UiKit.Label(scene, box.SceneObject, "LoadTitle", _words.LoadTitle, 270, 46, 460, 36, 26, GameArt.Warning);
-        var text = UiKit.Label(scene, box.SceneObject, "LoadText", "", 270, 146, 460, 156, LoadMessagePanel.FontSize, align: TextAlign.Left);
-        var close = UiKit.Button(scene, box.SceneObject, "LoadCloseButton", _words.Close, 270, 250, 180, 44, GameArt.ButtonBlue, 24);
-        LoadPanel = StartPanel.AddComponent<LoadMessagePanel>(p => (p.Source, p.Box, p.Text, p.CloseButton) = (LoadMessage, box.SceneObject, text, close));
+        LoadPanel = StartPanel.AddComponent<LoadMessagePanel, (TextLabel Source, SceneObject Box, Words Words)>(
+            (LoadMessage, box.SceneObject, _words), static (p, s) => (p.Source, p.Box, p.Words) = (s.Source, s.Box, s.Words));
         box.SceneObject.SetActive(false);
     }
 
@@ -168,20 +168,9 @@ public sealed class GameScreens
         StarWinText = UiKit.Label(scene, WinPanel, "StarWinText", "x0", 310, 440, 120, 72, 52, align: TextAlign.Left);
         NextLevelButton = UiKit.Button(scene, WinPanel, "NextLevelButton", w.NextLevel, 270, 565, 300, 96, GameArt.ButtonGreen, 40);
 
+        // The fail screen's widgets are its card's, made when a loss first shows them.
         FailPanel = UiKit.Screen(scene, canvas, "FailPanel");
-        var failBox = UiKit.Card(scene, FailPanel, "FailCard", 270, (FailCard.Top + FailCard.BottomAlone) / 2, 420, FailCard.BottomAlone - FailCard.Top);
-        UiKit.Label(scene, FailPanel, "FailTitle", w.ChainGotThrough, 270, 350, 390, 70, 42);
-        UiKit.Label(scene, FailPanel, "FailHint", w.FailHint, 270, 420, 400, 40, 22, Subtitle);
-        RestartButton = UiKit.Button(scene, FailPanel, "RestartButton", w.TryAgain, 270, 565, 300, 96, GameArt.ButtonBlue, 40);
-        // The offers after losses in a row: the fail card places them under "Try again" when it shows them.
-        var relaxed = UiKit.Button(scene, FailPanel, "RelaxedButton", w.PlayRelaxed, 270, 650, 300, 64, GameArt.ButtonGreen, 24);
-        var note = UiKit.Label(scene, FailPanel, "RelaxedNote", w.RelaxedExplained(PaceSetting.SlowerPercent), 270, 700, 410, 26, 20, Subtitle);
-        var skip = UiKit.Button(scene, FailPanel, "SkipButton", w.SkipLevel, 270, 750, 300, 56, GameArt.ButtonGrey, 24);
-        FailCard = FailPanel.AddComponent<FailCard>(f =>
-        {
-            (f.Card, f.TryAgainButton) = (failBox, RestartButton);
-            (f.RelaxedButton, f.RelaxedNote, f.SkipButton) = (relaxed, note, skip);
-        });
+        FailCard = FailPanel.AddComponent<FailCard, Words>(w, static (f, words) => f.Words = words);
     }
 
     private void BuildPause(Scene scene, SceneObject canvas)
@@ -232,11 +221,11 @@ public sealed class GameScreens
     {
         for (int i = 0; i < _switches.Count; i++)
         {
-            var name = _switches[i].Key;
-            var button = UiKit.Button(scene, parent, name + "Button", "", x + i * step, y, size, size, GameArt.ButtonGrey);
-            var icon = UiKit.Image(scene, button.SceneObject, name + "Image", GameArt.SoundOn, x + i * step, y, size * 0.7f);
+            var names = ToggleNames.Of(_switches[i].Key);
+            var button = UiKit.Button(scene, parent, names.Button, "", x + i * step, y, size, size, GameArt.ButtonGrey);
+            var icon = UiKit.Image(scene, button.SceneObject, names.Image, GameArt.SoundOn, x + i * step, y, size * 0.7f);
             _switches[i].AddToggle(button, icon);
-            if (labelled) UiKit.Label(scene, parent, name + "Label", _switches[i].Label, x + i * step, y + size / 2 + 16, step - 4, 26, 20, Subtitle);
+            if (labelled) UiKit.Label(scene, parent, names.Label, _switches[i].Label, x + i * step, y + size / 2 + 16, step - 4, 26, 20, Subtitle);
         }
     }
 
@@ -244,7 +233,7 @@ public sealed class GameScreens
     {
         l.StartButton = StartButton;
         l.NextLevelButton = NextLevelButton;
-        l.RestartButton = RestartButton;
+        l.MakeFailWidgets = FailCard.MakeWidgets;
         l.PauseButton = PauseButton;
         l.ResumetButton = ResumeButton;
         l.RestartButton2 = RestartButton2;

@@ -1,5 +1,7 @@
 using System.Text;
+using Beadline.Art;
 using Beadline.Engine;
+using Beadline.Text;
 
 namespace Beadline.Scenes;
 
@@ -9,7 +11,9 @@ namespace Beadline.Scenes;
 /// never a dead end: it covers none of the start screen's buttons (a player whose level cannot be played still
 /// has "Levels" to choose another, "How to play", and Play once the file is mended), the keys and a pad's D-pad
 /// reach those buttons past it, and its "Close" button (focused when it opens, so Enter or a pad's south button
-/// presses it), Esc and a pad's Start put it away.
+/// presses it), Esc and a pad's Start put it away. The box itself is made with the scene, in its place in the
+/// drawing order; its title, text and button are made the first time a message comes or anything asks for them,
+/// since most loads never show it.
 /// </summary>
 public sealed class LoadMessagePanel : Component
 {
@@ -22,17 +26,27 @@ public sealed class LoadMessagePanel : Component
 
     public TextLabel Source = null!;
     public SceneObject Box = null!;
-    public TextLabel Text = null!;
-    public Button CloseButton = null!;
+
+    /// <summary>The texts of the box's title and button.</summary>
+    public Words Words = Words.English;
+
+    /// <summary>Told of the box once its widgets are made and wired (the click sound listens to its button).</summary>
+    public Action<SceneObject>? WidgetsMade;
+
+    public TextLabel Text { get => Made(ref field); private set; } = null!;
+
+    public Button CloseButton { get => Made(ref field); private set; } = null!;
 
     private string _shown = "";
+    private bool _made;
+
+    /// <summary>Whether the box's widgets have been made.</summary>
+    public bool IsMade => _made;
 
     public bool IsOpen => Box.ActiveInHierarchy;
 
     /// <summary>Open and on top: no card lies over it, so a key that closes things is meant for it.</summary>
     public bool CanClose => IsOpen && Scene.UI.IsReachable(CloseButton);
-
-    protected override void OnFirstFrame() => CloseButton.AddListener(Close);
 
     protected override void OnFrame()
     {
@@ -40,6 +54,8 @@ public sealed class LoadMessagePanel : Component
         var message = Source.Text;
         if (ReferenceEquals(message, _shown)) return;
         _shown = message;
+        // An empty message over widgets not made yet leaves them as they would be made: an empty text, the box hidden.
+        if (!_made && message.Length == 0) return;
         Text.Text = Wrap(message, LineLength, MaxLines);
         Box.SetActive(message.Length > 0);
         if (message.Length > 0) Scene.UI.Focus(CloseButton);
@@ -51,6 +67,23 @@ public sealed class LoadMessagePanel : Component
         Source.Text = "";
         _shown = Source.Text;
         Box.SetActive(false);
+    }
+
+    private T Made<T>(ref T widget)
+    {
+        if (!_made) MakeWidgets();
+        return widget;
+    }
+
+    /// <summary>The box's title, text and button, as the start screen laid them out, the button closing the box.</summary>
+    private void MakeWidgets()
+    {
+        _made = true;
+        UiKit.Label(Scene, Box, "LoadTitle", Words.LoadTitle, 270, 46, 460, 36, 26, GameArt.Warning);
+        Text = UiKit.Label(Scene, Box, "LoadText", "", 270, 146, 460, 156, FontSize, align: TextAlign.Left);
+        CloseButton = UiKit.Button(Scene, Box, "LoadCloseButton", Words.Close, 270, 250, 180, 44, GameArt.ButtonBlue, 24);
+        CloseButton.AddListener(Close);
+        WidgetsMade?.Invoke(Box);
     }
 
     /// <summary>Breaks text at spaces into lines of at most <paramref name="width"/> characters (longer words are cut),

@@ -25,9 +25,14 @@ public sealed class SettingsManager : Component
 
     protected override void OnFirstFrame()
     {
-        foreach (var s in Switches)
+        // By index, and one listener for all the toggles of a switch: a walk of the read-only lists would make an
+        // enumerator each, and a closure at each button one more object each load.
+        for (int i = 0; i < Switches.Count; i++)
         {
-            foreach (var button in s.Buttons) button.AddListener(() => Toggle(s.Key));
+            string key = Switches[i].Key;
+            Action toggle = () => Toggle(key);
+            var buttons = Switches[i].Buttons;
+            for (int b = 0; b < buttons.Count; b++) buttons[b].AddListener(toggle);
         }
 
         ButtonControl();
@@ -49,7 +54,7 @@ public sealed class SettingsManager : Component
     /// <summary>Brings every switch's icons, and what follows it, in line with the stored state.</summary>
     public void ButtonControl()
     {
-        foreach (var s in Switches) s.Show(Prefs.IsOn(s.Key));
+        for (int i = 0; i < Switches.Count; i++) Switches[i].Show(Prefs.IsOn(Switches[i].Key));
     }
 
     private void Toggle(string key)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Beadline.Text;
@@ -13,6 +14,10 @@ public sealed class Words
     private static readonly Lazy<Dictionary<Language, Words>> Shared = new(() => Language.All.ToDictionary(l => l, l => new Words(l)));
 
     private readonly Action<string>? _asked;
+
+    // Texts with one number put in, by key and number: every load writes the same level numbers, star counts and
+    // count-down lines, and a language's texts are shared by every scene of the run (on more than one thread).
+    private readonly ConcurrentDictionary<(string Key, long Number), string> _numbered = new();
 
     /// <param name="asked">Told the key of every text asked for (the tests list the keys the game uses with it).</param>
     public Words(Language language, Action<string>? asked = null)
@@ -35,7 +40,7 @@ public sealed class Words
     public string Levels => Text("start.levels");
     public string Credits => Text("start.credits");
     public string Tester => Text("start.tester");
-    public string LevelNumber(long level) => Format("level.number", level);
+    public string LevelNumber(long level) => Numbered("level.number", level);
     public string Stars(long stars) => Counted("stars.count", stars);
     public string RelaxedStars(long stars) => Counted("stars.relaxed", stars);
 
@@ -46,7 +51,7 @@ public sealed class Words
     public string PaceRelaxed => Text("pace.relaxed");
 
     /// <summary>What the relaxed pace changes: the chain rolls <paramref name="percent"/>% slower.</summary>
-    public string RelaxedExplained(int percent) => Format("pace.explained", percent);
+    public string RelaxedExplained(int percent) => Numbered("pace.explained", percent);
 
     public string SoundSwitch => Text("switch.sound");
     public string MusicSwitch => Text("switch.music");
@@ -106,7 +111,7 @@ public sealed class Words
     public string RulesEnd => Text("rules.end");
 
     /// <summary>Where the relaxed pace is chosen and what it changes: the chain rolls <paramref name="percent"/>% slower.</summary>
-    public string RulesPaceNote(int percent) => Format("rules.pace_note", percent);
+    public string RulesPaceNote(int percent) => Numbered("rules.pace_note", percent);
 
     // The credits card.
     public string CreditsTitle => Text("credits.title");
@@ -125,7 +130,7 @@ public sealed class Words
     public string MusicVolume => Text("settings.music_volume");
 
     /// <summary>A volume in whole per cent, 0 to 100.</summary>
-    public string Percent(long percent) => Format("settings.percent", percent);
+    public string Percent(long percent) => Numbered("settings.percent", percent);
 
     public string ReducedMotion => Text("settings.reduced_motion");
     public string LargerText => Text("settings.larger_text");
@@ -136,9 +141,9 @@ public sealed class Words
 
     // What the board says when a helping rule acts or no move helps.
     public string Slower => Text("help.slower");
-    public string NewItemIn(long seconds) => Format("help.new_item_in", seconds);
+    public string NewItemIn(long seconds) => Numbered("help.new_item_in", seconds);
     public string NewItemNow => Text("help.new_item_now");
-    public string MakeRoom(long number) => Format("help.make_room", number);
+    public string MakeRoom(long number) => Numbered("help.make_room", number);
     public string BoardFull => Text("help.board_full");
 
     // The first-play demonstration.
@@ -197,7 +202,7 @@ public sealed class Words
     public string KeyPageDown => Text("keys.name.page_down");
 
     /// <summary>The function key numbered <paramref name="number"/> (F1...).</summary>
-    public string FunctionKey(long number) => Format("keys.name.function", number);
+    public string FunctionKey(long number) => Numbered("keys.name.function", number);
 
     /// <summary>The key named <paramref name="key"/> held with Ctrl.</summary>
     public string WithCtrl(string key) => Format("keys.ctrl", key);
@@ -212,17 +217,32 @@ public sealed class Words
     public string Text(string key)
     {
         _asked?.Invoke(key);
-        return Entry(key) is { Plain: { } plain } ? plain : key;
+        return Plain(key);
     }
 
     /// <summary>The text of <paramref name="key"/> with the arguments put in: numbers as plain digits.</summary>
     public string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, Text(key), args);
 
+    /// <summary>The text of <paramref name="key"/> with one number put in as plain digits, made once for each number.</summary>
+    private string Numbered(string key, long number)
+    {
+        _asked?.Invoke(key);
+        return _numbered.GetOrAdd((key, number), static (k, words) => string.Format(CultureInfo.InvariantCulture, words.Plain(k.Key), k.Number), this);
+    }
+
+    private string Plain(string key) => Entry(key) is { Plain: { } plain } ? plain : key;
+
     /// <summary>The form of <paramref name="key"/> the language uses for <paramref name="count"/>, with the count put in as {0}.</summary>
     public string Counted(string key, long count)
     {
         _asked?.Invoke(key);
-        if (Entry(key) is not { } entry) return key;
+        if (Entry(key) is null) return key;
+        return _numbered.GetOrAdd((key, count), static (k, words) => words.CountedForm(k.Key, k.Number), this);
+    }
+
+    private string CountedForm(string key, long count)
+    {
+        var entry = Entry(key)!;
         string text = entry.Forms is { } forms
             ? forms.GetValueOrDefault(Language.Plurals.Of(count)) ?? forms.GetValueOrDefault(PluralForm.Other) ?? key
             : entry.Plain!;

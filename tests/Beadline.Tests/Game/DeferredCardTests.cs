@@ -1,5 +1,6 @@
 using Beadline.Engine;
 using Beadline.Input;
+using Beadline.Play;
 using Beadline.Scenes;
 using Beadline.Tests.Harness;
 
@@ -86,5 +87,79 @@ public sealed class DeferredCardTests
         }
 
         Assert.Equal(4, game.Audio.OneShots.Count(s => s.Clip.Name == "click"));
+    }
+
+    /// <summary>
+    /// The load message's box makes its title, text and button when the first message comes, or earlier when anything
+    /// asks for them: either way the screen drawn, the focus and the button's clicks are the same.
+    /// </summary>
+    [Fact]
+    public void The_load_message_box_made_when_its_message_comes_is_the_box_made_at_load()
+    {
+        Assert.Equal(LoadMessageShown(askedAtLoad: true), LoadMessageShown(askedAtLoad: false));
+    }
+
+    private static string LoadMessageShown(bool askedAtLoad)
+    {
+        using var levels = new LevelFixture((1, "{"));
+        var game = GameHarness.Start(levels.Folder);
+        var panel = game.Get<LoadMessagePanel>();
+        Assert.False(panel.IsMade);
+        if (askedAtLoad) Assert.Equal("", panel.Text.Text);
+
+        game.StartLevel();
+        game.Step();
+        Assert.True(panel.IsOpen);
+        var ui = game.Scene.UI;
+        var drawn = string.Join("\n", ui.DrawOrder().Select(w =>
+            $"{w.SceneObject.Name} {w.CanvasCenter} {w.Size} {w.IsLive} {(w as TextLabel)?.Text ?? (w as Button)?.Label}"));
+        var focus = ui.KeyFocus()?.SceneObject.Name;
+        int Clicks() => game.Audio.OneShots.Count(s => s.Clip.Name == "click");
+        int before = Clicks();
+        game.Click(panel.CloseButton);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(before + 1, Clicks());
+        return $"{drawn}\nfocus {focus}";
+    }
+
+    /// <summary>
+    /// The fail screen's card makes its widgets when a loss first shows it, or earlier when anything asks for them:
+    /// either way the card after losses in a row (both offers under "Try again"), the focus, and what "Try again" does
+    /// and sounds are the same.
+    /// </summary>
+    [Fact]
+    public void The_fail_card_made_when_a_loss_shows_it_is_the_card_made_at_load()
+    {
+        Assert.Equal(FailShown(askedAtLoad: true), FailShown(askedAtLoad: false));
+    }
+
+    private static string FailShown(bool askedAtLoad)
+    {
+        using var levels = new LevelFixture((1, LevelFixture.Chain(100, 2, 3, 4, 5)));
+        var progress = new Beadline.Progress.MemoryProgressStore();
+        for (int i = 0; i < RetryOffers.LossesBeforeSkip; i++) progress.RecordLoss(1);
+        var game = GameHarness.Start(levels.Folder, progress: progress);
+        var card = game.Get<FailCard>();
+        Assert.False(card.IsMade);
+        if (askedAtLoad) Assert.False(card.RelaxedButton.SceneObject.ActiveSelf);
+        Assert.Equal(askedAtLoad, card.IsMade);
+
+        game.StartLevel();
+        game.PM.LevelFailMail();
+        game.Step();
+        Assert.Equal("fail", game.Screen);
+        Assert.True(card.RelaxedButton.IsLive && card.SkipButton.IsLive);
+        var ui = game.Scene.UI;
+        var drawn = string.Join("\n", ui.DrawOrder().Select(w =>
+            $"{w.SceneObject.Name} {w.CanvasCenter} {w.Size} {w.IsLive} {(w as TextLabel)?.Text ?? (w as Button)?.Label}"));
+        int objects = ObjectCount(game.Scene);
+        int Clicks() => game.Audio.OneShots.Count(s => s.Clip.Name == "click");
+        int before = Clicks();
+
+        game.Click(game.LM.RestartButton);
+        Assert.Equal(before + 1, Clicks());
+        game.Step();
+        Assert.Equal("game", game.Screen);
+        return $"{drawn}\nobjects {objects}, focus {ui.KeyFocus()?.SceneObject.Name}";
     }
 }

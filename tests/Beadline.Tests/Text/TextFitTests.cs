@@ -69,9 +69,12 @@ public sealed class TextFitTests
         var english = Language.English.Texts;
         var places = new List<Place>();
 
-        // The cards and the tester panel are made when first opened: made here, their texts are read with the rest.
+        // The cards, the tester panel, the load message's box and the fail screen's card are made when first opened:
+        // made here, their texts are read with the rest.
         foreach (var card in scene.Components.OfType<DeferredCard>().ToList()) _ = card.Card;
         _ = game.LM.inputField;
+        _ = game.Get<LoadMessagePanel>().Text;
+        _ = game.Get<FailCard>().Card;
 
         // The texts the scene was built with: each widget showing a plain text, or one line of it.
         foreach (var widget in scene.Components.OfType<UIRect>())

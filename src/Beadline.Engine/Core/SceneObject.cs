@@ -234,7 +234,7 @@ public sealed class SceneObject : Transform
         else Scene?.RemoveRoot(this);
 
         Parent = null;
-        Scene?.TreeChanged();
+        Scene?.TreeChanged(_widgetsBelow > 0, _worldShapesBelow > 0);
     }
 
     private void Attach(SceneObject? parent)
@@ -248,7 +248,7 @@ public sealed class SceneObject : Transform
         else Scene?.AddRoot(this);
 
         if (Scene is not { } scene) return;
-        scene.TreeChanged();
+        scene.TreeChanged(_widgetsBelow > 0, _worldShapesBelow > 0);
         // Under another parent the colliders here stand where its transform puts them.
         if (_worldShapesBelow > 0) scene.Physics.SubtreeMoved(this);
     }

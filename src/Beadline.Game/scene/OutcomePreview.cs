@@ -86,6 +86,9 @@ public sealed class OutcomePreview : Component
     // frame that keeps it hidden need not visit it. Unknown until the first look, which hides what it does not show.
     private bool _ghostShown = true, _markShown = true, _badgeShown = true;
     private BelowMemo _below = BelowMemo.None;
+    // The item or cell of what stands under the point, kept while the same object stays there.
+    private KeptComponent<Item> _itemUnder;
+    private KeptComponent<Plane2> _cellUnder;
     private Shown _shown;
     private Vector2 _pointerAtStart;
     private bool _pointerSeen;
@@ -224,8 +227,8 @@ public sealed class OutcomePreview : Component
         // A press on a button or a screen never reaches the board.
         if ((LooksAfresh ? Scene.UI.HitTestAfresh(point) : Scene.UI.HitTest(point)) is not null) return default;
         var obj = (LooksAfresh ? Scene.Touch.UnderAfresh(point) : Scene.Touch.Under(point))?.SceneObject;
-        if (obj?.GetComponent<Item>() is { } item) return Release(item);
-        if (LM.Mode == PlayMode.B && obj?.GetComponent<Plane2>() is { } cell) return Tap(cell);
+        if ((LooksAfresh ? obj?.GetComponent<Item>() : _itemUnder.Of(obj)) is { } item) return Release(item);
+        if (LM.Mode == PlayMode.B && (LooksAfresh ? obj?.GetComponent<Plane2>() : _cellUnder.Of(obj)) is { } cell) return Tap(cell);
         return default;
     }
 

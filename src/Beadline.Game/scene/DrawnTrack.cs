@@ -22,8 +22,14 @@ internal ref struct DrawnTrack
     {
         var position = display.Transform.Position;
         if (follower is not { Enabled: true, Spline: { } spline }) return position;
-        if (!ReferenceEquals(spline, _spline)) (_spline, _count) = (spline, TrackLook.Points(spline, _points));
-        var drawn = _count < 0 ? spline.PointAtDistance(follower.Distance) : TrackLook.PointAt(_points[.._count], follower.Distance);
+        var drawn = PointAt(spline, follower.Distance);
         return new Vector3(drawn.X, position.Y, drawn.Z);
+    }
+
+    /// <summary>The point <see cref="TrackLook.Place"/> gives for a sphere at <paramref name="distance"/> along the spline.</summary>
+    public Vector3 PointAt(Spline spline, float distance)
+    {
+        if (!ReferenceEquals(spline, _spline)) (_spline, _count) = (spline, TrackLook.Points(spline, _points));
+        return _count < 0 ? spline.PointAtDistance(distance) : TrackLook.PointAt(_points[.._count], distance);
     }
 }

@@ -50,5 +50,5 @@ public sealed class BoxCollider : Component
 
     internal override void Detached(Scene scene) => scene.Physics.Remove(this);
 
-    protected internal override void OnLiveChanged(bool live) => Scene.Physics.LiveChanged(this, live);
+    protected internal override void OnLiveChanged(bool live) => SceneObject.Scene?.Physics.LiveChanged(this, live);
 }

@@ -197,11 +197,20 @@ public sealed class Scene
 
     internal void ObjectStateChanged() => ObjectStateVersion++;
 
-    internal void TreeChanged()
+    /// <summary>
+    /// A subtree joined or left a parent or the roots. Only the hit tests that can meet something in it can change:
+    /// a sphere or a burst coming and going, with no widget, collider or selectable, leaves the UI's order and every
+    /// kept hit standing.
+    /// </summary>
+    internal void TreeChanged(bool hasWidgets, bool hasWorldShapes)
     {
-        WidgetOrderVersion++;
-        WidgetHitVersion++;
-        WorldHitVersion++;
+        if (hasWidgets)
+        {
+            WidgetOrderVersion++;
+            WidgetHitVersion++;
+        }
+
+        if (hasWorldShapes) WorldHitVersion++;
     }
 
     internal void HitShapeChanged(HitLayer layer)

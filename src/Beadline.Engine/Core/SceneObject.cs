@@ -234,7 +234,7 @@ public sealed class SceneObject : Transform
         else Scene?.RemoveRoot(this);
 
         Parent = null;
-        Scene?.TreeChanged();
+        Scene?.TreeChanged(_widgetsBelow > 0, _worldShapesBelow > 0);
     }
 
     private void Attach(SceneObject? parent)
@@ -247,7 +247,10 @@ public sealed class SceneObject : Transform
         }
         else Scene?.AddRoot(this);
 
-        Scene?.TreeChanged();
+        if (Scene is not { } scene) return;
+        scene.TreeChanged(_widgetsBelow > 0, _worldShapesBelow > 0);
+        // Under another parent the colliders here stand where its transform puts them.
+        if (_worldShapesBelow > 0) scene.Physics.SubtreeMoved(this);
     }
 
     internal void AttachInitial(SceneObject? parent) => Attach(parent);
@@ -267,8 +270,15 @@ public sealed class SceneObject : Transform
     {
         if (Scene is not { } scene) return;
         if (_widgetsBelow > 0) scene.HitShapeChanged(HitLayer.Widgets);
-        if (_worldShapesBelow > 0) scene.HitShapeChanged(HitLayer.World);
+        if (_worldShapesBelow > 0)
+        {
+            scene.HitShapeChanged(HitLayer.World);
+            scene.Physics.SubtreeMoved(this);
+        }
     }
+
+    /// <summary>Whether this object or one below it has a collider or a selectable.</summary>
+    internal bool HasWorldShapes => _worldShapesBelow > 0;
 
     internal void RefreshActiveInHierarchy()
     {

@@ -15,16 +15,27 @@ public sealed class BoxCollider : Component
     public Vector3 Center
     {
         get => _center;
-        set => SetShape(ref _center, value);
+        set
+        {
+            SetShape(ref _center, value);
+            SceneObject?.Scene?.Physics.ShapeChanged(this);
+        }
     }
 
     public Vector3 Size
     {
         get => _size;
-        set => SetShape(ref _size, value);
+        set
+        {
+            SetShape(ref _size, value);
+            SceneObject?.Scene?.Physics.ShapeChanged(this);
+        }
     }
 
     internal override HitLayer ShapesHits => HitLayer.World;
+
+    /// <summary>Where the scene's physics keeps this collider's box; -1 while it is in no scene.</summary>
+    internal int Slot { get; set; } = -1;
 
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
@@ -38,4 +49,6 @@ public sealed class BoxCollider : Component
     internal override void Attached(Scene scene) => scene.Physics.Add(this);
 
     internal override void Detached(Scene scene) => scene.Physics.Remove(this);
+
+    protected internal override void OnLiveChanged(bool live) => SceneObject.Scene?.Physics.LiveChanged(this, live);
 }

@@ -23,7 +23,8 @@ public static class DrawnPlace
     public static Vector3 OnTrack(Spline spline, float distance)
     {
         var path = spline.PointAtDistance(distance);
-        var (drawn, _) = TrackLook.Place(spline, distance, 1f);
+        // Only the point: the share of its size a sphere there would be drawn at is no concern of a marker's.
+        var drawn = new DrawnTrack(stackalloc Vector3[TrackLook.MaxPoints]).PointAt(spline, distance);
         return new Vector3(drawn.X, path.Y, drawn.Z);
     }
 }

@@ -86,6 +86,11 @@ public sealed class OutcomePreview : Component
     // frame that keeps it hidden need not visit it. Unknown until the first look, which hides what it does not show.
     private bool _ghostShown = true, _markShown = true, _badgeShown = true;
     private BelowMemo _below = BelowMemo.None;
+    // The item or cell of what stands under the point, kept while the same object stays there.
+    private KeptComponent<Item> _itemUnder;
+    private KeptComponent<Plane2> _cellUnder;
+    // The picture and the follower of the sphere each ring marked last, by ring.
+    private RingedSphere[] _ringedSpheres = [];
     private Shown _shown;
     private Vector2 _pointerAtStart;
     private bool _pointerSeen;
@@ -159,6 +164,7 @@ public sealed class OutcomePreview : Component
     private void MakeRings()
     {
         for (int i = 0; i < InitialRings; i++) Rings.Add(NewRing(Scene, Markers));
+        _ringedSpheres = new RingedSphere[InitialRings];
     }
 
     private static SpriteDisplay NewRing(Scene scene, SceneObject root) => Marker(scene, root, "PreviewRing", Ring, RingSize, DrawLayers.PreviewRings);
@@ -224,8 +230,8 @@ public sealed class OutcomePreview : Component
         // A press on a button or a screen never reaches the board.
         if ((LooksAfresh ? Scene.UI.HitTestAfresh(point) : Scene.UI.HitTest(point)) is not null) return default;
         var obj = (LooksAfresh ? Scene.Touch.UnderAfresh(point) : Scene.Touch.Under(point))?.SceneObject;
-        if (obj?.GetComponent<Item>() is { } item) return Release(item);
-        if (LM.Mode == PlayMode.B && obj?.GetComponent<Plane2>() is { } cell) return Tap(cell);
+        if ((LooksAfresh ? obj?.GetComponent<Item>() : _itemUnder.Of(obj)) is { } item) return Release(item);
+        if (LM.Mode == PlayMode.B && (LooksAfresh ? obj?.GetComponent<Plane2>() : _cellUnder.Of(obj)) is { } cell) return Tap(cell);
         return default;
     }
 
@@ -266,7 +272,8 @@ public sealed class OutcomePreview : Component
         switch (outcome.Plan)
         {
             case ShotPlan.Pop:
-                for (int i = outcome.RemovedFrom; i < outcome.RemovedTo; i++) RingAt(SphereAt(chain[i]), PopColour);
+                var track = new DrawnTrack(stackalloc Vector3[TrackLook.MaxPoints]);
+                for (int i = outcome.RemovedFrom; i < outcome.RemovedTo; i++) RingAt(SphereAt(chain[i], ref track), PopColour);
                 ShowBadge(at, outcome.Stars);
                 return new Shown(PreviewKind.Pop, item, outcome.Stars, outcome.RemovedFrom);
             case ShotPlan.Insert when chain.Count > 0:
@@ -354,9 +361,20 @@ public sealed class OutcomePreview : Component
         Show(ring, true);
     }
 
-    /// <summary>Where the sphere is drawn (on the track's bend when it stands at one), for its ring to sit on it.</summary>
-    private static Vector3 SphereAt(SplineFollower sphere) =>
-        sphere.SceneObject.GetComponent<SpriteDisplay>() is { } display ? DrawnPlace.Of(display).Point : sphere.SceneObject.Transform.Position;
+    /// <summary>
+    /// Where the sphere is drawn (on the track's bend when it stands at one), for the next ring to sit on it. The
+    /// sphere's picture and follower are kept with the ring: while a pop is shown, each ring marks the same sphere
+    /// frame after frame.
+    /// </summary>
+    private Vector3 SphereAt(SplineFollower sphere, ref DrawnTrack track)
+    {
+        var obj = sphere.SceneObject;
+        if (LooksAfresh) return obj.GetComponent<SpriteDisplay>() is { } shown ? DrawnPlace.Of(shown).Point : obj.Transform.Position;
+        // A pop longer than any seen so far, which makes a ring too.
+        if (_ringedSpheres.Length <= _ringsUsed) Array.Resize(ref _ringedSpheres, Math.Max(InitialRings, 2 * _ringsUsed));
+        ref var kept = ref _ringedSpheres[_ringsUsed];
+        return kept.Display.Of(obj) is { } display ? track.PointOf(display, kept.Follower.Of(obj)) : obj.Transform.Position;
+    }
 
     private void ShowGhost(Vector3 point, Sprite sprite)
     {
@@ -438,6 +456,12 @@ public sealed class OutcomePreview : Component
         var obj = display.SceneObject;
         if (obj.ActiveSelf != shown) obj.SetActive(shown);
         return shown;
+    }
+
+    private struct RingedSphere
+    {
+        public KeptComponent<SpriteDisplay> Display;
+        public KeptComponent<SplineFollower> Follower;
     }
 
     /// <summary>What lay below an item standing at its home, while the world's hit version stayed at Version.</summary>

@@ -25,7 +25,8 @@ public static class TrackLook
     /// <summary>Path units over which a sphere coming out of the start hole grows to its full size.</summary>
     public const float EntryLength = 0.6f;
 
-    private const int MaxPoints = 16;
+    /// <summary>The most path points a track's drawing follows; a longer path is drawn as it runs.</summary>
+    internal const int MaxPoints = 16;
 
     /// <summary>
     /// Where a sphere of drawn diameter <paramref name="diameter"/> at <paramref name="distance"/> along the spline is
@@ -96,7 +97,7 @@ public static class TrackLook
     }
 
     /// <summary>Copies the spline's control points (null ones skipped); -1 when there are more than fit.</summary>
-    private static int Points(Spline spline, Span<Vector3> points)
+    internal static int Points(Spline spline, Span<Vector3> points)
     {
         int count = 0;
         foreach (var controlPoint in spline.ControlPoints ?? [])

@@ -36,7 +36,8 @@ public class KeptHitTests
     {
         "item moved away", "tray moved", "tray scaled", "item's collider disabled", "item's selectable disabled",
         "item hidden", "tray hidden", "item destroyed", "collider shrunk", "collider's centre moved",
-        "item moved under another parent", "new item laid over it", "camera moved",
+        "item moved under another parent", "new item laid over it", "camera moved", "tray turned",
+        "item moved while hidden, then shown",
     };
 
     [Theory]
@@ -68,17 +69,28 @@ public class KeptHitTests
                 break;
             case "new item laid over it": Box("over", tray, new Vector3(2, 0.1f, 3), new Vector3(0.9f, 0.1f, 0.9f)); break;
             case "camera moved": Scene.Camera.WorldCenter += new Vector2(5, 0); break;
+            case "tray turned": tray.Transform.LocalEulerAngles = new Vector3(0, 90, 0); break;
+            case "item moved while hidden, then shown":
+                item.SetActive(false);
+                item.Transform.Position += new Vector3(3, 0, 0);
+                item.SetActive(true);
+                break;
         }
 
         var now = touch.Under(point);
         Assert.Same(touch.UnderAfresh(point), now);
         Assert.NotSame(item.GetComponent<SelectableByFinger>(), now);
+        // The boxes the physics keeps follow too: its cast meets what one from the transforms meets.
+        var ray = Scene.Camera.CanvasToRay(point);
+        Assert.Equal(Scene.Physics.RaycastAfresh(ray, float.PositiveInfinity, out var fresh), Scene.Physics.Raycast(ray, float.PositiveInfinity, out var kept));
+        Assert.Equal(fresh, kept);
     }
 
     public static TheoryData<string> WidgetChanges => new()
     {
         "button moved away", "button shrunk", "button hidden", "button disabled", "button destroyed",
         "card laid over it", "overlay made blocking", "parent moved", "parent scaled", "moved under a hidden parent",
+        "parent moved under a hidden parent",
     };
 
     [Theory]
@@ -111,6 +123,12 @@ public class KeptHitTests
                 var hidden = Scene.CreateObject("hidden");
                 hidden.SetActive(false);
                 button.SceneObject.SetParent(hidden);
+                break;
+            case "parent moved under a hidden parent":
+                // The panel has no widget of its own: the one below it still leaves the drawing order.
+                var hiddenToo = Scene.CreateObject("hidden");
+                hiddenToo.SetActive(false);
+                panel.SetParent(hiddenToo);
                 break;
         }
 

@@ -478,6 +478,9 @@ public class OutcomePreviewTests
             var point = driver.Runtime.Input.PointerPosition;
             Assert.Same(scene.UI.HitTestAfresh(point), scene.UI.HitTest(point));
             Assert.Same(scene.Touch.UnderAfresh(point), scene.Touch.Under(point));
+            var ray = scene.Camera.CanvasToRay(point);
+            Assert.Equal(scene.Physics.RaycastAfresh(ray, float.PositiveInfinity, out var freshHit), scene.Physics.Raycast(ray, float.PositiveInfinity, out var keptHit));
+            Assert.Equal(freshHit, keptHit);
             if (scene.FindFirstActive<OutcomePreview>() is not { } preview) continue;
             preview.Refresh();
             var kept = Showing(preview);

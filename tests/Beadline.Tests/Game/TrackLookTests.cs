@@ -1,5 +1,7 @@
 using System.Numerics;
+using Beadline.Engine;
 using Beadline.Scenes;
+using Beadline.Tests.Engine;
 
 namespace Beadline.Tests.Game;
 
@@ -52,5 +54,39 @@ public sealed class TrackLookTests
         Assert.InRange(TrackLook.SphereScale(path, 0, Diameter), 0.4f, TrackLook.EntryScale);
         Assert.Equal(new Vector3(0, -0.2f, -2), TrackLook.PointAt(path, 0));
         Assert.Equal(new Vector3(5, -0.2f, -2), TrackLook.PointAt(path, 99));
+    }
+}
+
+/// <summary>The hint's markers use a shorter way to the drawn place of a sphere; it must give the very point the drawing uses.</summary>
+public sealed class DrawnTrackTests
+{
+    [Theory]
+    [InlineData(6)]
+    // More corners than the drawing follows: the path is drawn as it runs.
+    [InlineData(TrackLook.MaxPoints + 1)]
+    public void A_marker_stands_where_the_sphere_is_drawn_all_along_the_track(int corners)
+    {
+        var world = new TestWorld(_ => { });
+        var scene = world.Scene;
+        var points = Enumerable.Range(0, corners).Select(i =>
+        {
+            var point = scene.CreateObject("corner");
+            // A staircase: every corner a right angle, so the drawing lays a bend round each.
+            point.Transform.Position = new Vector3((i + 1) / 2 * 2, -0.2f, i / 2 * 2);
+            return point;
+        }).ToArray();
+        var spline = scene.CreateObject("path").AddComponent<Spline>(s => s.ControlPoints = points);
+        var sphere = scene.CreateObject("sphere");
+        var display = sphere.AddComponent<SpriteDisplay>(d => d.Size = new Vector2(0.92f));
+        var follower = sphere.AddComponent<SplineFollower>(f => f.Spline = spline);
+        var track = new DrawnTrack(stackalloc Vector3[TrackLook.MaxPoints]);
+        for (float s = 0; s <= spline.Length; s += 0.05f)
+        {
+            follower.Distance = s;
+            sphere.Transform.Position = spline.PointAtDistance(s);
+            Assert.Equal(DrawnPlace.Of(display).Point, track.PointOf(display, follower));
+            var (drawn, _) = TrackLook.Place(spline, s, 1f);
+            Assert.Equal(new Vector3(drawn.X, spline.PointAtDistance(s).Y, drawn.Z), DrawnPlace.OnTrack(spline, s));
+        }
     }
 }

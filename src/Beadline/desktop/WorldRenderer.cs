@@ -128,9 +128,9 @@ internal sealed class WorldRenderer
         var entries = new Entry[count];
         for (int i = 0; i < count; i++)
         {
-            // Where a sprite on the track is drawn comes as a pair, made the way the frame makes it.
-            var (position, scale) = (new Vector3(0, (i * 7) % 5, 0), 1f);
-            entries[i] = new Entry(null!, position, scale, (i * 11) % 3, (uint)((i * 13) % 4), i);
+            // Where a sprite is drawn comes as a pair (see DrawnPlace), kept whole here so that the pair is made.
+            (Vector3 Point, float Scale) place = (new Vector3(0, (i * 7) % 5, 0), 1f);
+            entries[i] = new Entry(null!, place.Point, place.Scale, (i * 11) % 3, (uint)((i * 13) % 4), i);
         }
 
         Sort(entries, count);

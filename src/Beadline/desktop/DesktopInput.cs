@@ -78,6 +78,13 @@ internal sealed class DesktopInput
         MouseButtonEvents.Clear();
     }
 
+    /// <summary>Makes and reads a list of the held keys' kind once, so that its code is compiled before the first frame (see <see cref="FirstFrameWarmUp"/>).</summary>
+    internal static int WarmUp()
+    {
+        var repeating = new List<(KeyboardKey Key, KeyPress Press)>(4);
+        return repeating.Count;
+    }
+
     /// <summary>The mouse position on the canvas as of the last <see cref="Poll"/>.</summary>
     public Vector2 Pointer { get; private set; }
 

@@ -20,15 +20,18 @@ internal sealed class ExitSignals : IDisposable
     /// <param name="requestExit">Asks the frame loop to end; called on a thread of the runtime's, once.</param>
     public ExitSignals(Action requestExit)
     {
-        _registrations = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }.Select(signal =>
-            PosixSignalRegistration.Create(signal, context =>
-            {
-                if (Interlocked.Increment(ref _received) > 1) return;
-                context.Cancel = true;
-                requestExit();
-                // A loop that is stuck does not hold up a logout.
-                _ = Task.Delay(Patience).ContinueWith(_ => Environment.Exit(128 + SignalNumber(context.Signal)), TaskScheduler.Default);
-            }))];
+        // A plain loop: a query over the signals would be compiled on the window's thread, on the way to the first frame.
+        PosixSignal[] signals = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP];
+        Action<PosixSignalContext> handler = context =>
+        {
+            if (Interlocked.Increment(ref _received) > 1) return;
+            context.Cancel = true;
+            requestExit();
+            // A loop that is stuck does not hold up a logout.
+            _ = Task.Delay(Patience).ContinueWith(_ => Environment.Exit(128 + SignalNumber(context.Signal)), TaskScheduler.Default);
+        };
+        _registrations = new PosixSignalRegistration[signals.Length];
+        for (int i = 0; i < signals.Length; i++) _registrations[i] = PosixSignalRegistration.Create(signals[i], handler);
     }
 
     public void Dispose()

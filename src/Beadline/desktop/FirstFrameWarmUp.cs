@@ -17,7 +17,10 @@ internal static class FirstFrameWarmUp
     {
         TextureRegistry.WarmUp();
         WorldRenderer.WarmUp();
+        _ = UiRenderer.WarmUp();
         ScenePictures.WarmUp();
+        _ = DesktopInput.WarmUp();
+        _ = MouseButtonEvents.WarmUp();
         // The windowing library's functions that raylib does not export are found in its symbol table, which takes
         // a read of the process's mappings and of the library's symbols (about 7 ms): here rather than when the
         // window's input is set up on the way to the first frame.

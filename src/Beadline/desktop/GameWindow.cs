@@ -55,19 +55,26 @@ internal sealed class GameWindow : IDisposable
         // costs tens of milliseconds of setting up, which would otherwise come after the window, on the way to the
         // first frame.
         var stored = placementFile is null ? null : Task.Run(() => WindowPlacement.Load(placementFile));
+        var icon = WindowIcon.LoadInBackground(IconPath);
         // Opened hidden, so the player never sees it jump from the default size to its place. Kept running when
         // minimised, so the frame loop sees the minimise (and pauses the level) before it waits for the window's return.
         Diagnostics.Mark("window asked for");
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, Title);
-        if (!IsWindowReady()) return null;
+        if (!IsWindowReady())
+        {
+            icon.Result.Discard();
+            return null;
+        }
+
         Diagnostics.Mark("window made");
 
         // Escape belongs to the game (it pauses); closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
         // Half the canvas: the smallest text (18 canvas pixels) still shows at 9 pixels, the least that reads.
         SetWindowMinSize((int)Camera.CanvasWidth / 2, (int)Camera.CanvasHeight / 2);
-        SetIcon(log);
+        // The icon a task bar and window switcher show; without it the window just has none.
+        icon.Result.ApplyTo(log);
         var monitor = CurrentMonitorArea();
         WindowPlacement? placement = null;
         if (stored is not null)
@@ -130,23 +137,6 @@ internal sealed class GameWindow : IDisposable
     {
         SetWindowSize(bounds.Width, bounds.Height);
         SetWindowPosition(bounds.X, bounds.Y);
-    }
-
-    /// <summary>The icon a task bar and window switcher show; without it the window just has none.</summary>
-    private static void SetIcon(ILog? log)
-    {
-        if (!File.Exists(IconPath))
-        {
-            log?.Warn($"the window icon {IconPath} is missing");
-            return;
-        }
-
-        var image = LoadImage(IconPath);
-        if (!IsImageValid(image)) return;
-        // The window system takes icons as 8-bit RGBA only.
-        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        SetWindowIcon(image);
-        UnloadImage(image);
     }
 
     /// <summary>On a screen shorter than the canvas, shrinks the window to nine tenths of its height and centres it.</summary>

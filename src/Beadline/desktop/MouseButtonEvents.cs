@@ -48,6 +48,17 @@ internal static unsafe class MouseButtonEvents
 
     public static void Clear() => Reports.Clear();
 
+    /// <summary>
+    /// Makes, reads and clears a list of the reports' kind once, so that its code is compiled before the first frame
+    /// (see <see cref="FirstFrameWarmUp"/>); the window's own list is left alone, as its callback may be installed.
+    /// </summary>
+    internal static int WarmUp()
+    {
+        var reports = new List<Report>(1);
+        reports.Clear();
+        return reports.Count + Pending.Count;
+    }
+
     [UnmanagedCallersOnly]
     private static void OnButton(nint window, int button, int action, int mods)
     {

@@ -215,6 +215,19 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>
+    /// Lays out the columns and rows of a rounded rectangle the way <see cref="DrawRounded"/> does, without drawing,
+    /// so that the framework's code for a span of three of them is compiled before the first frame (see
+    /// <see cref="FirstFrameWarmUp"/>).
+    /// </summary>
+    internal static float WarmUp()
+    {
+        Span<(float X, float W, float Sx, float Sw)> columns = [(0, 1, 0, 1), (1, 1, 1, 1), (2, 1, 2, 1)];
+        float width = 0;
+        foreach (var column in columns) width += column.W;
+        return width;
+    }
+
     private void DrawSprite(Sprite sprite, Rectangle target, Color tint)
     {
         var texture = _textures.Get(sprite);

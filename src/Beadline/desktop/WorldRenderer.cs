@@ -27,7 +27,7 @@ internal sealed class WorldRenderer
     public void Draw(Scene scene)
     {
         int count = Collect(scene.Components);
-        _entries.AsSpan(0, count).Sort(DrawingOrder);
+        Sort(_entries, count);
         var camera = scene.Camera;
         for (int start = 0; start < count;)
         {
@@ -112,13 +112,28 @@ internal sealed class WorldRenderer
         }
     }
 
+    private static void Sort(Entry[] entries, int count) => entries.AsSpan(0, count).Sort(DrawingOrder);
+
     private readonly record struct Entry(SpriteDisplay Display, Vector3 Position, float Scale, int Order, uint Texture, int Sequence);
 
-    /// <summary>Sorts a few entries the way a frame does, so that the sort is compiled before the first frame (see <see cref="FirstFrameWarmUp"/>).</summary>
+    /// <summary>
+    /// Sorts entries the way a frame does, so that the sort is compiled before the first frame (see
+    /// <see cref="FirstFrameWarmUp"/>): enough of them, in a mixed order, for the framework's sort to partition
+    /// them and sort the parts by insertion, as it does for a scene's hundreds of pictures, not only the short
+    /// path it takes for three.
+    /// </summary>
     internal static void WarmUp()
     {
-        Span<Entry> entries = [new(null!, Vector3.One, 1, 1, 2, 0), new(null!, Vector3.Zero, 1, 1, 1, 1), new(null!, Vector3.Zero, 1, 0, 1, 2)];
-        entries.Sort(DrawingOrder);
+        const int count = 40;
+        var entries = new Entry[count];
+        for (int i = 0; i < count; i++)
+        {
+            // Where a sprite is drawn comes as a pair (see DrawnPlace), kept whole here so that the pair is made.
+            (Vector3 Point, float Scale) place = (new Vector3(0, (i * 7) % 5, 0), 1f);
+            entries[i] = new Entry(null!, place.Point, place.Scale, (i * 11) % 3, (uint)((i * 13) % 4), i);
+        }
+
+        Sort(entries, count);
     }
 
     // One delegate for the whole run: sorting with it allocates nothing.

@@ -40,10 +40,12 @@ internal sealed unsafe class TextureRegistry : IDisposable
     /// <summary>Uses a map of the registry's kind once, so that its code is compiled before the first frame (see <see cref="FirstFrameWarmUp"/>).</summary>
     internal static void WarmUp()
     {
-        // Compiled code over reference types is shared by them all: any key stands for a sprite.
+        // Compiled code over reference types is shared by them all: any key stands for a sprite. The start screen's
+        // pictures are more than a new map holds, so it grows as the registry's does.
         var textures = new Dictionary<object, Texture2D>(ReferenceEqualityComparer.Instance);
         var sprite = new object();
         textures.Add(sprite, default);
+        for (int i = 0; i < 8; i++) textures.Add(new object(), default);
         _ = textures.ContainsKey(sprite) && textures.TryGetValue(sprite, out _);
         foreach (var _ in textures.Values)
         {

@@ -35,6 +35,10 @@ public static class Program
             if (Diagnostics.IsDebug) Console.Error.WriteLine(e);
             return 1;
         }
+        finally
+        {
+            Diagnostics.WriteMarks();
+        }
     }
 
     /// <summary>The commands that run instead of the game, by the word that names them; only "screenshots" opens a window.</summary>
@@ -134,6 +138,7 @@ public static class Program
         // A logout, a kill or Ctrl+C ends the game as closing its window does: placement and preferences kept.
         using var signals = new ExitSignals(app.RequestExit);
         int code = app.Run();
+        Diagnostics.WriteMarks();
         if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
         return code;
     }

@@ -35,6 +35,10 @@ public static class Program
             if (Diagnostics.IsDebug) Console.Error.WriteLine(e);
             return 1;
         }
+        finally
+        {
+            Diagnostics.WriteMarks();
+        }
     }
 
     /// <summary>The commands that run instead of the game, by the word that names them; only "screenshots" opens a window.</summary>
@@ -50,7 +54,11 @@ public static class Program
     private static int Run(string[] args)
     {
         if (args.Length > 0 && Commands.TryGetValue(args[0], out var command)) return command(args[1..]);
-        return CommandLine.Syntax.Read(args, Console.Out, Console.Error, out var options) ?? Play(options);
+        // A command line that asks to play needs no console: making its writers sets up the terminal, some
+        // milliseconds that would come before the window. Help, the version and mistakes are answered there.
+        var parsed = CommandLine.Syntax.Parse(args);
+        if (parsed.Request == CommandLineRequest.Run) return Play(parsed.Options);
+        return CommandLine.Syntax.Read(args, Console.Out, Console.Error, out _) ?? 0;
     }
 
     /// <summary>Opens the window and plays the game (or runs the screenshot tour or the frame measure in it).</summary>
@@ -134,6 +142,7 @@ public static class Program
         // A logout, a kill or Ctrl+C ends the game as closing its window does: placement and preferences kept.
         using var signals = new ExitSignals(app.RequestExit);
         int code = app.Run();
+        Diagnostics.WriteMarks();
         if (Diagnostics.IsDebug) log.Info(FormattableString.Invariant($"debug: peak resident memory {Diagnostics.PeakResidentMiB():0} MiB"));
         return code;
     }

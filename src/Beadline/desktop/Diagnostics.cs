@@ -13,16 +13,25 @@ internal static class Diagnostics
     // Read once: each read of the process's start time goes to /proc, and the start marks ask for it a dozen times.
     private static readonly Lazy<DateTime> ProcessStart = new(() => Process.GetCurrentProcess().StartTime);
 
+    private static readonly StartMarks Marks = new(() => Console.Error, () => ProcessStart.Value);
+
     /// <summary>Milliseconds since the process started.</summary>
     public static double SinceProcessStart() => (DateTime.Now - ProcessStart.Value).TotalMilliseconds;
 
     /// <summary>
     /// With the switch on, logs that a phase of the start is done and when ("debug: start: window open at 212 ms"),
-    /// so each change to the start can be measured phase by phase.
+    /// so each change to the start can be measured phase by phase. The line is written on a worker (see
+    /// <see cref="StartMarks"/>), so measuring the start does not slow it.
     /// </summary>
     public static void Mark(string phase)
     {
-        if (IsDebug) Console.Error.WriteLine(FormattableString.Invariant($"beadline: debug: start: {phase} at {SinceProcessStart():0} ms (GC paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms, {GC.CollectionCount(0)}/{GC.CollectionCount(2)} collections)"));
+        if (IsDebug) Marks.Add(phase);
+    }
+
+    /// <summary>Writes the marks not written yet, here and now; call it before the process ends.</summary>
+    public static void WriteMarks()
+    {
+        if (IsDebug) Marks.WriteWaiting();
     }
 
     /// <summary>The largest resident set the process has had, in MiB (0 where the system does not tell).</summary>

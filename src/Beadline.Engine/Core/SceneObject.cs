@@ -262,9 +262,16 @@ public sealed class SceneObject : Transform
         }
     }
 
+    /// <summary>
+    /// Goes up with every change of this object's own position, rotation or scale. While it and the count of every
+    /// object above stand still, and the parents are the same, the object's world place is the same.
+    /// </summary>
+    internal int MoveCount { get; private set; }
+
     /// <summary>The transform changed: what hit tests meet has moved when this object or one below shapes them.</summary>
     internal void Moved()
     {
+        MoveCount++;
         if (Scene is not { } scene) return;
         if (_widgetsBelow > 0) scene.HitShapeChanged(HitLayer.Widgets);
         if (_worldShapesBelow > 0) scene.HitShapeChanged(HitLayer.World);

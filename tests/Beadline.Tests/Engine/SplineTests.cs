@@ -118,6 +118,48 @@ public class SplineTests
         AssertNear(new Vector3(1, -0.2f, 1), f.Spline.PointAtDistance(100f));
     }
 
+    public static TheoryData<string> PathChanges => new()
+    {
+        "point moved", "parent moved", "parent turned", "parent scaled", "parent given a parent that stands elsewhere",
+        "point given another parent", "point destroyed", "entry replaced", "entry emptied", "new array",
+    };
+
+    /// <summary>
+    /// The spline keeps its points' world places between looks; after each change its answers must be those of a
+    /// spline that never looked before, to the last bit, or followers would ride a path that is no longer there.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PathChanges))]
+    public void A_kept_path_shows_every_change_to_its_points(string change)
+    {
+        var f = new Fixture(BoardPath);
+        var scene = f.Runtime.Scene;
+        var points = f.Spline.ControlPoints;
+        float[] distances = [-1f, 0f, 0.5f, 4.5f, 9.25f, 15f, 20.9f, 40f];
+        var before = distances.Select(d => f.Spline.PointAtDistance(d)).ToArray();
+        var elsewhere = scene.CreateObject("elsewhere");
+        elsewhere.Transform.Position = new Vector3(0, 1, 5);
+
+        switch (change)
+        {
+            case "point moved": points[2].Transform.Position += new Vector3(0, 0, 2); break;
+            case "parent moved": f.Path.Transform.LocalPosition = new Vector3(1, 0, 0); break;
+            case "parent turned": f.Path.Transform.LocalEulerAngles = new Vector3(0, 30, 0); break;
+            case "parent scaled": f.Path.Transform.LocalScale = new Vector3(2, 1, 2); break;
+            case "parent given a parent that stands elsewhere": f.Path.SetParent(elsewhere, keepWorldPosition: false); break;
+            case "point given another parent": points[3].SetParent(elsewhere, keepWorldPosition: false); break;
+            case "point destroyed": f.Path.Transform.LocalPosition = new Vector3(0, 0, 1); points[1].Destroy(); break;
+            case "entry replaced": points[4] = elsewhere; break;
+            case "entry emptied": points[4] = null!; break;
+            case "new array": f.Spline.ControlPoints = points[..4]; break;
+        }
+
+        var fresh = scene.CreateObject("fresh").AddComponent<Spline>(s => s.ControlPoints = f.Spline.ControlPoints);
+        Assert.NotEqual(before, distances.Select(d => fresh.PointAtDistance(d)).ToArray());
+        Assert.Equal(fresh.Length, f.Spline.Length);
+        foreach (float d in distances) Assert.Equal(fresh.PointAtDistance(d), f.Spline.PointAtDistance(d));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

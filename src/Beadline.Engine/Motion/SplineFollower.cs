@@ -18,6 +18,9 @@ namespace Beadline.Engine;
 public sealed class SplineFollower : Component
 {
     private bool _endRaised;
+    // The runtime's clock, kept as the follower joins its scene: each follower's step reads it without going
+    // through its object, the scene and the runtime.
+    private FrameClock _clock = null!;
 
     public Spline? Spline { get; set; }
 
@@ -32,8 +35,9 @@ public sealed class SplineFollower : Component
     protected internal override void OnFrame()
     {
         // A held level stands still: no step, and no arrival at the end, even for a follower already moving there.
-        if (Runtime.Clock.Paused) return;
-        Distance += Speed * Runtime.Clock.DeltaTime;
+        var clock = _clock;
+        if (clock.Paused) return;
+        Distance += Speed * clock.DeltaTime;
         if (Spline is not { } spline) return;
         Transform.Position = spline.PointAtDistance(Distance, out float length);
         if (Distance < length)
@@ -50,4 +54,6 @@ public sealed class SplineFollower : Component
     }
 
     internal void RaiseEndReached() => EndReached?.Invoke();
+
+    internal override void Attached(Scene scene) => _clock = scene.Runtime.Clock;
 }

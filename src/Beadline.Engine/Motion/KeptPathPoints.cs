@@ -23,6 +23,12 @@ internal sealed class KeptPathPoints
 
     public KeptPathPoints(Spline owner) => Owner = owner;
 
+    /// <summary>
+    /// Goes up each time the points are looked up afresh: while it stands still, so does the path. Counted for this
+    /// spline alone, which keeps its own (see <see cref="Owner"/>).
+    /// </summary>
+    public int Version { get; private set; }
+
     /// <summary>The spline this belongs to: a copy made by cloning its component must not share it.</summary>
     public Spline Owner { get; }
 
@@ -64,6 +70,7 @@ internal sealed class KeptPathPoints
 
     private void Keep(SceneObject?[] points)
     {
+        Version++;
         _array = points;
         _chainLength = 0;
         Count = 0;

@@ -59,14 +59,31 @@ public sealed class Spline : Component
     private KeptPathPoints? _kept;
 
     /// <summary>
+    /// The kept points the path now comes from, looked at afresh if they no longer hold: the same kept points at the
+    /// same <see cref="KeptPathPoints.Version"/> mean the same path. Null for a path of no points, which stands on the
+    /// spline object's own place, and that is not kept.
+    /// </summary>
+    internal KeptPathPoints? KeptPath()
+    {
+        var kept = Kept();
+        return kept.Count > 0 ? kept : null;
+    }
+
+    private KeptPathPoints Kept()
+    {
+        if (_kept?.Owner != this) _kept = new KeptPathPoints(this);
+        _kept.Refresh(ControlPoints ?? []);
+        return _kept;
+    }
+
+    /// <summary>
     /// Returns the path's length and finds the point at the distance, from the kept points (made afresh when they
     /// no longer hold). Negative and NaN distances land on the first point, anything past the end on the last one.
     /// </summary>
     private float Walk(float distance, out Vector3 point)
     {
-        if (_kept?.Owner != this) _kept = new KeptPathPoints(this);
-        _kept.Refresh(ControlPoints ?? []);
-        var points = _kept.Points;
+        var kept = Kept();
+        var points = kept.Points;
         if (points.Length == 0)
         {
             point = Transform.Position;
@@ -74,7 +91,7 @@ public sealed class Spline : Component
         }
 
         // The same sums, in the same order, as a walk that measures each segment as it comes to it.
-        var segments = _kept.Segments;
+        var segments = kept.Segments;
         float remaining = distance > 0 ? distance : 0;
         for (int i = 0; i < segments.Length; i++)
         {
@@ -82,13 +99,13 @@ public sealed class Spline : Component
             if (segment > 0 && remaining <= segment)
             {
                 point = Vector3.Lerp(points[i], points[i + 1], remaining / segment);
-                return _kept.Length;
+                return kept.Length;
             }
 
             remaining -= segment;
         }
 
         point = points[^1];
-        return _kept.Length;
+        return kept.Length;
     }
 }

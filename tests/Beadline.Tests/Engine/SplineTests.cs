@@ -160,6 +160,63 @@ public class SplineTests
         foreach (float d in distances) Assert.Equal(fresh.PointAtDistance(d), f.Spline.PointAtDistance(d));
     }
 
+    public static TheoryData<string> StillFollowerChanges => new()
+    {
+        "distance set", "speed set", "spline replaced", "point moved", "points' parent moved", "object moved",
+        "object's parent moved", "object's parent turned", "object given another parent", "object's parent given a parent",
+        "object made a root", "endless frame",
+    };
+
+    /// <summary>
+    /// A follower standing still skips its steps while nothing it reads changes; after each change its next step must
+    /// put its object on the path again, where a follower that never skipped would.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StillFollowerChanges))]
+    public void A_follower_standing_still_places_its_object_again_after_every_change(string change)
+    {
+        var f = new Fixture(BoardPath);
+        var scene = f.Runtime.Scene;
+        var holder = scene.CreateObject("holder");
+        holder.Transform.Position = new Vector3(0, 1, 0);
+        f.Ball.SetParent(holder);
+        var follower = f.Follow(4.5f, 0f);
+        f.Tick(3);
+        var other = new Fixture(BoardPath).Spline;
+        other.ControlPoints[1].Transform.Position = new Vector3(-3, 0, -2);
+        var elsewhere = scene.CreateObject("elsewhere");
+        elsewhere.Transform.Position = new Vector3(5, 2, 5);
+
+        float frame = Frame;
+        switch (change)
+        {
+            case "distance set": follower.Distance = 9.25f; break;
+            case "speed set": follower.Speed = 2f; break;
+            case "spline replaced": follower.Spline = other; break;
+            case "point moved": f.Spline.ControlPoints[2].Transform.Position += new Vector3(-1, 0, 0); break;
+            case "points' parent moved": f.Path.Transform.LocalPosition = new Vector3(0, 0, 1); break;
+            case "object moved": f.Ball.Transform.Position = new Vector3(7, 7, 7); break;
+            case "object's parent moved": holder.Transform.LocalPosition = new Vector3(3, 0, 0); break;
+            case "object's parent turned": holder.Transform.LocalEulerAngles = new Vector3(0, 45, 0); break;
+            case "object given another parent": f.Ball.SetParent(elsewhere, keepWorldPosition: false); break;
+            case "object's parent given a parent": holder.SetParent(elsewhere, keepWorldPosition: false); break;
+            case "object made a root": f.Ball.SetParent(null, keepWorldPosition: false); break;
+            case "endless frame": frame = float.PositiveInfinity; break;
+        }
+
+        var before = f.Ball.Transform.Position;
+        f.Runtime.Tick(frame);
+
+        if (change == "endless frame")
+        {
+            Assert.True(float.IsNaN(follower.Distance));
+            return;
+        }
+
+        AssertNear(follower.Spline!.PointAtDistance(follower.Distance), f.Ball.Transform.Position);
+        Assert.NotEqual(before, f.Ball.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

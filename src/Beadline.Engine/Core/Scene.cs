@@ -237,6 +237,8 @@ public sealed class Scene
     /// </summary>
     internal void RunFirstFrameSteps()
     {
+        // Nothing waits in most frames of play: no walk to set up, nothing to take out.
+        if (_awaitingFirstFrame.Count == 0) return;
         long joinedBefore = _nextJoinOrder;
         var walk = _awaitingFirstFrame.BeginWalk();
         while (_awaitingFirstFrame.Next(ref walk, joinedBefore, out var c))

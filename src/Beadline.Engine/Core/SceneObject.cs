@@ -226,6 +226,7 @@ public sealed class SceneObject : Transform
 
     private void Detach()
     {
+        StillFollower?.ObjectChanged();
         if (Parent is { } p)
         {
             p._children!.Remove(this);
@@ -239,6 +240,7 @@ public sealed class SceneObject : Transform
 
     private void Attach(SceneObject? parent)
     {
+        StillFollower?.ObjectChanged();
         Parent = parent;
         if (parent is not null)
         {
@@ -265,9 +267,20 @@ public sealed class SceneObject : Transform
         }
     }
 
+    /// <summary>The follower standing still on this object, told when the object moves or gets another parent.</summary>
+    internal SplineFollower? StillFollower { get; set; }
+
+    /// <summary>
+    /// Goes up with every change of this object's own position, rotation or scale. While it and the count of every
+    /// object above stand still, and the parents are the same, the object's world place is the same.
+    /// </summary>
+    internal int MoveCount { get; private set; }
+
     /// <summary>The transform changed: what hit tests meet has moved when this object or one below shapes them.</summary>
     internal void Moved()
     {
+        MoveCount++;
+        StillFollower?.ObjectChanged();
         if (Scene is not { } scene) return;
         if (_widgetsBelow > 0) scene.HitShapeChanged(HitLayer.Widgets);
         if (_worldShapesBelow > 0)
@@ -332,6 +345,7 @@ public sealed class SceneObject : Transform
         }
 
         Name = name;
+        StillFollower = null;
         _tag = "";
         _children = null;
         if (_components is Component) _components = null;

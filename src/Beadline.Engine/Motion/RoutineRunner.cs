@@ -23,6 +23,7 @@ public sealed class RoutineRunner
 
     internal void Update(float deltaTime)
     {
+        if (_routines.Count == 0) return;
         long frame = _scene.Runtime.Clock.FrameCount;
         int count = _routines.Count;
         for (int i = 0; i < count; i++)

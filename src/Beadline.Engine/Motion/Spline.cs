@@ -7,11 +7,12 @@ namespace Beadline.Engine;
 /// points' current world positions, so moving them moves the path. Distances are in world units from the first point.
 /// </summary>
 /// <remarks>
-/// Nothing is cached: every query walks the control points and reads their world positions afresh. The path has a
-/// handful of points, so this costs a few square roots, allocates nothing, and can never go stale when the game
-/// moves a point (or a parent of one) between two queries; nor can a cache array end up shared between template
-/// copies. A follower gets its point and the length from one walk. Missing (null) entries are skipped. With no points the
-/// path is the spline object's own position; with one point it is that point; either way its length is 0.
+/// The points' world places and the lengths between them are kept from one look to the next (see
+/// <see cref="KeptPathPoints"/>) and looked up afresh as soon as a point, or an object above one, moves, or the array
+/// of points changes: so a follower's step costs a few sums, and a moved point is never missed. A copy made from a
+/// template keeps its own. A follower gets its point and the length from one look. Missing (null) entries are
+/// skipped. With no points the path is the spline object's own position; with one point it is that point; either
+/// way its length is 0.
 /// </remarks>
 public sealed class Spline : Component
 {
@@ -55,47 +56,56 @@ public sealed class Spline : Component
 
     private static float ClampDistance(float distance, float length) => distance > 0 ? MathF.Min(distance, length) : 0;
 
+    private KeptPathPoints? _kept;
+
     /// <summary>
-    /// One pass over the control points: returns the path's length and finds the point at the distance.
-    /// Negative and NaN distances land on the first point, anything past the end on the last one.
+    /// The kept points the path now comes from, looked at afresh if they no longer hold: the same kept points at the
+    /// same <see cref="KeptPathPoints.Version"/> mean the same path. Null for a path of no points, which stands on the
+    /// spline object's own place, and that is not kept.
+    /// </summary>
+    internal KeptPathPoints? KeptPath()
+    {
+        var kept = Kept();
+        return kept.Count > 0 ? kept : null;
+    }
+
+    private KeptPathPoints Kept()
+    {
+        if (_kept?.Owner != this) _kept = new KeptPathPoints(this);
+        _kept.Refresh(ControlPoints ?? []);
+        return _kept;
+    }
+
+    /// <summary>
+    /// Returns the path's length and finds the point at the distance, from the kept points (made afresh when they
+    /// no longer hold). Negative and NaN distances land on the first point, anything past the end on the last one.
     /// </summary>
     private float Walk(float distance, out Vector3 point)
     {
-        float remaining = distance > 0 ? distance : 0;
-        float length = 0;
-        bool havePrevious = false, found = false;
-        Vector3 previous = default;
-        point = default;
-        foreach (var controlPoint in ControlPoints ?? [])
+        var kept = Kept();
+        var points = kept.Points;
+        if (points.Length == 0)
         {
-            if (controlPoint is null) continue;
-            var position = controlPoint.Transform.Position;
-            if (!havePrevious)
-            {
-                previous = position;
-                havePrevious = true;
-                continue;
-            }
-
-            float segment = Vector3.Distance(previous, position);
-            length += segment;
-            if (!found)
-            {
-                if (segment > 0 && remaining <= segment)
-                {
-                    point = Vector3.Lerp(previous, position, remaining / segment);
-                    found = true;
-                }
-                else
-                {
-                    remaining -= segment;
-                }
-            }
-
-            previous = position;
+            point = Transform.Position;
+            return 0;
         }
 
-        if (!found) point = havePrevious ? previous : Transform.Position;
-        return length;
+        // The same sums, in the same order, as a walk that measures each segment as it comes to it.
+        var segments = kept.Segments;
+        float remaining = distance > 0 ? distance : 0;
+        for (int i = 0; i < segments.Length; i++)
+        {
+            float segment = segments[i];
+            if (segment > 0 && remaining <= segment)
+            {
+                point = Vector3.Lerp(points[i], points[i + 1], remaining / segment);
+                return kept.Length;
+            }
+
+            remaining -= segment;
+        }
+
+        point = points[^1];
+        return kept.Length;
     }
 }

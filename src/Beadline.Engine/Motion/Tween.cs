@@ -5,7 +5,8 @@ namespace Beadline.Engine;
 /// <summary>One running tween. Made by <see cref="TweenRunner"/>; the game keeps no reference unless it wants to look at it.</summary>
 public sealed class Tween
 {
-    internal enum Kind { Position, Scale, Float }
+    /// <summary>What the tween moves; a wait moves nothing and only counts its time.</summary>
+    internal enum Kind { Position, Scale, Float, Wait }
 
     internal Kind What;
     internal SceneObject? Target;
@@ -35,7 +36,7 @@ public sealed class Tween
             case Kind.Scale:
                 Target!.Transform.LocalScale = value;
                 break;
-            default:
+            case Kind.Float:
                 Setter!(value.X);
                 break;
         }

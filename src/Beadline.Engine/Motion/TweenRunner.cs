@@ -37,7 +37,7 @@ public sealed class TweenRunner
 
     /// <summary>A wait: a linear scratch value from 1 to 0 over <paramref name="seconds"/> that nothing reads.</summary>
     public Tween Wait(float seconds, Action onComplete, SceneObject? owner = null) =>
-        Float(1f, 0f, seconds, static _ => { }, Ease.Linear, onComplete, owner);
+        Start(Tween.Kind.Wait, owner, Vector3.UnitX, Vector3.Zero, null, seconds, Ease.Linear, onComplete);
 
     private Tween Start(Tween.Kind kind, SceneObject? target, Vector3 from, Vector3 to, Action<float>? setter,
         float duration, Ease ease, Action? onComplete)
@@ -75,6 +75,8 @@ public sealed class TweenRunner
 
     internal void Update(float deltaTime)
     {
+        // Most frames of play run no tween at all.
+        if (_tweens.Count == 0) return;
         long frame = _scene.Runtime.Clock.FrameCount;
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
@@ -90,7 +92,8 @@ public sealed class TweenRunner
 
             t.Elapsed += deltaTime;
             bool finished = t.Elapsed + Epsilon >= t.Duration;
-            t.Apply(Easing.Apply(t.Easing, finished ? 1f : (float)(t.Elapsed / t.Duration)));
+            // A wait only counts its time: nothing reads its value.
+            if (t.What != Tween.Kind.Wait) t.Apply(Easing.Apply(t.Easing, finished ? 1f : (float)(t.Elapsed / t.Duration)));
             if (finished)
             {
                 t.IsRunning = false;

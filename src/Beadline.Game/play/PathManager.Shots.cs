@@ -143,6 +143,7 @@ public sealed partial class PathManager
         if (_numbers.Length < count) (_numbers, _readCount) = (new int[count], -1);
         // The kept read's spheres are sized with the numbers, at the level's start, so no shot makes them.
         if (_readSpheres.Length < count) (_readSpheres, _readCount) = (new SplineFollower[count], -1);
+        if (_onPathSpheres.Length < count) (_onPathSpheres, _onPathMet) = (new SplineFollower[count], -1);
         SpherePosition.EnsureCapacity(count);
         FreeSlide().Reserve(count);
     }

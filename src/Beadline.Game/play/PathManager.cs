@@ -186,15 +186,20 @@ public sealed partial class PathManager : Component
     }
 
     /// <summary>How far the front sphere on the path stands from the end; infinite while none stands on it.</summary>
+    /// <remarks>
+    /// The spheres on the path are those before the first hidden one that is not destroyed: hidden spheres wait at
+    /// the back of the chain for their release, so a long chain costs no more than a short one. Which spheres those
+    /// are is kept between looks (see <see cref="SpheresOnPath"/>), so the look of each frame reads only the spheres'
+    /// distances and not their objects.
+    /// </remarks>
     public float FrontGap()
     {
         float front = float.NegativeInfinity;
-        foreach (var s in SphereList)
+        int onPath = SpheresOnPath();
+        for (int i = 0; i < onPath; i++)
         {
+            var s = SphereList[i];
             if (s.IsDestroyed) continue;
-            // Hidden spheres wait at the back of the chain for their release, so the first one ends the spheres on
-            // the path: a long chain costs no more than a short one.
-            if (!s.SceneObject.ActiveInHierarchy) break;
             if (s.Distance > front) front = s.Distance;
         }
 

@@ -62,9 +62,13 @@ public sealed class BoardCursor : Component
         Place();
     }
 
+    // The runtime's input queue, kept: the step of every frame reads the pointer without a visit to the object, the
+    // scene and the runtime.
+    private InputQueue? _input;
+
     protected override void OnFrame()
     {
-        var input = Runtime.Input;
+        var input = _input ??= Runtime.Input;
         if (_holding && Runtime.Clock.FrameCount > _pressFrame)
         {
             // The press has been handed out by now: if it took no item (an empty cell, a closed gate) or the finger

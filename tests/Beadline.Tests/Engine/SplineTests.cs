@@ -118,6 +118,105 @@ public class SplineTests
         AssertNear(new Vector3(1, -0.2f, 1), f.Spline.PointAtDistance(100f));
     }
 
+    public static TheoryData<string> PathChanges => new()
+    {
+        "point moved", "parent moved", "parent turned", "parent scaled", "parent given a parent that stands elsewhere",
+        "point given another parent", "point destroyed", "entry replaced", "entry emptied", "new array",
+    };
+
+    /// <summary>
+    /// The spline keeps its points' world places between looks; after each change its answers must be those of a
+    /// spline that never looked before, to the last bit, or followers would ride a path that is no longer there.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PathChanges))]
+    public void A_kept_path_shows_every_change_to_its_points(string change)
+    {
+        var f = new Fixture(BoardPath);
+        var scene = f.Runtime.Scene;
+        var points = f.Spline.ControlPoints;
+        float[] distances = [-1f, 0f, 0.5f, 4.5f, 9.25f, 15f, 20.9f, 40f];
+        var before = distances.Select(d => f.Spline.PointAtDistance(d)).ToArray();
+        var elsewhere = scene.CreateObject("elsewhere");
+        elsewhere.Transform.Position = new Vector3(0, 1, 5);
+
+        switch (change)
+        {
+            case "point moved": points[2].Transform.Position += new Vector3(0, 0, 2); break;
+            case "parent moved": f.Path.Transform.LocalPosition = new Vector3(1, 0, 0); break;
+            case "parent turned": f.Path.Transform.LocalEulerAngles = new Vector3(0, 30, 0); break;
+            case "parent scaled": f.Path.Transform.LocalScale = new Vector3(2, 1, 2); break;
+            case "parent given a parent that stands elsewhere": f.Path.SetParent(elsewhere, keepWorldPosition: false); break;
+            case "point given another parent": points[3].SetParent(elsewhere, keepWorldPosition: false); break;
+            case "point destroyed": f.Path.Transform.LocalPosition = new Vector3(0, 0, 1); points[1].Destroy(); break;
+            case "entry replaced": points[4] = elsewhere; break;
+            case "entry emptied": points[4] = null!; break;
+            case "new array": f.Spline.ControlPoints = points[..4]; break;
+        }
+
+        var fresh = scene.CreateObject("fresh").AddComponent<Spline>(s => s.ControlPoints = f.Spline.ControlPoints);
+        Assert.NotEqual(before, distances.Select(d => fresh.PointAtDistance(d)).ToArray());
+        Assert.Equal(fresh.Length, f.Spline.Length);
+        foreach (float d in distances) Assert.Equal(fresh.PointAtDistance(d), f.Spline.PointAtDistance(d));
+    }
+
+    public static TheoryData<string> StillFollowerChanges => new()
+    {
+        "distance set", "speed set", "spline replaced", "point moved", "points' parent moved", "object moved",
+        "object's parent moved", "object's parent turned", "object given another parent", "object's parent given a parent",
+        "object made a root", "endless frame",
+    };
+
+    /// <summary>
+    /// A follower standing still skips its steps while nothing it reads changes; after each change its next step must
+    /// put its object on the path again, where a follower that never skipped would.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StillFollowerChanges))]
+    public void A_follower_standing_still_places_its_object_again_after_every_change(string change)
+    {
+        var f = new Fixture(BoardPath);
+        var scene = f.Runtime.Scene;
+        var holder = scene.CreateObject("holder");
+        holder.Transform.Position = new Vector3(0, 1, 0);
+        f.Ball.SetParent(holder);
+        var follower = f.Follow(4.5f, 0f);
+        f.Tick(3);
+        var other = new Fixture(BoardPath).Spline;
+        other.ControlPoints[1].Transform.Position = new Vector3(-3, 0, -2);
+        var elsewhere = scene.CreateObject("elsewhere");
+        elsewhere.Transform.Position = new Vector3(5, 2, 5);
+
+        float frame = Frame;
+        switch (change)
+        {
+            case "distance set": follower.Distance = 9.25f; break;
+            case "speed set": follower.Speed = 2f; break;
+            case "spline replaced": follower.Spline = other; break;
+            case "point moved": f.Spline.ControlPoints[2].Transform.Position += new Vector3(-1, 0, 0); break;
+            case "points' parent moved": f.Path.Transform.LocalPosition = new Vector3(0, 0, 1); break;
+            case "object moved": f.Ball.Transform.Position = new Vector3(7, 7, 7); break;
+            case "object's parent moved": holder.Transform.LocalPosition = new Vector3(3, 0, 0); break;
+            case "object's parent turned": holder.Transform.LocalEulerAngles = new Vector3(0, 45, 0); break;
+            case "object given another parent": f.Ball.SetParent(elsewhere, keepWorldPosition: false); break;
+            case "object's parent given a parent": holder.SetParent(elsewhere, keepWorldPosition: false); break;
+            case "object made a root": f.Ball.SetParent(null, keepWorldPosition: false); break;
+            case "endless frame": frame = float.PositiveInfinity; break;
+        }
+
+        var before = f.Ball.Transform.Position;
+        f.Runtime.Tick(frame);
+
+        if (change == "endless frame")
+        {
+            Assert.True(float.IsNaN(follower.Distance));
+            return;
+        }
+
+        AssertNear(follower.Spline!.PointAtDistance(follower.Distance), f.Ball.Transform.Position);
+        Assert.NotEqual(before, f.Ball.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -136,4 +136,69 @@ public class DangerWarningTests : IDisposable
         // At 2 units a second the front covers the last six in three seconds.
         Assert.Equal(EndApproach.WarningDistance / 2f, seen[1].Time - seen[0].Time, 0.1);
     }
+
+    public static TheoryData<string> ChainChanges => new()
+    {
+        "front sphere hidden", "hidden sphere shown", "front sphere destroyed", "hidden sphere put in front",
+        "front sphere replaced by a hidden one", "front sphere taken out", "sphere listed after a chain with none hidden",
+    };
+
+    /// <summary>
+    /// Which spheres stand on the path is kept between frames; after each change to the chain the front gap must be
+    /// what a look at every sphere gives, or the warning would come late or not at all. The chain of 18 has 15 on the
+    /// path and 3 hidden behind them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChainChanges))]
+    public void The_front_gap_kept_between_frames_follows_every_change_to_the_chain(string change)
+    {
+        using var levels = new LevelFixture((1, LevelFixture.Chain(100, 2, 3, 4, 5, 6, 7, 2, 3, 4, 5, 6, 7, 2, 3, 4, 5, 6, 7)));
+        var game = GameHarness.Start(levels.Folder, columns: 4, lines: 5, sphereSpeed: 2f);
+        game.StartLevel();
+        game.PM.StopPath();
+        game.Step();
+        var pm = game.PM;
+        var list = pm.SphereList;
+        var hidden = list[15];
+        hidden.Distance = 20f;
+        SplineFollower? extra = null;
+        if (change == "sphere listed after a chain with none hidden")
+        {
+            extra = list[^1];
+            list.RemoveAt(list.Count - 1);
+            foreach (var s in list.Append(extra)) s.SceneObject.SetActive(true);
+            extra.Distance = 25f;
+        }
+
+        float before = pm.FrontGap();
+        Assert.Equal(FrontGapAfresh(pm), before);
+
+        switch (change)
+        {
+            case "front sphere hidden": list[0].SceneObject.SetActive(false); break;
+            case "hidden sphere shown": hidden.SceneObject.SetActive(true); break;
+            case "front sphere destroyed": list[0].SceneObject.Destroy(); break;
+            case "hidden sphere put in front": list.Remove(hidden); list.Insert(0, hidden); break;
+            case "front sphere replaced by a hidden one": list[0] = list[16]; break;
+            case "front sphere taken out": list.RemoveAt(0); break;
+            case "sphere listed after a chain with none hidden": list.Add(extra!); break;
+        }
+
+        Assert.NotEqual(before, FrontGapAfresh(pm));
+        Assert.Equal(FrontGapAfresh(pm), pm.FrontGap());
+    }
+
+    /// <summary>The front gap from a look at every sphere: the front one before the first hidden, passing over destroyed ones.</summary>
+    private static float FrontGapAfresh(PathManager pm)
+    {
+        float front = float.NegativeInfinity;
+        foreach (var s in pm.SphereList)
+        {
+            if (s.IsDestroyed) continue;
+            if (!s.SceneObject.ActiveInHierarchy) break;
+            front = MathF.Max(front, s.Distance);
+        }
+
+        return float.IsNegativeInfinity(front) ? float.PositiveInfinity : pm.pathSpline.Length - front;
+    }
 }

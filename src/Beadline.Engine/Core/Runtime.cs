@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Beadline.Engine;
 
 /// <summary>
@@ -46,6 +48,15 @@ public sealed class Runtime
     /// <summary>Folder of the read-only game data (level files and the like).</summary>
     public string DataFolder { get; init; } = AppContext.BaseDirectory;
 
+    /// <summary>
+    /// When set, <see cref="TimeInTicks"/> sums the time spent in <see cref="Tick"/> (a load it runs afterwards not
+    /// counted): the figure of the game's own logic per frame, apart from whatever drives it (a demo's player).
+    /// </summary>
+    public bool TimesTicks { get; set; }
+
+    /// <summary>Stopwatch ticks spent in <see cref="Tick"/> since <see cref="TimesTicks"/> was set.</summary>
+    public long TimeInTicks { get; private set; }
+
     /// <summary>Raised after a scene has been loaded and its creation steps have run.</summary>
     public event Action<int>? SceneLoaded;
 
@@ -67,6 +78,7 @@ public sealed class Runtime
 
     public void Tick(float deltaSeconds)
     {
+        long start = TimesTicks ? Stopwatch.GetTimestamp() : 0;
         Clock.Advance(deltaSeconds);
         _inFrame = true;
         try
@@ -87,6 +99,8 @@ public sealed class Runtime
         {
             _inFrame = false;
         }
+
+        if (TimesTicks) TimeInTicks += Stopwatch.GetTimestamp() - start;
 
         if (_pendingLoad is { } index)
         {

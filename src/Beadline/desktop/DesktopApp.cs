@@ -36,7 +36,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly FramePacer _pacer = new();
     private readonly Action _pollInput;
     private readonly FrameAllocations _allocations = new();
-    private readonly FrameLogicTimes _logic = new();
+    private readonly FrameLogicTimes _logic;
     private readonly FirstSightFrames _firstSight = new();
     private bool _quitRequested;
     private bool _closeRequested;
@@ -60,6 +60,7 @@ internal sealed class DesktopApp : IDisposable
     public DesktopApp(Runtime runtime, GameWindow window, LaunchOptions options, Colour background, (GameFont Font, TextureStartup Sprites)? made = null)
     {
         _runtime = runtime;
+        _logic = new FrameLogicTimes(runtime);
         _window = window;
         _options = options;
         _background = background.ToRaylib();
@@ -125,16 +126,15 @@ internal sealed class DesktopApp : IDisposable
             float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
             long logicStart = _logic.Start();
             // For the allocation count a demo's level starts, ends and end screens are not steady play.
-            bool steadyPlay = true;
+            bool steadyPlay = true, demoPlayed = false;
             if (Demo is { Playing: true } demo)
             {
                 demo.Frame(dt);
-                steadyPlay = demo.SteadyPlay;
+                (steadyPlay, demoPlayed) = (demo.SteadyPlay, true);
             }
             else _runtime.Tick(dt);
 
-            // Timed as it always was (a demo's end screens too), so the figure compares with earlier runs.
-            _logic.End(logicStart, steady: _framesDrawn >= FrameAllocations.WarmUpFrames && _sprites.Queue.Count == 0);
+            _logic.End(logicStart, steady: steadyPlay && _framesDrawn >= FrameAllocations.WarmUpFrames && _sprites.Queue.Count == 0, demo: demoPlayed);
             _shake.Update(dt);
             _runtime.Scene.UI.Hover(_input.Pointer);
             // Not before the first frame, which only the start screen's own pictures should hold up.

@@ -91,4 +91,40 @@ public class SceneLoadTests
             last();
         }
     }
+
+    private sealed class SlowStep : Component
+    {
+        public bool ReloadNow;
+
+        protected internal override void OnFrame()
+        {
+            Thread.Sleep(5);
+            if (!ReloadNow) return;
+            ReloadNow = false;
+            Runtime.LoadScene(1);
+        }
+    }
+
+    [Fact]
+    public void The_ticks_own_time_is_summed_only_when_asked_and_not_the_load_after_it()
+    {
+        SlowStep step = null!;
+        int builds = 0;
+        var world = new TestWorld(scene =>
+        {
+            // Every build after the first is the load a frame asked for: slow, and not the tick's own time.
+            if (builds++ > 0) Thread.Sleep(200);
+            step = scene.CreateObject("slow").AddComponent<SlowStep>();
+        });
+        world.Step();
+        Assert.Equal(0, world.Runtime.TimeInTicks);
+
+        world.Runtime.TimesTicks = true;
+        step.ReloadNow = true;
+        world.Step();
+
+        double ms = world.Runtime.TimeInTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        Assert.Equal(2, builds);
+        Assert.InRange(ms, 5, 150);
+    }
 }

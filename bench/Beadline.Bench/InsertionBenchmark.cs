@@ -30,6 +30,9 @@ public class InsertionBenchmark
         _game.StartLevel();
         _pm = _game.Driver.PM;
         _pm.CreateSphere(new LevelData.LevelData { LevelDataLists = { new LevelData.LevelDataList { InitialValue = 100, Value = BenchGame.Chain(Spheres) } } });
+        // The path keeps its points' world places from its first use on, which in the game is the level's first
+        // frame; looked at here, so the insertion is measured as it comes in a level under way.
+        _ = _pm.pathSpline.Length;
     }
 
     /// <summary>A 4 joins the frontmost 4, near the front of the chain.</summary>

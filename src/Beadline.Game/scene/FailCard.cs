@@ -13,7 +13,7 @@ namespace Beadline.Scenes;
 /// are made under the fail screen the first time it comes up or anything asks for one of them (most loads end in no
 /// loss), and made, they are laid out as the screen stood at its load.
 /// </summary>
-public sealed class FailCard : Component
+public sealed class FailCard : DeferredWidgets
 {
     /// <summary>The card's top edge and its bottom without offers, on the canvas.</summary>
     public const float Top = 280, BottomAlone = 640;
@@ -24,12 +24,6 @@ public sealed class FailCard : Component
 
     /// <summary>The texts of the card's title, hint and buttons.</summary>
     public Words Words = Words.English;
-
-    /// <summary>Told of the card's widgets once they are made and wired (the click sound listens to their buttons).</summary>
-    public Action<SceneObject>? WidgetsMade;
-
-    private bool _made;
-    private bool _making;
 
     public Panel Card { get => Made(ref field); private set; } = null!;
 
@@ -42,15 +36,12 @@ public sealed class FailCard : Component
 
     public Button SkipButton { get => Made(ref field); private set; } = null!;
 
-    /// <summary>Whether the widgets have been made.</summary>
-    public bool IsMade => _made;
-
     protected override void OnLiveChanged(bool live)
     {
         if (!live) return;
         // Widgets not made yet are made when a loss shows them, laid out then; the screen live at its load lays the
         // card out with no offers, which is how it is made.
-        if (!_made)
+        if (!IsMade)
         {
             if (LM.Phase == LevelPhase.Lost) MakeWidgets();
             return;
@@ -60,11 +51,12 @@ public sealed class FailCard : Component
     }
 
     /// <summary>Makes the widgets, if they were not yet.</summary>
-    public void MakeWidgets()
+    public void MakeWidgets() => _ = Widgets;
+
+    /// <summary>The card, its texts and buttons under the fail screen, listened to and laid out for the screen as it stands.</summary>
+    protected override SceneObject BuildWidgets(Scene scene, SceneObject panel)
     {
-        if (_made || _making) return;
-        _making = true;
-        var (w, scene, panel) = (Words, Scene, SceneObject);
+        var w = Words;
         var subtitle = GameScreens.Subtitle;
         Card = UiKit.Card(scene, panel, "FailCard", 270, (Top + BottomAlone) / 2, 420, BottomAlone - Top);
         UiKit.Label(scene, panel, "FailTitle", w.ChainGotThrough, 270, 350, 390, 70, 42);
@@ -74,20 +66,12 @@ public sealed class FailCard : Component
         RelaxedButton = UiKit.Button(scene, panel, "RelaxedButton", w.PlayRelaxed, 270, 650, 300, 64, GameArt.ButtonGreen, 24);
         RelaxedNote = UiKit.Label(scene, panel, "RelaxedNote", w.RelaxedExplained(PaceSetting.SlowerPercent), 270, 700, 410, 26, 20, subtitle);
         SkipButton = UiKit.Button(scene, panel, "SkipButton", w.SkipLevel, 270, 750, 300, 56, GameArt.ButtonGrey, 24);
-        _making = false;
-        _made = true;
         LM.RestartButton = TryAgainButton;
         TryAgainButton.AddListener(LM.TryAgainFonk);
         RelaxedButton.AddListener(LM.PlayRelaxedFonk);
         SkipButton.AddListener(LM.SkipLevelFonk);
         Show(LM.Phase == LevelPhase.Lost ? LM.Offers : default);
-        WidgetsMade?.Invoke(panel);
-    }
-
-    private T Made<T>(ref T widget)
-    {
-        if (!_made && !_making) MakeWidgets();
-        return widget;
+        return panel;
     }
 
     /// <summary>Shows the offers given under "Try again", each below the last, and fits the card round them.</summary>

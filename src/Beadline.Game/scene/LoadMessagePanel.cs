@@ -15,7 +15,7 @@ namespace Beadline.Scenes;
 /// drawing order; its title, text and button are made the first time a message comes or anything asks for them,
 /// since most loads never show it.
 /// </summary>
-public sealed class LoadMessagePanel : Component
+public sealed class LoadMessagePanel : DeferredWidgets
 {
     public const float FontSize = 22;
 
@@ -30,18 +30,11 @@ public sealed class LoadMessagePanel : Component
     /// <summary>The texts of the box's title and button.</summary>
     public Words Words = Words.English;
 
-    /// <summary>Told of the box once its widgets are made and wired (the click sound listens to its button).</summary>
-    public Action<SceneObject>? WidgetsMade;
-
     public TextLabel Text { get => Made(ref field); private set; } = null!;
 
     public Button CloseButton { get => Made(ref field); private set; } = null!;
 
     private string _shown = "";
-    private bool _made;
-
-    /// <summary>Whether the box's widgets have been made.</summary>
-    public bool IsMade => _made;
 
     public bool IsOpen => Box.ActiveInHierarchy;
 
@@ -55,7 +48,7 @@ public sealed class LoadMessagePanel : Component
         if (ReferenceEquals(message, _shown)) return;
         _shown = message;
         // An empty message over widgets not made yet leaves them as they would be made: an empty text, the box hidden.
-        if (!_made && message.Length == 0) return;
+        if (!IsMade && message.Length == 0) return;
         Text.Text = Wrap(message, LineLength, MaxLines);
         Box.SetActive(message.Length > 0);
         if (message.Length > 0) Scene.UI.Focus(CloseButton);
@@ -69,21 +62,14 @@ public sealed class LoadMessagePanel : Component
         Box.SetActive(false);
     }
 
-    private T Made<T>(ref T widget)
-    {
-        if (!_made) MakeWidgets();
-        return widget;
-    }
-
     /// <summary>The box's title, text and button, as the start screen laid them out, the button closing the box.</summary>
-    private void MakeWidgets()
+    protected override SceneObject BuildWidgets(Scene scene, SceneObject root)
     {
-        _made = true;
-        UiKit.Label(Scene, Box, "LoadTitle", Words.LoadTitle, 270, 46, 460, 36, 26, GameArt.Warning);
-        Text = UiKit.Label(Scene, Box, "LoadText", "", 270, 146, 460, 156, FontSize, align: TextAlign.Left);
-        CloseButton = UiKit.Button(Scene, Box, "LoadCloseButton", Words.Close, 270, 250, 180, 44, GameArt.ButtonBlue, 24);
+        UiKit.Label(scene, Box, "LoadTitle", Words.LoadTitle, 270, 46, 460, 36, 26, GameArt.Warning);
+        Text = UiKit.Label(scene, Box, "LoadText", "", 270, 146, 460, 156, FontSize, align: TextAlign.Left);
+        CloseButton = UiKit.Button(scene, Box, "LoadCloseButton", Words.Close, 270, 250, 180, 44, GameArt.ButtonBlue, 24);
         CloseButton.AddListener(Close);
-        WidgetsMade?.Invoke(Box);
+        return Box;
     }
 
     /// <summary>Breaks text at spaces into lines of at most <paramref name="width"/> characters (longer words are cut),

@@ -97,6 +97,7 @@ public sealed partial class PathManager
             {
                 if (index < StartSphereInt) StartSphereInt--;
                 SphereList.RemoveAt(index);
+                ChainEdits++;
             }
         }
 

@@ -14,6 +14,12 @@ public sealed partial class PathManager
     /// <summary>True from an accepted shot until its flight, pops and re-spacing are over and the chain runs again.</summary>
     public bool ShotInProgress { get; private set; }
 
+    /// <summary>
+    /// How many times a sphere joined or left <see cref="SphereList"/>: while it stays the same, so do the chain's
+    /// order and length, and a reader that keeps an answer about the chain compares one number instead of the list.
+    /// </summary>
+    public int ChainEdits { get; private set; }
+
     public IGameEvents Events = NullGameEvents.Instance;
 
     /// <summary>
@@ -99,6 +105,7 @@ public sealed partial class PathManager
         foreach (var s in SphereList) SpherePosition.Add(s.Distance);
         float target = SpherePosition[listSira];
         SphereList.Insert(listSira, follower);
+        ChainEdits++;
         var slide = FreeSlide();
         for (int i = 0; i < SphereList.Count; i++)
         {
@@ -141,8 +148,6 @@ public sealed partial class PathManager
     {
         int count = SphereList.Count + 1;
         if (_numbers.Length < count) (_numbers, _readCount) = (new int[count], -1);
-        // The kept read's spheres are sized with the numbers, at the level's start, so no shot makes them.
-        if (_readSpheres.Length < count) (_readSpheres, _readCount) = (new SplineFollower[count], -1);
         if (_onPathSpheres.Length < count) (_onPathSpheres, _onPathMet) = (new SplineFollower[count], -1);
         SpherePosition.EnsureCapacity(count);
         FreeSlide().Reserve(count);
@@ -173,35 +178,30 @@ public sealed partial class PathManager
     {
         int count = SphereList.Count;
         if (_numbers.Length < count) _numbers = new int[Math.Max(count, _numbers.Length * 2)];
-        if (_readSpheres.Length < count) _readSpheres = new SplineFollower[_numbers.Length];
         int active = -1;
         for (int i = 0; i < count; i++)
         {
             var sphere = SphereList[i];
             _numbers[i] = SphereNumber.TryParse(sphere.SceneObject.Tag, out int n) ? n : 0;
-            _readSpheres[i] = sphere;
             if (active < 0 && !IsActive(sphere)) active = i;
         }
 
-        (_readCount, _readVersion, _readActive) = (count, Scene.ObjectStateVersion, active < 0 ? count : active);
+        (_readCount, _readEdits, _readVersion, _readActive) = (count, ChainEdits, Scene.ObjectStateVersion, active < 0 ? count : active);
         return _readActive;
     }
 
     /// <summary>
-    /// What <see cref="ReadNumbers"/> read last, while it still holds: the same spheres in the same order, and no
-    /// object's tag or being live changed since (see <see cref="Scene.ObjectStateVersion"/>). The preview asks every
-    /// frame, and comparing the list costs far less than visiting every sphere.
+    /// What <see cref="ReadNumbers"/> read last, while it still holds: no sphere joined or left the chain (see
+    /// <see cref="ChainEdits"/>) and no object's tag or being live changed since (see
+    /// <see cref="Scene.ObjectStateVersion"/>). The preview asks every frame, and comparing two numbers costs nothing
+    /// however long the chain is.
     /// </summary>
     private int KeptNumbers()
     {
-        int count = SphereList.Count;
-        if (count != _readCount || Scene.ObjectStateVersion != _readVersion) return ReadNumbers();
-        for (int i = 0; i < count; i++)
-            if (!ReferenceEquals(SphereList[i], _readSpheres[i])) return ReadNumbers();
+        if (SphereList.Count != _readCount || ChainEdits != _readEdits || Scene.ObjectStateVersion != _readVersion) return ReadNumbers();
         return _readActive;
     }
 
-    // The spheres the last read met, and what it found.
-    private SplineFollower[] _readSpheres = new SplineFollower[64];
-    private int _readCount = -1, _readVersion, _readActive;
+    // What the last read found, and the chain's edits and the objects' states it was made at.
+    private int _readCount = -1, _readEdits, _readVersion, _readActive;
 }

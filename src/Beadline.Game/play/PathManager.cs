@@ -122,6 +122,7 @@ public sealed partial class PathManager : Component
             if (n - k < 0) sphere.SetActive(false);
         }
 
+        ChainEdits++;
         SphereStartList = SphereList;
         SizeShotBuffers();
         StartSphereBool = true;

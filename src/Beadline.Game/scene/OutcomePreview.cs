@@ -23,7 +23,9 @@ namespace Beadline.Scenes;
 /// sign on the item, and a send before the chain is in a "not yet" clock. In mode B, resting on an empty cell rings
 /// the pair a tap would pull in and shows the number they would make there, or a "no" sign. The preview only reads
 /// the game: its markers are made with the scene (the rings in the first frame of play) and shown or hidden, nothing
-/// else is touched, and a frame allocates nothing once the rings are made. The "Hints" setting turns it off.
+/// else is touched, and a frame allocates nothing once the rings are made. A look whose markers stand still is kept
+/// while nothing it read has changed (<see cref="KeptLook"/>), so a pointer resting on the board costs a frame a few
+/// comparisons. The "Hints" setting turns it off.
 /// </summary>
 public sealed class OutcomePreview : Component
 {
@@ -92,6 +94,10 @@ public sealed class OutcomePreview : Component
     // The picture and the follower of the sphere each ring marked last, by ring.
     private RingedSphere[] _ringedSpheres = [];
     private Shown _shown;
+    // The last look, while its answer holds; the item it met (or held) and whether it met a cell of mode B.
+    private KeptLook? _kept;
+    private Item? _lookedAt;
+    private bool _tapped;
     private Vector2 _pointerAtStart;
     private bool _pointerSeen;
     // The Hints switch as last read, and the count of preference changes it was read at.
@@ -185,8 +191,8 @@ public sealed class OutcomePreview : Component
         // A pointer that has not moved since the scene began rests nowhere the player chose; a ring moved by a key does.
         _pointerSeen |= input.PointerIsDown || input.PointerPosition != _pointerAtStart;
         var shown = (_pointerSeen || keyPoint is not null) && HintsWanted() && InPlay
-            ? Look(keyPoint ?? input.PointerPosition)
-            : default;
+            ? KeptOrLook(keyPoint ?? input.PointerPosition)
+            : Forget();
         for (int i = _ringsUsed; i < _ringsShown; i++) Show(Rings[i], false);
         _ringsShown = _ringsUsed;
         if (_ghostShown && shown.Kind is not (PreviewKind.Insert or PreviewKind.Front or PreviewKind.Danger or PreviewKind.Pair))
@@ -200,6 +206,33 @@ public sealed class OutcomePreview : Component
         }
         if (shown != _shown && shown.Kind != PreviewKind.None) Record(shown);
         _shown = shown;
+    }
+
+    /// <summary>
+    /// The last look's answer while it holds (see <see cref="KeptLook"/>): its markers are where it left them, so the
+    /// frame touches nothing. Otherwise a look made now, kept when its markers stand still.
+    /// </summary>
+    private Shown KeptOrLook(Vector2 point)
+    {
+        if (LooksAfresh) return Look(point);
+        GridController grid = LM.Mode == PlayMode.A ? IM : IM2;
+        bool open = grid.SendOpen(out var refusal);
+        var inputs = new LookInputs(
+            Scene.Camera.CanvasToRay(point), Runtime.Input.PointerIsDown, Scene.Touch.Selected,
+            Scene.WidgetHitVersion, Scene.WorldHitVersion, Scene.ObjectStateVersion,
+            PM.ChainEdits, PM.ShotInProgress, open, refusal, LM.Mode);
+        if (_kept is { } kept && kept.Holds(inputs)) return _shown;
+        (_lookedAt, _tapped) = (null, false);
+        var shown = Look(point);
+        _kept = !_tapped && shown.Kind is PreviewKind.None or PreviewKind.Refused or PreviewKind.NotYet ? KeptLook.Of(inputs, _lookedAt) : null;
+        return shown;
+    }
+
+    /// <summary>Nothing is looked at: what a look kept no longer says anything.</summary>
+    private Shown Forget()
+    {
+        _kept = null;
+        return default;
     }
 
     /// <summary>
@@ -224,13 +257,13 @@ public sealed class OutcomePreview : Component
         if (Runtime.Input.PointerIsDown)
         {
             // Kept up to date while the button is down: a release tick meanwhile changes what letting go does.
-            return Scene.Touch.Selected?.SceneObject.GetComponent<Item>() is { } held ? Release(held) : default;
+            return (_lookedAt = Scene.Touch.Selected?.SceneObject.GetComponent<Item>()) is { } held ? Release(held) : default;
         }
 
         // A press on a button or a screen never reaches the board.
         if ((LooksAfresh ? Scene.UI.HitTestAfresh(point) : Scene.UI.HitTest(point)) is not null) return default;
         var obj = (LooksAfresh ? Scene.Touch.UnderAfresh(point) : Scene.Touch.Under(point))?.SceneObject;
-        if ((LooksAfresh ? obj?.GetComponent<Item>() : _itemUnder.Of(obj)) is { } item) return Release(item);
+        if ((_lookedAt = LooksAfresh ? obj?.GetComponent<Item>() : _itemUnder.Of(obj)) is { } item) return Release(item);
         if (LM.Mode == PlayMode.B && (LooksAfresh ? obj?.GetComponent<Plane2>() : _cellUnder.Of(obj)) is { } cell) return Tap(cell);
         return default;
     }
@@ -306,6 +339,7 @@ public sealed class OutcomePreview : Component
     /// <summary>What a mode B tap on an empty cell would pull in, and the number it would make there.</summary>
     private Shown Tap(Plane2 cell)
     {
+        _tapped = true;
         if (!IM2.ClicControl2) return default;
         var point = cell.Transform.Position;
         var (column, line) = ((int)point.X, (int)point.Z);

@@ -101,6 +101,27 @@ public class OutcomePreviewTests
         }
     }
 
+    [Theory]
+    // what changes while the pointer rests on a refused 5 (chain 4 3 6 3), and the preview it must turn into
+    [InlineData("a sphere's number", "insert at=2")]
+    [InlineData("the item's number", "insert at=0")]
+    public void A_refusal_kept_while_the_pointer_rests_gives_way_when_what_it_read_changes(string change, string expected)
+    {
+        // Nothing moves and no collider changes here: only the number the look read.
+        using var f = new ChainFixture("4 3 6 3", mode: 0);
+        var game = f.Game;
+        Board.Clear(game);
+        var item = Board.Put(game, 1, 1, 5);
+        Hover(game, item.position, frames: 10);
+        Assert.Equal(["refused"], PreviewEvents(game));
+
+        if (change == "a sphere's number") game.PM.SphereList[2].SceneObject.Tag = "5";
+        else item.value = 4;
+        game.Step();
+
+        Assert.Equal(["refused", expected], PreviewEvents(game));
+    }
+
     public static TheoryData<string, OutcomePreview.PreviewKind> Moments() => new()
     {
         // Let go on an empty cell: the item slides home from under the pointer, which a click picks up mid-way.

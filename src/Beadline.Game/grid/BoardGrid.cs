@@ -73,7 +73,7 @@ public static class BoardGrid
     }
 
     /// <summary>New items stay below the chain's smallest number (hidden spheres included), and below 8.</summary>
-    public static int SpawnBound(List<SplineFollower> chain)
+    public static int SpawnBound(SphereChain chain)
     {
         int bound = EmptyChainBound;
         foreach (var sphere in chain)

@@ -97,7 +97,6 @@ public sealed partial class PathManager
             {
                 if (index < StartSphereInt) StartSphereInt--;
                 SphereList.RemoveAt(index);
-                ChainEdits++;
             }
         }
 

@@ -14,12 +14,6 @@ public sealed partial class PathManager
     /// <summary>True from an accepted shot until its flight, pops and re-spacing are over and the chain runs again.</summary>
     public bool ShotInProgress { get; private set; }
 
-    /// <summary>
-    /// How many times a sphere joined or left <see cref="SphereList"/>: while it stays the same, so do the chain's
-    /// order and length, and a reader that keeps an answer about the chain compares one number instead of the list.
-    /// </summary>
-    public int ChainEdits { get; private set; }
-
     public IGameEvents Events = NullGameEvents.Instance;
 
     /// <summary>
@@ -105,7 +99,6 @@ public sealed partial class PathManager
         foreach (var s in SphereList) SpherePosition.Add(s.Distance);
         float target = SpherePosition[listSira];
         SphereList.Insert(listSira, follower);
-        ChainEdits++;
         var slide = FreeSlide();
         for (int i = 0; i < SphereList.Count; i++)
         {
@@ -148,7 +141,6 @@ public sealed partial class PathManager
     {
         int count = SphereList.Count + 1;
         if (_numbers.Length < count) (_numbers, _readCount) = (new int[count], -1);
-        if (_onPathSpheres.Length < count) (_onPathSpheres, _onPathMet) = (new SplineFollower[count], -1);
         SpherePosition.EnsureCapacity(count);
         FreeSlide().Reserve(count);
     }
@@ -186,19 +178,19 @@ public sealed partial class PathManager
             if (active < 0 && !IsActive(sphere)) active = i;
         }
 
-        (_readCount, _readEdits, _readVersion, _readActive) = (count, ChainEdits, Scene.ObjectStateVersion, active < 0 ? count : active);
+        (_readCount, _readEdits, _readVersion, _readActive) = (count, SphereList.Edits, Scene.ObjectStateVersion, active < 0 ? count : active);
         return _readActive;
     }
 
     /// <summary>
     /// What <see cref="ReadNumbers"/> read last, while it still holds: no sphere joined or left the chain (see
-    /// <see cref="ChainEdits"/>) and no object's tag or being live changed since (see
+    /// <see cref="SphereChain.Edits"/>) and no object's tag or being live changed since (see
     /// <see cref="Scene.ObjectStateVersion"/>). The preview asks every frame, and comparing two numbers costs nothing
     /// however long the chain is.
     /// </summary>
     private int KeptNumbers()
     {
-        if (SphereList.Count != _readCount || ChainEdits != _readEdits || Scene.ObjectStateVersion != _readVersion) return ReadNumbers();
+        if (SphereList.Count != _readCount || SphereList.Edits != _readEdits || Scene.ObjectStateVersion != _readVersion) return ReadNumbers();
         return _readActive;
     }
 

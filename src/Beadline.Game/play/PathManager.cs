@@ -38,8 +38,8 @@ public sealed partial class PathManager : Component
     public float StartSphereFloat;
     public float StartSphereTimeFloat;
     public Template[] particles = [];
-    public List<SplineFollower> SphereList = new();
-    public List<SplineFollower> SphereStartList = new();
+    public SphereChain SphereList = new();
+    public SphereChain SphereStartList = new();
     public List<float> SpherePosition = new();
     public AudioSource SoundAffect = null!;
     public AudioClip? pathMerge;
@@ -122,7 +122,6 @@ public sealed partial class PathManager : Component
             if (n - k < 0) sphere.SetActive(false);
         }
 
-        ChainEdits++;
         SphereStartList = SphereList;
         SizeShotBuffers();
         StartSphereBool = true;
@@ -231,7 +230,7 @@ public sealed partial class PathManager : Component
         if (!sphere.IsDestroyed) sphere.Speed = speed;
     }
 
-    private static int CountActive(List<SplineFollower> spheres)
+    private static int CountActive(SphereChain spheres)
     {
         int count = 0;
         foreach (var s in spheres)

@@ -220,7 +220,7 @@ public sealed class OutcomePreview : Component
         var inputs = new LookInputs(
             Scene.Camera.CanvasToRay(point), Runtime.Input.PointerIsDown, Scene.Touch.Selected,
             Scene.WidgetHitVersion, Scene.WorldHitVersion, Scene.ObjectStateVersion,
-            PM.ChainEdits, PM.ShotInProgress, open, refusal, LM.Mode);
+            PM.SphereList.Edits, PM.ShotInProgress, open, refusal, LM.Mode);
         if (_kept is { } kept && kept.Holds(inputs)) return _shown;
         (_lookedAt, _tapped) = (null, false);
         var shown = Look(point);

@@ -91,4 +91,25 @@ public class ChainRulesTests
         Assert.Equal(outcome.Stars, f.Game.PM.star);
         Assert.Equal(outcome.Reactions, f.Game.Events.Events.Count(e => e.Kind == "chain-reaction"));
     }
+
+    [Theory]
+    // a change to the chain's list that leaves its length and every object as they were
+    [InlineData("front and third swapped", 6)]
+    [InlineData("second replaced by the front", 4)]
+    public void The_kept_answer_for_a_shot_follows_an_edit_of_the_chain_that_keeps_its_length(string edit, int shot)
+    {
+        using var f = new ChainFixture("4 3 6 3");
+        var pm = f.Game.PM;
+        var list = pm.SphereList;
+        Assert.Equal(pm.OutcomeAfresh(shot), pm.Outcome(shot));
+        var before = pm.Outcome(shot);
+
+        if (edit == "front and third swapped") (list[0], list[2]) = (list[2], list[0]);
+        else list[1] = list[0];
+
+        // The kept answer first: a fresh one reads the chain again and would set the kept one right.
+        var kept = pm.Outcome(shot);
+        Assert.Equal(pm.OutcomeAfresh(shot), kept);
+        Assert.NotEqual(before, kept);
+    }
 }

@@ -205,7 +205,7 @@ internal static class ScreenshotTour
         }
     }
 
-    private static int? PairNumber(List<SplineFollower> chain)
+    private static int? PairNumber(SphereChain chain)
     {
         for (int i = 0; i + 1 < chain.Count; i++)
         {

@@ -183,10 +183,10 @@ public sealed partial class PathManager
     }
 
     /// <summary>
-    /// What <see cref="ReadNumbers"/> read last, while it still holds: no sphere joined or left the chain (see
-    /// <see cref="SphereChain.Edits"/>) and no object's tag or being live changed since (see
-    /// <see cref="Scene.ObjectStateVersion"/>). The preview asks every frame, and comparing two numbers costs nothing
-    /// however long the chain is.
+    /// What <see cref="ReadNumbers"/> read last, while it still holds: no sphere was added to the chain, taken out or
+    /// replaced (see <see cref="SphereChain.Edits"/>) and no object's tag or being live changed since (see
+    /// <see cref="Scene.ObjectStateVersion"/>). The preview asks every frame, and comparing a few numbers costs
+    /// nothing however long the chain is. The count is compared too: a new buffer of numbers sets the kept one to -1.
     /// </summary>
     private int KeptNumbers()
     {
